@@ -1,0 +1,139 @@
+using System.Collections;
+
+namespace CourierTown.Platform;
+
+/// <summary>
+/// Base of every behaviour. The scene calls the hooks in a fixed order each frame: <see cref="OnStart"/>
+/// before the first update, <see cref="OnFixedUpdate"/> at each 0.02 s step followed by the trigger hooks,
+/// <see cref="OnUpdate"/>, then scheduled calls and routines, tweens, <see cref="OnLateUpdate"/>, and
+/// deferred destruction. Hooks run only while the component is enabled and its object is active.
+/// </summary>
+public abstract class Component
+{
+    private bool enabledValue = true;
+    internal bool created;
+    internal bool started;
+    internal bool live;
+    internal bool startQueued;
+    internal HookFlags hooks;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject sceneObject { get; internal set; } = null!;
+
+    public Transform transform => sceneObject.transform;
+
+    public Scene scene => sceneObject.scene;
+
+    /// <summary>The scene's clocks.</summary>
+    public GameTime time => sceneObject.scene.time;
+
+    public string name => sceneObject.name;
+
+    public string tag => sceneObject.tag;
+
+    public bool CompareTag(string value) => sceneObject.tag == value;
+
+    /// <summary>True once this component was destroyed.</summary>
+    public bool isDestroyed { get; internal set; }
+
+    /// <summary>Enabled components receive updates while their object is active.</summary>
+    public bool enabled
+    {
+        get => enabledValue;
+        set
+        {
+            if (enabledValue == value || isDestroyed) return;
+            enabledValue = value;
+            sceneObject.scene.RefreshLive(this);
+        }
+    }
+
+    /// <summary>Enabled and on an active object.</summary>
+    public bool isActiveAndEnabled => live;
+
+    /// <summary>Runs once when the component is created (its object first active), before anything else.</summary>
+    protected internal virtual void OnCreate() { }
+
+    /// <summary>Runs each time the component becomes enabled and active.</summary>
+    protected internal virtual void OnEnable() { }
+
+    /// <summary>Runs once before the component's first update.</summary>
+    protected internal virtual void OnStart() { }
+
+    /// <summary>Runs every frame.</summary>
+    protected internal virtual void OnUpdate() { }
+
+    /// <summary>Runs at every fixed step (0.02 s of scaled time).</summary>
+    protected internal virtual void OnFixedUpdate() { }
+
+    /// <summary>Runs every frame after tweens; cameras follow here.</summary>
+    protected internal virtual void OnLateUpdate() { }
+
+    /// <summary>Runs each time the component stops being enabled and active, and before destruction.</summary>
+    protected internal virtual void OnDisable() { }
+
+    /// <summary>Runs once when the component or its object is destroyed.</summary>
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Another collider started to overlap a trigger of this object (or this object entered a trigger).</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>Runs at each fixed step while the overlap lasts.</summary>
+    protected internal virtual void OnTriggerStay(Collider other) { }
+
+    /// <summary>The overlap ended (or one side was disabled or destroyed).</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>The object's character mover touched a solid collider while moving.</summary>
+    protected internal virtual void OnCollision(CollisionHit hit) { }
+
+    /// <summary>The application is about to quit.</summary>
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>The application was paused (true) or resumed (false).</summary>
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
+
+    public bool TryGetComponent<T>(out T component) where T : class => sceneObject.TryGetComponent(out component);
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        sceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
+        sceneObject.GetComponentsInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => sceneObject.GetComponentInParent<T>();
+
+    /// <summary>Calls the parameterless method of this name after delay seconds of game time.</summary>
+    public void Invoke(string methodName, float delay) => scene.scheduler.Schedule(this, methodName, delay, -1f);
+
+    /// <summary>Calls the method after delay, then every interval seconds, until cancelled.</summary>
+    public void InvokeRepeating(string methodName, float delay, float interval) =>
+        scene.scheduler.Schedule(this, methodName, delay, interval);
+
+    /// <summary>Cancels every scheduled call of this component.</summary>
+    public void CancelInvoke() => scene.scheduler.Cancel(this, null);
+
+    /// <summary>Cancels the scheduled calls of this method.</summary>
+    public void CancelInvoke(string methodName) => scene.scheduler.Cancel(this, methodName);
+
+    public bool IsInvoking(string methodName) => scene.scheduler.IsScheduled(this, methodName);
+
+    public bool IsInvoking() => scene.scheduler.IsScheduled(this, null);
+
+    /// <summary>
+    /// Starts a waiting routine. It runs at once up to its first yield, then resumes in the routine pass of
+    /// later frames. It stops when this component is disabled or destroyed.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine) => scene.routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null) scene.routines.Stop(routine);
+    }
+
+    public void StopAllRoutines() => scene.routines.StopAll(this);
+
+    public override string ToString() => $"{sceneObject?.name}({GetType().Name})";
+}

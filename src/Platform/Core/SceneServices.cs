@@ -1,0 +1,47 @@
+namespace CourierTown.Platform;
+
+public sealed partial class Scene
+{
+    /// <summary>Colliders, triggers and physics queries.</summary>
+    public PhysicsWorld physics { get; private set; } = null!;
+
+    /// <summary>Tweens and sequences, with the global time scale.</summary>
+    public TweenManager tweens { get; private set; } = null!;
+
+    /// <summary>The walkable grid and path queries.</summary>
+    public NavigationWorld navigation { get; private set; } = null!;
+
+    /// <summary>This frame's input.</summary>
+    public InputState input { get; private set; } = null!;
+
+    /// <summary>The view the scene is drawn through.</summary>
+    public CameraRig cameras { get; private set; } = null!;
+
+    /// <summary>Canvases and the interface hit test.</summary>
+    public UiSystem ui { get; private set; } = null!;
+
+    /// <summary>Preferences and the data folder; in memory and in the temp folder until the host sets its own.</summary>
+    public StorageContext storage { get; set; } = new(Path.Combine(Path.GetTempPath(), "courier-town-scratch"), new Preferences());
+
+    partial void CreateServices()
+    {
+        physics = new PhysicsWorld(this);
+        tweens = new TweenManager(this);
+        navigation = new NavigationWorld(this);
+        input = new InputState();
+        cameras = new CameraRig(this);
+        ui = new UiSystem(this);
+    }
+
+    partial void BeginFrameServices()
+    {
+        input.Poll();
+        ui.ProcessPointer();
+    }
+
+    partial void FixedStepServices() => physics.Step();
+
+    partial void UpdateTweens() => tweens.Update(time.deltaTime, time.unscaledDeltaTime);
+
+    partial void LateUpdateServices() => cameras.LateUpdate();
+}

@@ -1,0 +1,105 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace CourierTown.Platform;
+
+/// <summary>Scheduled calls by method name, counted in scaled game time.</summary>
+internal sealed class Scheduler
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+
+    private sealed class Entry
+    {
+        public Component owner = null!;
+        public string methodName = "";
+        public Action call = null!;
+        public double due;
+        public float interval;
+        public bool cancelled;
+    }
+
+    private readonly Scene scene;
+    private readonly List<Entry> entries = new();
+    private readonly Stack<Entry> spare = new();
+
+    public Scheduler(Scene owner) => scene = owner;
+
+    public int Count => entries.Count;
+
+    public void Schedule(Component owner, string methodName, float delay, float interval)
+    {
+        if (owner.isDestroyed) return;
+        var method = Methods.GetOrAdd((owner.GetType(), methodName), static key => Find(key.Item1, key.Item2));
+        if (method == null)
+        {
+            Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called.");
+            return;
+        }
+        var entry = spare.Count > 0 ? spare.Pop() : new Entry();
+        entry.owner = owner;
+        entry.methodName = methodName;
+        entry.call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
+        entry.due = scene.time.time + Math.Max(0f, delay);
+        entry.interval = interval;
+        entry.cancelled = false;
+        entries.Add(entry);
+    }
+
+    public void Cancel(Component owner, string? methodName)
+    {
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.owner == owner && (methodName == null || e.methodName == methodName)) e.cancelled = true;
+        }
+    }
+
+    public bool IsScheduled(Component owner, string? methodName)
+    {
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (!e.cancelled && e.owner == owner && (methodName == null || e.methodName == methodName)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Runs every due call once; repeating calls move their due time on by their interval.</summary>
+    public void RunDue()
+    {
+        double now = scene.time.time;
+        int count = entries.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var e = entries[i];
+            if (e.cancelled || e.due > now) continue;
+            if (e.owner.isDestroyed) { e.cancelled = true; continue; }
+            if (e.interval > 0f) e.due += e.interval; else e.cancelled = true;
+            scene.RunGuarded(e.call);
+        }
+        int write = 0;
+        for (int read = 0; read < entries.Count; read++)
+        {
+            var e = entries[read];
+            if (e.cancelled || e.owner.isDestroyed)
+            {
+                e.owner = null!;
+                e.call = null!;
+                spare.Push(e);
+            }
+            else entries[write++] = e;
+        }
+        entries.RemoveRange(write, entries.Count - write);
+    }
+
+    private static MethodInfo? Find(Type type, string name)
+    {
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        for (var t = type; t != null; t = t.BaseType)
+        {
+            var method = t.GetMethod(name, all | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (method != null && method.ReturnType == typeof(void)) return method;
+        }
+        return null;
+    }
+}

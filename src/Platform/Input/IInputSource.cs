@@ -1,0 +1,26 @@
+namespace CourierTown.Platform;
+
+/// <summary>
+/// Where input comes from: the desktop window, or a script in tests and the autopilot. The scene reads
+/// it once at the start of every frame and works out presses and releases itself.
+/// </summary>
+public interface IInputSource
+{
+    /// <summary>Size of the screen (window) in pixels.</summary>
+    Vector2 screenSize { get; }
+
+    /// <summary>Primary pointer (mouse or first touch) in pixels, origin top-left.</summary>
+    Vector2 pointerPosition { get; }
+
+    /// <summary>True while the primary pointer is pressed.</summary>
+    bool pointerHeld { get; }
+
+    /// <summary>True while the key is held.</summary>
+    bool IsKeyHeld(Key key);
+
+    /// <summary>True while the named button is held ("Submit", "Cancel", ...).</summary>
+    bool IsButtonHeld(string name);
+
+    /// <summary>Characters typed since the last read (empty when none).</summary>
+    string ReadTypedText();
+}
