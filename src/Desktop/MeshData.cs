@@ -1,19 +1,17 @@
 namespace CourierTown.Desktop;
 
 /// <summary>
-/// Triangles of one unit shape (positions, normals, 16-bit indices). Every triangle is wound
-/// counter-clockwise round its outward normal in the usual right-handed sense; the renderer's culling
-/// is set up for that.
+/// Triangles of one unit shape: shared corner positions and 16-bit indices, no normals (the shader
+/// shades each face flat from its own slope, which gives the low-poly look and keeps vertex counts low).
+/// Every triangle is wound counter-clockwise round its outward side in the usual right-handed sense; the
+/// renderer's culling is set up for that. Each shape comes in a detailed and a coarse version.
 /// </summary>
 public sealed class MeshData
 {
     private readonly List<Vector3> positions = new();
-    private readonly List<Vector3> normals = new();
     private readonly List<ushort> indices = new();
 
     public IReadOnlyList<Vector3> Positions => positions;
-
-    public IReadOnlyList<Vector3> Normals => normals;
 
     public IReadOnlyList<ushort> Indices => indices;
 
@@ -21,95 +19,79 @@ public sealed class MeshData
 
     public int triangleCount => indices.Count / 3;
 
-    public int AddVertex(Vector3 position, Vector3 normal)
+    public int AddVertex(Vector3 position)
     {
         if (positions.Count >= ushort.MaxValue) throw new InvalidOperationException("A shape mesh is limited to 65535 vertices.");
         positions.Add(position);
-        normals.Add(GameMath.SafeNormalize(normal));
         return positions.Count - 1;
     }
 
-    /// <summary>Adds a triangle, swapping two corners if needed so it faces along its vertices' normals.</summary>
-    public void AddTriangle(int a, int b, int c)
+    /// <summary>Adds a triangle, swapping two corners if needed so that it faces the outward direction.</summary>
+    public void AddTriangle(int a, int b, int c, Vector3 outward)
     {
         var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
-        var outward = normals[a] + normals[b] + normals[c];
         if (Vector3.Dot(face, outward) < 0f) (b, c) = (c, b);
         indices.Add((ushort)a);
         indices.Add((ushort)b);
         indices.Add((ushort)c);
     }
 
-    /// <summary>Adds a flat quad (corners in order round the edge) with its own four vertices.</summary>
-    public void AddFlatQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal)
-    {
-        int ia = AddVertex(a, normal), ib = AddVertex(b, normal), ic = AddVertex(c, normal), id = AddVertex(d, normal);
-        AddTriangle(ia, ib, ic);
-        AddTriangle(ia, ic, id);
-    }
+    /// <summary>Adds a triangle of a solid around the origin: outward is away from the centre.</summary>
+    public void AddTriangle(int a, int b, int c) =>
+        AddTriangle(a, b, c, (positions[a] + positions[b] + positions[c]) / 3f);
 
-    /// <summary>Adds a flat triangle with its own three vertices.</summary>
-    public void AddFlatTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 normal) =>
-        AddTriangle(AddVertex(a, normal), AddVertex(b, normal), AddVertex(c, normal));
-
-    /// <summary>A 1 x 1 x 1 box centred on the origin, flat faces.</summary>
+    /// <summary>A 1 x 1 x 1 box centred on the origin.</summary>
     public static MeshData Box()
     {
         var m = new MeshData();
-        for (int axis = 0; axis < 3; axis++)
+        for (int i = 0; i < 8; i++) m.AddVertex(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f));
+        // Each face as two triangles of corner numbers (bit 0 = x, bit 1 = y, bit 2 = z).
+        int[] faces = { 0, 2, 6, 4, 1, 3, 7, 5, 0, 1, 5, 4, 2, 3, 7, 6, 0, 1, 3, 2, 4, 5, 7, 6 };
+        for (int f = 0; f < 6; f++)
         {
-            for (int sign = -1; sign <= 1; sign += 2)
-            {
-                var n = Axis(axis) * sign;
-                var u = Axis((axis + 1) % 3) * 0.5f;
-                var v = Axis((axis + 2) % 3) * 0.5f;
-                var centre = n * 0.5f;
-                m.AddFlatQuad(centre - u - v, centre + u - v, centre + u + v, centre - u + v, n);
-            }
+            int a = faces[f * 4], b = faces[f * 4 + 1], c = faces[f * 4 + 2], d = faces[f * 4 + 3];
+            var outward = (m.positions[a] + m.positions[c]) * 0.5f;
+            m.AddTriangle(a, b, c, outward);
+            m.AddTriangle(a, c, d, outward);
         }
         return m;
     }
 
-    /// <summary>A cylinder 1 across and 1 high centred on the origin, along Y: smooth sides, flat caps.</summary>
-    public static MeshData Cylinder(int segments = 16)
+    /// <summary>A cylinder 1 across and 1 high centred on the origin, along Y.</summary>
+    public static MeshData Cylinder(int segments)
     {
         var m = new MeshData();
-        int first = m.vertexCount;
         for (int i = 0; i < segments; i++)
         {
-            var dir = Around(i, segments);
-            m.AddVertex(dir * 0.5f + new Vector3(0f, -0.5f, 0f), dir);
-            m.AddVertex(dir * 0.5f + new Vector3(0f, 0.5f, 0f), dir);
+            m.AddVertex(Around(i, segments) * 0.5f + new Vector3(0f, -0.5f, 0f));
+            m.AddVertex(Around(i, segments) * 0.5f + new Vector3(0f, 0.5f, 0f));
         }
         for (int i = 0; i < segments; i++)
         {
-            int a = first + i * 2, b = first + (i + 1) % segments * 2;
-            m.AddTriangle(a, b, b + 1);
-            m.AddTriangle(a, b + 1, a + 1);
+            int a = i * 2, b = (i + 1) % segments * 2;
+            var outward = Around(i + 0.5f, segments);
+            m.AddTriangle(a, b, b + 1, outward);
+            m.AddTriangle(a, b + 1, a + 1, outward);
         }
-        Cap(m, segments, 0.5f, 0.5f);
-        Cap(m, segments, 0.5f, -0.5f);
+        Cap(m, segments, 1, 0.5f);
+        Cap(m, segments, 0, -0.5f);
         return m;
     }
 
-    /// <summary>A cone 1 across at its base (y = -0.5) and 1 high, apex at y = 0.5: faceted sides.</summary>
-    public static MeshData Cone(int segments = 12)
+    /// <summary>A cone 1 across at its base (y = -0.5) and 1 high, apex at y = 0.5.</summary>
+    public static MeshData Cone(int segments)
     {
         var m = new MeshData();
-        var apex = new Vector3(0f, 0.5f, 0f);
-        for (int i = 0; i < segments; i++)
-        {
-            var a = Around(i, segments) * 0.5f + new Vector3(0f, -0.5f, 0f);
-            var b = Around(i + 1, segments) * 0.5f + new Vector3(0f, -0.5f, 0f);
-            var mid = Around(i + 0.5f, segments);
-            m.AddFlatTriangle(a, b, apex, mid + new Vector3(0f, 0.5f, 0f));
-        }
-        Cap(m, segments, 0.5f, -0.5f);
+        for (int i = 0; i < segments; i++) m.AddVertex(Around(i, segments) * 0.5f + new Vector3(0f, -0.5f, 0f));
+        int apex = m.AddVertex(new Vector3(0f, 0.5f, 0f));
+        for (int i = 0; i < segments; i++) m.AddTriangle(i, (i + 1) % segments, apex, Around(i + 0.5f, segments) + Vector3.UnitY * 0.5f);
+        int centre = m.AddVertex(new Vector3(0f, -0.5f, 0f));
+        for (int i = 0; i < segments; i++) m.AddTriangle(centre, i, (i + 1) % segments, -Vector3.UnitY);
         return m;
     }
 
-    /// <summary>A sphere 1 across: a twice-subdivided icosahedron with smooth normals.</summary>
-    public static MeshData Sphere(int subdivisions = 2)
+    /// <summary>A sphere 1 across: an icosahedron subdivided the given number of times.</summary>
+    public static MeshData Sphere(int subdivisions)
     {
         float t = (1f + MathF.Sqrt(5f)) / 2f;
         var points = new List<Vector3>
@@ -147,7 +129,7 @@ public sealed class MeshData
             faces = next;
         }
         var m = new MeshData();
-        foreach (var p in points) m.AddVertex(p * 0.5f, p);
+        foreach (var p in points) m.AddVertex(p * 0.5f);
         foreach (var (a, b, c) in faces) m.AddTriangle(a, b, c);
         return m;
     }
@@ -156,45 +138,31 @@ public sealed class MeshData
     /// A capsule that fills a 1 x 1 x 1 box and is meant to be stretched to height/width = ratio (at least
     /// 1): its end caps are squashed here so they come out round after the stretch.
     /// </summary>
-    public static MeshData Capsule(float ratio, int segments = 16, int capRings = 5)
+    public static MeshData Capsule(float ratio, int segments, int capRings)
     {
         ratio = Math.Max(ratio, 1f);
         float capHeight = 0.5f / ratio;
         float half = 0.5f - capHeight;
         var m = new MeshData();
-        // Rings from the top pole to the bottom pole; the two rings at the body's ends repeat nothing.
-        var rings = new List<(float y, float radius, Vector3 normalScale)>();
-        for (int r = 0; r <= capRings; r++)
-        {
-            float a = MathF.PI * 0.5f * r / capRings;
-            rings.Add((half + MathF.Cos(a) * capHeight, MathF.Sin(a) * 0.5f, default));
-        }
-        for (int r = capRings; r >= 0; r--)
-        {
-            float a = MathF.PI * 0.5f * r / capRings;
-            rings.Add((-half - MathF.Cos(a) * capHeight, MathF.Sin(a) * 0.5f, default));
-        }
-        int top = m.AddVertex(new Vector3(0f, 0.5f, 0f), Vector3.UnitY);
+        int top = m.AddVertex(new Vector3(0f, 0.5f, 0f));
         int ringStart = m.vertexCount;
-        for (int r = 1; r < rings.Count - 1; r++)
+        // Rings from just below the top pole down to just above the bottom one.
+        int ringCount = capRings * 2;
+        for (int r = 0; r < ringCount; r++)
         {
-            var (y, radius, _) = rings[r];
-            float capY = y > half ? y - half : y < -half ? y + half : 0f;
-            for (int i = 0; i < segments; i++)
-            {
-                var dir = Around(i, segments);
-                // Ellipse normal in the squashed space: the stretch turns it into the round cap's normal.
-                var normal = new Vector3(dir.X * radius / 0.25f, capY / (capHeight * capHeight), dir.Z * radius / 0.25f);
-                m.AddVertex(dir * radius + new Vector3(0f, y, 0f), normal);
-            }
+            bool upper = r < capRings;
+            int step = upper ? r + 1 : ringCount - r;
+            float a = MathF.PI * 0.5f * step / capRings;
+            float y = (upper ? 1f : -1f) * (half + MathF.Cos(a) * capHeight);
+            float radius = MathF.Sin(a) * 0.5f;
+            for (int i = 0; i < segments; i++) m.AddVertex(Around(i, segments) * radius + new Vector3(0f, y, 0f));
         }
-        int bottom = m.AddVertex(new Vector3(0f, -0.5f, 0f), -Vector3.UnitY);
-        int ringCount = rings.Count - 2;
+        int bottom = m.AddVertex(new Vector3(0f, -0.5f, 0f));
+        int last = ringStart + (ringCount - 1) * segments;
         for (int i = 0; i < segments; i++)
         {
             int j = (i + 1) % segments;
             m.AddTriangle(top, ringStart + i, ringStart + j);
-            int last = ringStart + (ringCount - 1) * segments;
             m.AddTriangle(bottom, last + j, last + i);
         }
         for (int r = 0; r < ringCount - 1; r++)
@@ -214,37 +182,38 @@ public sealed class MeshData
     public static MeshData Plane()
     {
         var m = new MeshData();
-        m.AddFlatQuad(new(-0.5f, 0f, -0.5f), new(0.5f, 0f, -0.5f), new(0.5f, 0f, 0.5f), new(-0.5f, 0f, 0.5f), Vector3.UnitY);
+        int a = m.AddVertex(new(-0.5f, 0f, -0.5f)), b = m.AddVertex(new(0.5f, 0f, -0.5f));
+        int c = m.AddVertex(new(0.5f, 0f, 0.5f)), d = m.AddVertex(new(-0.5f, 0f, 0.5f));
+        m.AddTriangle(a, b, c, Vector3.UnitY);
+        m.AddTriangle(a, c, d, Vector3.UnitY);
         return m;
     }
 
     /// <summary>A flat ring in the XZ plane facing up: outer diameter 1, inner diameter innerRatio.</summary>
-    public static MeshData Ring(float innerRatio, int segments = 48)
+    public static MeshData Ring(float innerRatio, int segments)
     {
         innerRatio = Math.Clamp(innerRatio, 0f, 0.99f);
         var m = new MeshData();
         for (int i = 0; i < segments; i++)
         {
-            var dir = Around(i, segments);
-            m.AddVertex(dir * 0.5f, Vector3.UnitY);
-            m.AddVertex(dir * 0.5f * innerRatio, Vector3.UnitY);
+            m.AddVertex(Around(i, segments) * 0.5f);
+            m.AddVertex(Around(i, segments) * 0.5f * innerRatio);
         }
         for (int i = 0; i < segments; i++)
         {
             int a = i * 2, b = (i + 1) % segments * 2;
-            m.AddTriangle(a, b, b + 1);
-            m.AddTriangle(a, b + 1, a + 1);
+            m.AddTriangle(a, b, b + 1, Vector3.UnitY);
+            m.AddTriangle(a, b + 1, a + 1, Vector3.UnitY);
         }
         return m;
     }
 
-    private static void Cap(MeshData m, int segments, float radius, float y)
+    /// <summary>Closes a cylinder end: the ring of side corners at offset (0 bottom, 1 top), fanned round a centre.</summary>
+    private static void Cap(MeshData m, int segments, int offset, float y)
     {
-        var n = new Vector3(0f, MathF.Sign(y), 0f);
-        int centre = m.AddVertex(new Vector3(0f, y, 0f), n);
-        int first = m.vertexCount;
-        for (int i = 0; i < segments; i++) m.AddVertex(Around(i, segments) * radius + new Vector3(0f, y, 0f), n);
-        for (int i = 0; i < segments; i++) m.AddTriangle(centre, first + i, first + (i + 1) % segments);
+        int centre = m.AddVertex(new Vector3(0f, y, 0f));
+        var outward = new Vector3(0f, MathF.Sign(y), 0f);
+        for (int i = 0; i < segments; i++) m.AddTriangle(centre, i * 2 + offset, (i + 1) % segments * 2 + offset, outward);
     }
 
     private static Vector3 Around(float i, int segments)
@@ -252,6 +221,4 @@ public sealed class MeshData
         float a = MathF.PI * 2f * i / segments;
         return new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
     }
-
-    private static Vector3 Axis(int i) => i == 0 ? Vector3.UnitX : i == 1 ? Vector3.UnitY : Vector3.UnitZ;
 }

@@ -14,6 +14,9 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>Height of guide-line ribbons above the points they follow, so they sit on the road.</summary>
     public const float RibbonLift = 0.08f;
 
+    /// <summary>Shapes smaller than this on the screen are drawn with their coarse meshes.</summary>
+    public const float CoarseBelowPixels = 16f;
+
     private static readonly Vector3 ToLight = new(-0.45f, 1f, -0.6f);
     private static readonly Vector3 LightColor = new(0.56f, 0.54f, 0.48f);
     private static readonly Vector3 SkyAmbient = new(0.62f, 0.66f, 0.74f);
@@ -29,12 +32,8 @@ internal sealed unsafe class Renderer : IDisposable
         public float pixels;
     }
 
-    private sealed class FarFirst : IComparer<Label>
-    {
-        public static readonly FarFirst Instance = new();
-
-        public int Compare(Label a, Label b) => b.depth.CompareTo(a.depth);
-    }
+    // A cached delegate: sorting through an IComparer would wrap its Compare in a new delegate every call.
+    private static readonly Comparison<Label> FarFirst = static (a, b) => b.depth.CompareTo(a.depth);
 
     private readonly ShapeBatcher shapes = new();
     private readonly List<Component> components = new(1024);
@@ -42,6 +41,8 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly Dictionary<Animator, Matrix4x4> motions = new();
     private readonly HashSet<Animator> still = new();
     private readonly Vector4[] planes = new Vector4[6];
+    private Vector3 viewPosition, viewForward;
+    private float pixelsPerUnit;
     private Label[] labels = new Label[64];
     private int labelCount;
 
@@ -63,11 +64,17 @@ internal sealed unsafe class Renderer : IDisposable
         var glView = GlProjection.View(view);
         var glProjection = GlProjection.Projection(view, aspect);
         ExtractPlanes(glView * glProjection);
+        viewPosition = view.position;
+        viewForward = view.forward;
+        pixelsPerUnit = screen.Y / (2f * MathF.Tan(Math.Clamp(view.fieldOfView, 1f, 179f) * GameMath.Deg2Rad * 0.5f));
 
         // Clears depth as well as colour; the sky is painted over the colour at once.
         Raylib.ClearBackground(Rgba(horizon));
         DrawSky(screen, horizon);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        double cpuStarted = ThreadClock.Seconds();
         Gather(scene, view, screen);
+        long gathered = System.Diagnostics.Stopwatch.GetTimestamp();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -79,7 +86,8 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.MultMatrixf(&glView.M11);
         Rlgl.EnableDepthTest();
 
-        shapes.SetLighting(ToLight, LightColor, SkyAmbient, GroundAmbient, view.position,
+        shapes.Upload();
+        shapes.SetView(glView * glProjection, ToLight, LightColor, SkyAmbient, GroundAmbient, view.position,
             new Vector3(horizon.r, horizon.g, horizon.b), new Vector2(view.farClip * 0.18f, view.farClip * 0.5f));
         // The scene is left-handed and drawn without mirroring, so outward (counter-clockwise) faces reach
         // the screen clockwise: cull the other side.
@@ -93,9 +101,28 @@ internal sealed unsafe class Renderer : IDisposable
         shapes.DrawBlendedAndClear();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
+        long shaded = System.Diagnostics.Stopwatch.GetTimestamp();
 
         DrawLabels();
+        Rlgl.DrawRenderBatchActive();
+        long labelled = System.Diagnostics.Stopwatch.GetTimestamp();
+        cpuSeconds = ThreadClock.Seconds() - cpuStarted;
+        gatherSeconds = (gathered - started) / (double)System.Diagnostics.Stopwatch.Frequency;
+        shapeSeconds = (shaded - gathered) / (double)System.Diagnostics.Stopwatch.Frequency;
+        labelSeconds = (labelled - shaded) / (double)System.Diagnostics.Stopwatch.Frequency;
     }
+
+    /// <summary>CPU seconds the drawing thread used for the last frame's world (NaN where unknown).</summary>
+    public double cpuSeconds { get; private set; }
+
+    /// <summary>Seconds the last frame spent collecting and placing shapes (no GL).</summary>
+    public double gatherSeconds { get; private set; }
+
+    /// <summary>Seconds the last frame spent in the 3D draw calls.</summary>
+    public double shapeSeconds { get; private set; }
+
+    /// <summary>Seconds the last frame spent drawing world labels.</summary>
+    public double labelSeconds { get; private set; }
 
     private void DrawSky(Vector2 screen, Color horizon)
     {
@@ -113,7 +140,6 @@ internal sealed unsafe class Renderer : IDisposable
         shapesDrawn = 0;
         var roots = scene.rootObjects;
         for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(components);
-        float pixelsPerUnit = screen.Y / (2f * MathF.Tan(Math.Clamp(view.fieldOfView, 1f, 179f) * GameMath.Deg2Rad * 0.5f));
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -123,7 +149,7 @@ internal sealed unsafe class Renderer : IDisposable
                 case ShapeRenderer shape: QueueShape(shape); break;
                 case ParticleBurst burst: QueueParticles(burst); break;
                 case LineRenderer line: if (line.positionCount >= 2) lines.Add(line); break;
-                case WorldText label: QueueLabel(label, view, screen, pixelsPerUnit); break;
+                case WorldText label: QueueLabel(label, view, screen); break;
             }
         }
     }
@@ -133,8 +159,8 @@ internal sealed unsafe class Renderer : IDisposable
         var world = shape.WorldMatrix();
         var animator = shape.animator;
         if (animator != null && !animator.isDestroyed) world *= Motion(animator);
-        if (!Visible(world)) return;
-        shapes.Queue(shape.shape, world, shape.size, shape.color, shape.unlit);
+        if (!Visible(world, out float pixels)) return;
+        shapes.Queue(shape.shape, world, shape.size, shape.color, shape.unlit, pixels < CoarseBelowPixels);
         shapesDrawn++;
     }
 
@@ -159,13 +185,13 @@ internal sealed unsafe class Renderer : IDisposable
             var world = Matrix4x4.CreateScale(size) *
                 Matrix4x4.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1f, 1f, 0.3f)), p.age * 6f + i) *
                 Matrix4x4.CreateTranslation(p.position);
-            if (!Visible(world)) continue;
-            shapes.Queue(ShapeKind.Box, world, Vector3.One, burst.color, false);
+            if (!Visible(world, out _)) continue;
+            shapes.Queue(ShapeKind.Box, world, Vector3.One, burst.color, false, true);
             shapesDrawn++;
         }
     }
 
-    private void QueueLabel(WorldText label, in CameraView view, Vector2 screen, float pixelsPerUnit)
+    private void QueueLabel(WorldText label, in CameraView view, Vector2 screen)
     {
         if (string.IsNullOrEmpty(label.text)) return;
         var at = view.WorldToScreen(label.worldPosition, screen);
@@ -179,7 +205,7 @@ internal sealed unsafe class Renderer : IDisposable
 
     private void DrawLabels()
     {
-        Array.Sort(labels, 0, labelCount, FarFirst.Instance);
+        labels.AsSpan(0, labelCount).Sort(FarFirst);
         for (int i = 0; i < labelCount; i++)
         {
             ref var l = ref labels[i];
@@ -262,17 +288,26 @@ internal sealed unsafe class Renderer : IDisposable
         }
     }
 
-    /// <summary>False when the unit shape placed by world lies wholly outside the view.</summary>
-    private bool Visible(in Matrix4x4 world)
+    /// <summary>
+    /// False when the unit shape placed by world lies wholly outside the view; pixels is roughly how
+    /// many pixels across it appears.
+    /// </summary>
+    private bool Visible(in Matrix4x4 world, out float pixels)
     {
+        pixels = 0f;
         var centre = new Vector3(world.M41, world.M42, world.M43);
-        float radius = 0.5f * (new Vector3(world.M11, world.M12, world.M13).Length() +
-            new Vector3(world.M21, world.M22, world.M23).Length() + new Vector3(world.M31, world.M32, world.M33).Length());
+        float x = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float y = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float z = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        // Half the diagonal of the placed unit box (exact unless the placement shears).
+        float radius = 0.5f * MathF.Sqrt(x + y + z);
         for (int i = 0; i < 6; i++)
         {
             var p = planes[i];
             if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
         }
+        float depth = Vector3.Dot(centre - viewPosition, viewForward);
+        pixels = depth > radius ? MathF.Sqrt(Math.Max(x, Math.Max(y, z))) * pixelsPerUnit / depth : float.MaxValue;
         return true;
     }
 

@@ -19,6 +19,8 @@ internal sealed unsafe class TextPainter : IDisposable
     {
         public Font font;
         public bool owned;
+        /// <summary>The same glyphs grown by a few pixels, drawn dark behind the text as its rim.</summary>
+        public Texture2D rim;
         public float baseSize;
         public Rectangle[] source = Array.Empty<Rectangle>();
         public Vector2[] offset = Array.Empty<Vector2>();
@@ -41,7 +43,9 @@ internal sealed unsafe class TextPainter : IDisposable
                 var font = Raylib.LoadFontEx(fontPath, size, codepoints, codepoints.Length);
                 if (font.GlyphCount <= 0 || font.Texture.Id == 0) continue;
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                list.Add(Build(font, owned: true));
+                var atlas = Build(font, owned: true);
+                atlas.rim = GrowGlyphs(font);
+                list.Add(atlas);
             }
         }
         if (list.Count == 0)
@@ -71,12 +75,42 @@ internal sealed unsafe class TextPainter : IDisposable
     }
 
     /// <summary>Draws text with its top-left corner at position.</summary>
-    public void Draw(ReadOnlySpan<char> text, Vector2 position, float pixelHeight, Color color)
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float pixelHeight, Color color) =>
+        DrawGlyphs(text, position, pixelHeight, ToRaylib(color), rim: false);
+
+    /// <summary>Draws text centred on a point, with a soft dark outline when asked.</summary>
+    public void DrawCentred(ReadOnlySpan<char> text, Vector2 centre, float pixelHeight, Color color, bool outline)
+    {
+        float width = Measure(text, pixelHeight);
+        var at = new Vector2(MathF.Round(centre.X - width * 0.5f), MathF.Round(centre.Y - pixelHeight * 0.5f));
+        if (outline) DrawOutline(text, at, pixelHeight, color.a);
+        Draw(text, at, pixelHeight, color);
+    }
+
+    /// <summary>Draws the dark rim behind text placed at a position.</summary>
+    public void DrawOutline(ReadOnlySpan<char> text, Vector2 at, float pixelHeight, float alpha)
+    {
+        var rim = ToRaylib(new Color(0.08f, 0.10f, 0.16f, 0.6f * alpha));
+        var atlas = Pick(pixelHeight);
+        if (atlas.rim.Id != 0)
+        {
+            // One pass from the grown glyphs, a little low so the rim reads as a soft drop shadow too.
+            DrawGlyphs(text, at + new Vector2(0f, Math.Max(1f, pixelHeight / 24f)), pixelHeight, rim, rim: true);
+            return;
+        }
+        float d = Math.Max(1f, MathF.Round(pixelHeight / 16f));
+        DrawGlyphs(text, at + new Vector2(-d, 0f), pixelHeight, rim, false);
+        DrawGlyphs(text, at + new Vector2(d, 0f), pixelHeight, rim, false);
+        DrawGlyphs(text, at + new Vector2(0f, -d), pixelHeight, rim, false);
+        DrawGlyphs(text, at + new Vector2(0f, d * 1.5f), pixelHeight, rim, false);
+    }
+
+    private void DrawGlyphs(ReadOnlySpan<char> text, Vector2 position, float pixelHeight, RColor tint, bool rim)
     {
         var atlas = Pick(pixelHeight);
         float scale = pixelHeight / atlas.baseSize;
         float spacing = Spacing(atlas, pixelHeight);
-        var tint = ToRaylib(color);
+        var texture = rim ? atlas.rim : atlas.font.Texture;
         float x = position.X, y = position.Y;
         int padding = atlas.font.GlyphPadding;
         for (int i = 0; i < text.Length; i++)
@@ -90,30 +124,54 @@ internal sealed unsafe class TextPainter : IDisposable
                 var padded = new Rectangle(src.X - padding, src.Y - padding, src.Width + 2 * padding, src.Height + 2 * padding);
                 var dst = new Rectangle(x + (atlas.offset[g].X - padding) * scale, y + (atlas.offset[g].Y - padding) * scale,
                     padded.Width * scale, padded.Height * scale);
-                Raylib.DrawTexturePro(atlas.font.Texture, padded, dst, Vector2.Zero, 0f, tint);
+                Raylib.DrawTexturePro(texture, padded, dst, Vector2.Zero, 0f, tint);
             }
             x += atlas.advance[g] * scale + spacing;
         }
     }
 
-    /// <summary>Draws text centred on a point, with a soft dark outline when asked.</summary>
-    public void DrawCentred(ReadOnlySpan<char> text, Vector2 centre, float pixelHeight, Color color, bool outline)
+    /// <summary>
+    /// A copy of the font's atlas with every glyph grown by a few pixels (a square maximum of coverage),
+    /// white, for the one-pass rim. The atlas's padding round each glyph leaves room for the growth.
+    /// </summary>
+    private static Texture2D GrowGlyphs(Font font)
     {
-        float width = Measure(text, pixelHeight);
-        var at = new Vector2(MathF.Round(centre.X - width * 0.5f), MathF.Round(centre.Y - pixelHeight * 0.5f));
-        if (outline) DrawOutline(text, at, pixelHeight, color.a);
-        Draw(text, at, pixelHeight, color);
-    }
-
-    /// <summary>Draws the dark rim behind text at a position.</summary>
-    public void DrawOutline(ReadOnlySpan<char> text, Vector2 at, float pixelHeight, float alpha)
-    {
-        float d = Math.Max(1f, MathF.Round(pixelHeight / 16f));
-        var rim = new Color(0.08f, 0.10f, 0.16f, 0.55f * alpha);
-        Draw(text, at + new Vector2(-d, 0f), pixelHeight, rim);
-        Draw(text, at + new Vector2(d, 0f), pixelHeight, rim);
-        Draw(text, at + new Vector2(0f, -d), pixelHeight, rim);
-        Draw(text, at + new Vector2(0f, d * 1.5f), pixelHeight, rim);
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        if (image.Data == null) return default;
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        int w = image.Width, h = image.Height;
+        int radius = Math.Clamp((int)MathF.Round(font.BaseSize / 14f), 1, Math.Max(1, font.GlyphPadding - 1));
+        var pixels = new Span<byte>(image.Data, w * h * 4);
+        var coverage = new byte[w * h];
+        var grown = new byte[w * h];
+        for (int i = 0; i < w * h; i++) coverage[i] = pixels[i * 4 + 3];
+        for (int yy = 0; yy < h; yy++)
+        {
+            for (int xx = 0; xx < w; xx++)
+            {
+                byte best = 0;
+                for (int k = Math.Max(0, xx - radius); k <= Math.Min(w - 1, xx + radius); k++) best = Math.Max(best, coverage[yy * w + k]);
+                grown[yy * w + xx] = best;
+            }
+        }
+        for (int xx = 0; xx < w; xx++)
+        {
+            for (int yy = 0; yy < h; yy++)
+            {
+                byte best = 0;
+                for (int k = Math.Max(0, yy - radius); k <= Math.Min(h - 1, yy + radius); k++) best = Math.Max(best, grown[k * w + xx]);
+                coverage[yy * w + xx] = best;
+            }
+        }
+        for (int i = 0; i < w * h; i++)
+        {
+            pixels[i * 4] = pixels[i * 4 + 1] = pixels[i * 4 + 2] = 255;
+            pixels[i * 4 + 3] = coverage[i];
+        }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
     }
 
     public static RColor ToRaylib(Color c) => new(
@@ -205,6 +263,11 @@ internal sealed unsafe class TextPainter : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < atlases.Length; i++) if (atlases[i].owned) Raylib.UnloadFont(atlases[i].font);
+        for (int i = 0; i < atlases.Length; i++)
+        {
+            if (!atlases[i].owned) continue;
+            Raylib.UnloadFont(atlases[i].font);
+            if (atlases[i].rim.Id != 0) Raylib.UnloadTexture(atlases[i].rim);
+        }
     }
 }

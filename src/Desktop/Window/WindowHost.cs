@@ -21,8 +21,8 @@ internal static class WindowHost
     public static int Run(LaunchOptions options)
     {
         bool fixedStep = options.mode != LaunchMode.Play;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("COURIERTOWN_RAYLIB_LOG") == "info" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = Environment.GetEnvironmentVariable("CT_NOMSAA") != null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (options.mode == LaunchMode.Play) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Width, Height, Title);
@@ -101,8 +101,7 @@ internal static class WindowHost
                 {
                     // Process time covers the GL driver's own threads too; the draw figure is this thread's submission.
                     var cpu = Environment.CpuUsage.TotalTime - cpuBefore;
-                    bench.Add(drawn - updated, updated - frameStart, cpu.TotalSeconds,
-                        allocatedAfter - allocatedBefore, renderer.shapesDrawn, renderer.labelsDrawn);
+                    bench.Add(drawn - updated, updated - frameStart, cpu.TotalSeconds, allocatedAfter - allocatedBefore, renderer);
                 }
                 if (frame >= BenchWarmup + options.frames) break;
             }
@@ -148,12 +147,17 @@ internal static class WindowHost
     private sealed class BenchFigures
     {
         private readonly List<double> draw = new(4096);
-        private double updateSum, cpuSum;
+        private double updateSum, cpuSum, gatherSum, shapeSum, labelSum, threadCpuSum;
         private long allocated;
         private int shapes, labels;
 
-        public void Add(double drawSeconds, double updateSeconds, double cpuSeconds, long bytes, int shapeCount, int labelCount)
+        public void Add(double drawSeconds, double updateSeconds, double cpuSeconds, long bytes, Renderer renderer)
         {
+            gatherSum += renderer.gatherSeconds * 1000.0;
+            shapeSum += renderer.shapeSeconds * 1000.0;
+            labelSum += renderer.labelSeconds * 1000.0;
+            threadCpuSum += renderer.cpuSeconds * 1000.0;
+            int shapeCount = renderer.shapesDrawn, labelCount = renderer.labelsDrawn;
             draw.Add(drawSeconds * 1000.0);
             updateSum += updateSeconds * 1000.0;
             cpuSum += cpuSeconds * 1000.0;
@@ -174,7 +178,7 @@ internal static class WindowHost
             double p95 = sorted.Count > 0 ? sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * 0.95))] : 0;
             string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
             return $"{{\"frames\":{draw.Count},\"shapesDrawn\":{shapes},\"labelsDrawn\":{labels},\"drawMsMean\":{F(mean)}," +
-                $"\"drawMsMedian\":{F(median)},\"drawMsP95\":{F(p95)},\"updateMsMean\":{F(updateSum / n)}," +
+                $"\"drawMsMedian\":{F(median)},\"gatherMsMean\":{F(gatherSum / n)},\"shapeGlMsMean\":{F(shapeSum / n)},\"labelMsMean\":{F(labelSum / n)},\"drawThreadCpuMsMean\":{F(threadCpuSum / n)},\"drawMsP95\":{F(p95)},\"updateMsMean\":{F(updateSum / n)}," +
                 $"\"processCpuMsPerFrame\":{F(cpuSum / n)},\"allocatedBytesPerFrame\":{F(allocated / (double)n)}}}";
         }
     }
