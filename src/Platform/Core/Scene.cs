@@ -217,7 +217,8 @@ public sealed partial class Scene
         }
         if (fixedAccumulator < 0f) fixedAccumulator = 0f;
 
-        // 3. updates
+        // 3. updates; components made during the fixed steps (by trigger contacts) start first
+        RunPendingStarts();
         Dispatch(updateList, HookFlags.Update);
 
         // 4. scheduled calls and routines

@@ -1,0 +1,59 @@
+/// <summary>
+/// A trigger volume that starts its controller's interaction for an allowed actor that enters, queues
+/// actors while the controller is busy, and ends the actor's interaction when it leaves.
+/// </summary>
+public class InteractionTrigger : Component
+{
+    public InteractionType interactionType = global::InteractionType.Default;
+    public InteractionController? controller;
+    public List<InteractionActorController> queue = new();
+
+    public InteractionType InteractionType => interactionType;
+
+    public bool CanInteractWith(InteractionActorController actor) =>
+        actor.CanInteractWith(this) && controller != null && actor.CanInteractWith(controller);
+
+    public virtual void EnableInteraction(InteractionActorController actor)
+    {
+        if (controller == null) return;
+        var instance = controller.GetInstance(actor);
+        instance.currentTrigger = this;
+        if (instance.interactionState != InteractionState.None) return;
+        if (!instance.IsInteractable) instance.OnInteractionFailed();
+        else instance.interactionState = InteractionState.Begin;
+    }
+
+    public virtual void DisableInteraction(InteractionActorController actor)
+    {
+        if (controller == null) return;
+        var instance = controller.GetInstance(actor);
+        if (instance.interactionState != InteractionState.None) instance.interactionState = InteractionState.End;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (controller == null) return;
+        var actor = other.sceneObject.GetComponent<InteractionActorController>();
+        if (actor == null || !CanInteractWith(actor)) return;
+        if (controller.CanInteractWith(actor)) EnableInteraction(actor);
+        else if (controller.currentActor != actor) queue.Add(actor);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (controller == null) return;
+        var actor = other.sceneObject.GetComponent<InteractionActorController>();
+        if (actor == null) return;
+        if (controller.IsInteractingWith(actor)) DisableInteraction(actor);
+        else queue.Remove(actor);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (queue.Count == 0 || controller == null) return;
+        var last = queue[^1];
+        if (!controller.CanInteractWith(last)) return;
+        queue.RemoveAt(queue.Count - 1);
+        EnableInteraction(last);
+    }
+}
