@@ -170,6 +170,21 @@ public sealed class PreferencesDamageTests : IDisposable
     }
 
     [Fact]
+    public void DamagedFileThatCannotBeMovedAsideIsReportedAndTheStoreStillOpens()
+    {
+        File.WriteAllText(path, "{broken");
+        var fs = new FaultyFileSystem { failOn = FaultyFileSystem.Step.Move };
+
+        var prefs = new Preferences(path, fs);
+
+        Assert.Equal(0, prefs.count);
+        Assert.Null(prefs.damagedCopyPath);
+        string error = Assert.Single(fixture.Errors());
+        Assert.Contains(path, error);
+        Assert.Contains("could not be kept", error);
+    }
+
+    [Fact]
     public void AFolderWhereTheFileShouldBeIsSurvived()
     {
         Directory.CreateDirectory(path);
