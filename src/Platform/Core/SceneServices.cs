@@ -23,6 +23,9 @@ public sealed partial class Scene
     /// <summary>Preferences and the data folder; in memory and in the temp folder until the host sets its own.</summary>
     public StorageContext storage { get; set; } = new(Path.Combine(Path.GetTempPath(), "courier-town-scratch"), new Preferences());
 
+    /// <summary>Haptics and the analytics services; recording ones that write no file until the host sets its own.</summary>
+    public ServiceContext services { get; set; } = new();
+
     partial void CreateServices()
     {
         physics = new PhysicsWorld(this);
