@@ -18,7 +18,8 @@ public sealed class FrameOrderTests : IDisposable
         {
             p.onStart = self =>
             {
-                self.Invoke("Ping", 0f);
+                // Due in frame 2, where the routine resumes too: calls run before routines.
+                self.Invoke("Ping", 0.01f);
                 self.StartRoutine(self.Steps(3));
             };
             p.onUpdate = self =>
@@ -39,12 +40,12 @@ public sealed class FrameOrderTests : IDisposable
             "a.OnStart", "a.step:0", "b.OnStart",
             // 1/60 s is less than one fixed step: none in the first frame.
             "a.OnUpdate", "b.OnUpdate",
-            "a.Ping@1",
             "a.OnLateUpdate", "b.OnLateUpdate",
             "b.OnDisable", "b.OnDestroy",
             "-- frame 2",
             "a.OnFixedUpdate",
             "a.OnUpdate",
+            "a.Ping@2",
             "a.step:1",
             "a.OnLateUpdate",
             "-- frame 3",
