@@ -24,6 +24,9 @@ internal sealed class NavGrid
     /// <summary>Grows with every bake, full or partial.</summary>
     internal int version;
 
+    /// <summary>Full bakes (new layouts) so far; a partial rebuild leaves it alone.</summary>
+    internal int resizeCount;
+
     /// <summary>Cells rebuilt since the path finder last caught up (inclusive-exclusive); all of them after a resize.</summary>
     internal int changedX0, changedZ0, changedX1, changedZ1;
 
@@ -76,6 +79,7 @@ internal sealed class NavGrid
     /// <summary>Adopts a new layout and clears every cell.</summary>
     internal void Resize(float cell, float ox, float oz, int w, int d)
     {
+        resizeCount++;
         cellSize = cell;
         originX = ox;
         originZ = oz;
