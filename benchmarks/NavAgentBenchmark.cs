@@ -28,20 +28,28 @@ public sealed class NavAgentBenchmark : IBenchmark
         var scene = NavTestLevel.Build(out _);
         var world = scene.navigation;
         var rng = new Random(9);
+        var agents = new List<NavAgent>();
         for (int i = 0; i < 50; i++)
         {
             var goals = new Vector3[4];
             for (int g = 0; g < goals.Length; g++)
             {
-                world.SamplePosition(new Vector3(rng.NextSingle() * 100, 0, rng.NextSingle() * 100), 5f, out var hit);
+                NavHit hit;
+                while (!world.SamplePosition(new Vector3(rng.NextSingle() * 100, 0, rng.NextSingle() * 100), 5f, out hit)) { }
                 goals[g] = hit.position;
             }
             var o = scene.CreateObject("agent" + i);
             o.transform.position = goals[^1];
             var agent = o.AddComponent<NavAgent>(a => a.speed = 6f);
             o.AddComponent<Walker>(w => { w.agent = agent; w.goals = goals; });
+            agents.Add(agent);
         }
         for (int i = 0; i < 600; i++) scene.Frame(1f / 60f);
+        long plans = world.pathQueryCount;
+        for (int i = 0; i < 600; i++) scene.Frame(1f / 60f);
+        int walking = 0;
+        foreach (var agent in agents) if (agent.velocity.LengthSquared() > 0.01f) walking++;
+        Console.WriteLine($"  {walking} of {agents.Count} agents walking; {world.pathQueryCount - plans} plans in 600 frames");
         return (() => scene.Frame(1f / 60f), 50, "agent");
     }
 }

@@ -1,9 +1,9 @@
 namespace CourierTown.Benchmarks;
 
-/// <summary>A locked layer's 6 m barrier opening and closing again: only its cells are rebuilt.</summary>
+/// <summary>One 88 m wall of the test level opening and closing again, as a locked layer does: only its cells are rebuilt.</summary>
 public sealed class NavRebakeBenchmark : IBenchmark
 {
-    public string Name => "navigation rebake of one barrier";
+    public string Name => "navigation rebake of one wall";
 
     public string Target => "far below a full bake";
 
