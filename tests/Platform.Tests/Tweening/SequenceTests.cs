@@ -84,11 +84,13 @@ public sealed class SequenceTests
         Tween.Sequence()
             .AppendCallback(() => order.Add("callback"))
             .Prepend(Tween.Float(0f, 1f, 1f, _ => { }).OnComplete(() => order.Add("tween")))
+            .AppendCallback(() => order.Add("last"))
+            .PrependCallback(() => order.Add("second"))
             .PrependCallback(() => order.Add("first"));
 
         f.Step(11, 0.1f);
 
-        Assert.Equal(new[] { "first", "tween", "callback" }, order.ToArray());
+        Assert.Equal(new[] { "first", "second", "tween", "callback", "last" }, order.ToArray());
     }
 
     [Fact]
@@ -132,6 +134,61 @@ public sealed class SequenceTests
     }
 
     [Fact]
+    public void ACallbackOnAYoyoTurningPointRunsOncePerArrival()
+    {
+        using var f = new SceneFixture();
+        var calls = new List<string>();
+        Tween.Sequence()
+            .AppendCallback(() => calls.Add("start"))
+            .AppendInterval(1f)
+            .AppendCallback(() => calls.Add("end"))
+            .SetLoops(3, LoopType.Yoyo);
+
+        f.Step(40, 0.1f);
+
+        Assert.Equal(new[] { "start", "end", "start", "end" }, calls.ToArray());
+    }
+
+    [Fact]
+    public void NestedTweensCompleteOnEveryLoopBeforeTheirSequence()
+    {
+        using var f = new SceneFixture();
+        var order = new List<string>();
+        Tween.Sequence()
+            .Append(Tween.Float(0f, 1f, 0.5f, _ => { }).OnComplete(() => order.Add("inner")))
+            .SetLoops(3)
+            .OnComplete(() => order.Add("sequence"));
+
+        f.Step(20, 0.1f);
+
+        Assert.Equal(new[] { "inner", "inner", "inner", "sequence" }, order.ToArray());
+    }
+
+    [Theory]
+    [InlineData(false, new[] { 1 })]
+    [InlineData(true, new[] { 1, 2, 3, 4 })]
+    public void ASequenceKilledOrCompletedFromItsOwnCallbackStopsCleanly(bool complete, int[] expected)
+    {
+        using var f = new SceneFixture();
+        var calls = new List<int>();
+        Sequence s = default;
+        s = Tween.Sequence()
+            .InsertCallback(0.2f, () =>
+            {
+                calls.Add(1);
+                s.Kill(complete);
+            })
+            .InsertCallback(0.2f, () => calls.Add(2))
+            .InsertCallback(1f, () => calls.Add(3))
+            .OnComplete(() => calls.Add(4));
+
+        f.Step(20, 0.1f);
+
+        Assert.Equal(expected, calls.ToArray());
+        Assert.True(s.IsDone);
+    }
+
+    [Fact]
     public void NestedTweensAreDrivenByTheSequenceOnly()
     {
         using var f = new SceneFixture();
@@ -152,7 +209,7 @@ public sealed class SequenceTests
         f.Step(5, 0.1f);
         Assert.Equal(0.5f, t.localPosition.X, 4);
         s.Kill();
-        Assert.False(inner.IsActive);
+        Assert.False(inner.IsActive());
     }
 
     [Fact]

@@ -115,7 +115,7 @@ public sealed class TweenCallbackSafetyTests
         f.Step(10, 0.1f);
 
         Assert.Equal(1, updates);
-        Assert.False(bad.IsActive);
+        Assert.False(bad.IsActive());
         Assert.Equal(1f, other);
         Assert.Contains(f.Errors(), e => e.Contains("boom"));
     }

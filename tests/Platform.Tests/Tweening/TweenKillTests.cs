@@ -24,7 +24,7 @@ public sealed class TweenKillTests
         Assert.Equal(expectedValue, value, 4);
         Assert.Equal(expectedCompletions, completed);
         Assert.Equal(1, killed);
-        Assert.False(tween.IsActive);
+        Assert.False(tween.IsActive());
         tween.Kill(true);
         Assert.Equal(expectedCompletions, completed);
     }
@@ -61,8 +61,8 @@ public sealed class TweenKillTests
         Assert.Equal(1, f.scene.tweens.KillAll(group));
         Assert.Equal(1, Tween.KillAll("fade"));
 
-        Assert.False(moveA.IsActive || scaleA.IsActive || fade.IsActive || tagged.IsActive);
-        Assert.True(moveB.IsActive);
+        Assert.False(moveA.IsActive() || scaleA.IsActive() || fade.IsActive() || tagged.IsActive());
+        Assert.True(moveB.IsActive());
         Assert.False(a.IsTweening());
         Assert.Equal(1, f.scene.tweens.activeCount);
     }
@@ -85,7 +85,7 @@ public sealed class TweenKillTests
         old.SetLoops(5).OnComplete(() => throw new InvalidOperationException("reached through a stale handle"));
         f.Step(10, 0.1f);
 
-        Assert.False(old.IsActive);
+        Assert.False(old.IsActive());
         Assert.True(old.IsDone);
         Assert.NotEqual(old, fresh);
         Assert.Equal(1f, value);
@@ -101,7 +101,7 @@ public sealed class TweenKillTests
         none.Kill(true);
         none.SetEase(Ease.Linear).SetDelay(1f).Complete();
 
-        Assert.False(none.IsActive);
+        Assert.False(none.IsActive());
         Assert.True(none.IsDone);
         Assert.Empty(f.Errors());
     }
@@ -131,8 +131,8 @@ public sealed class TweenKillTests
         }
         f.Step(3, 0.1f);
 
-        Assert.False(custom.IsActive);
-        Assert.Equal(destroyed == "component", move.IsActive);
+        Assert.False(custom.IsActive());
+        Assert.Equal(destroyed == "component", move.IsActive());
         Assert.InRange(value, before, before + 0.2f);
         Assert.Equal(0, completed);
         Assert.Empty(f.Errors());

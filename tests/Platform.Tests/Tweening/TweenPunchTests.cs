@@ -30,7 +30,7 @@ public sealed class TweenPunchTests
         };
 
         float most = float.MinValue, least = float.MaxValue;
-        for (int i = 0; i < 60 && tween.IsActive; i++)
+        for (int i = 0; i < 60 && tween.IsActive(); i++)
         {
             f.Step(1, 1f / 120f);
             float swing = kind switch
