@@ -497,8 +497,14 @@ public sealed class UiSystem
             for (int i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
-                if (c.isDestroyed || !c.isActiveAndEnabled) continue;
-                if (c is UiGraphic graphic && graphic.rectTransform == node) canvas.graphics.Add(graphic);
+                // Cheap class tests first: most components here are rects, images and buttons.
+                if (c is UiRect || c is UiGroup || c is UiSelectable || c is Canvas || c.isDestroyed || !c.isActiveAndEnabled) continue;
+                if (c is UiGraphic graphic)
+                {
+                    if (graphic.rectTransform == node) canvas.graphics.Add(graphic);
+                    if (graphic is UiLabel) canvas.elements.Add(new UiLayoutEntry(c, node));
+                    continue;
+                }
                 if (c is UiLayoutGroup layoutGroup && node.gatheringGroup == null)
                 {
                     node.gatheringGroup = layoutGroup;
