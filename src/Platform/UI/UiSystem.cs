@@ -27,6 +27,7 @@ public sealed class UiSystem
     private bool layoutDirty = true;
     private bool laidOut;
     private bool inLayoutPhases;
+    private bool inLayout;
     private int layoutStamp;
     private int registrations;
 
@@ -78,9 +79,24 @@ public sealed class UiSystem
     /// <summary>
     /// Resolves every rectangle of every live root canvas for a screen of this size (pixels), runs the layout
     /// groups when the layout is dirty, and refreshes the group values (alpha, interactable, blocking) below each
-    /// group. A size that is not finite or not positive lays out an empty screen.
+    /// group. A size that is not finite or not positive lays out an empty screen. A call made from inside a layout
+    /// operation is ignored: the pass under way already covers it.
     /// </summary>
     public void Layout(Vector2 screenSize)
+    {
+        if (inLayout) return;
+        inLayout = true;
+        try
+        {
+            LayoutNow(screenSize);
+        }
+        finally
+        {
+            inLayout = false;
+        }
+    }
+
+    private void LayoutNow(Vector2 screenSize)
     {
         if (!float.IsFinite(screenSize.X) || !float.IsFinite(screenSize.Y) || screenSize.X < 0f || screenSize.Y < 0f)
             screenSize = Vector2.Zero;

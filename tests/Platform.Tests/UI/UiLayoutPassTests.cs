@@ -21,6 +21,28 @@ public sealed class UiLayoutPassTests
         public int layoutPriority => 0;
     }
 
+    private sealed class Reentrant : Component, IUiLayoutElement
+    {
+        public int calls;
+
+        public void CalculateLayoutInputHorizontal()
+        {
+            calls++;
+            scene.ui.ForceLayout();
+            scene.ui.BuildDrawList(new Vector2(10, 10));
+        }
+
+        public void CalculateLayoutInputVertical() => scene.ui.Layout(new Vector2(10, 10));
+
+        public float minWidth => -1f;
+        public float preferredWidth => -1f;
+        public float flexibleWidth => -1f;
+        public float minHeight => -1f;
+        public float preferredHeight => -1f;
+        public float flexibleHeight => -1f;
+        public int layoutPriority => 0;
+    }
+
     private sealed class Faulty : UiLayoutGroup
     {
         public override void CalculateLayoutInputVertical() { }
@@ -182,6 +204,21 @@ public sealed class UiLayoutPassTests
         Assert.Equal(new Vector2(50f, 10f), label.preferredSize);
         label.autoSize = true;
         Assert.Equal(20f, label.effectiveFontSize);
+    }
+
+    [Fact]
+    public void Layout_asked_for_from_inside_a_layout_operation_is_ignored()
+    {
+        var (f, _, rows) = StackScene(2);
+        using (f)
+        {
+            var element = rows[0].sceneObject.AddComponent<Reentrant>();
+            f.Step();
+
+            Assert.Equal(1, element.calls);
+            Assert.Equal(new Vector2(1280, 720), f.scene.ui.screenSize);
+            UiBuilder.AssertRect(new Rect2D(120, 155, 360, 40), rows[1].canvasRect);
+        }
     }
 
     [Fact]
