@@ -293,6 +293,26 @@ internal static class PhysicsGeometry
     /// </summary>
     public static bool Ray(in ShapeData shape, Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
     {
+        // Far-away shapes are solved from a point just short of them, which keeps single precision accurate.
+        float reach = shape.kind == ShapeKind.Box ? shape.halfExtents.Length() : Vector3.Distance(shape.p0, shape.p1) * 0.5f + shape.radius;
+        float skip = Vector3.Dot(shape.center - origin, direction) - reach - 1f;
+        if (skip > 0f)
+        {
+            if (skip > maxDistance)
+            {
+                distance = 0f;
+                normal = Vector3.Zero;
+                return false;
+            }
+            bool hit = RayNear(shape, origin + direction * skip, direction, maxDistance - skip, out distance, out normal);
+            distance += skip;
+            return hit;
+        }
+        return RayNear(shape, origin, direction, maxDistance, out distance, out normal);
+    }
+
+    private static bool RayNear(in ShapeData shape, Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
+    {
         distance = 0f;
         normal = Vector3.Zero;
         if (shape.kind == ShapeKind.Box) return RayBox(shape, origin, direction, maxDistance, ref distance, ref normal);
@@ -352,7 +372,8 @@ internal static class PhysicsGeometry
         float b = Vector3.Dot(m, direction);
         float c = Vector3.Dot(m, m) - radius * radius;
         if (c > 0f && b > 0f) return false;
-        float discriminant = b * b - c;
+        // The miss distance is taken from the closest approach itself rather than a difference of squares.
+        float discriminant = radius * radius - (m - direction * b).LengthSquared();
         if (discriminant < 0f) return false;
         t = MathF.Max(0f, -b - MathF.Sqrt(discriminant));
         return t <= maxDistance;
