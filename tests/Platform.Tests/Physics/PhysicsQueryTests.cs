@@ -229,6 +229,22 @@ public sealed class PhysicsQueryTests : IDisposable
         Near(new Vector3(1000f, 0f, 1000f), ground.bounds.max);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(25f)]
+    public void ChangingTheCellSizeKeepsEveryColliderFindable(float cell)
+    {
+        for (int i = 0; i < 10; i++) f.Place("b" + i, new Vector3(i * 10f - 45f, 0f, 30f)).AddBox(Vector3.One);
+        f.Step(1, PhysicsKit.Step);
+        physics.cellSize = cell;
+        for (int i = 0; i < 10; i++)
+        {
+            Assert.True(physics.Raycast(new Vector3(i * 10f - 45f, 0f, 0f), Vector3.UnitZ, out var hit));
+            Assert.Equal("b" + i, hit.collider.name);
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => physics.cellSize = 0f);
+    }
+
     [Fact]
     public void ColliderAnswersForItself()
     {
