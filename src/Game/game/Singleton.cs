@@ -62,8 +62,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     /// <summary>Creation hook; managers that extend it run it first.</summary>
     protected override void OnCreate()
     {
-        // Nothing to mark: the platform keeps one scene for the whole session, so every object persists.
-        _ = persistent;
+        // Nothing to mark when persistent: the platform keeps one scene for the whole session.
     }
 
     protected override void OnDestroy()
