@@ -19,13 +19,13 @@ public class GameManager : Singleton<GameManager>, ISavedEntityListener
     public int targetFps = -1;
     /// <summary>The player's character.</summary>
     public Component? player;
-    public IFollowCamera? playerCamera;
+    public FollowCamera? playerCamera;
     public List<Amount> startingCurrencies = new();
     /// <summary>Scale for costs; nothing reads it.</summary>
     public float globalCostMultiplier = 1f;
     /// <summary>An effect for the end of a level; nothing uses it.</summary>
     public SceneObject? endLevelFx;
-    public ICameraImpulseSource? impulseSource;
+    public CameraImpulseSource? impulseSource;
     /// <summary>The main currency, from which unlock cash-outs pay.</summary>
     public CurrencyController? currencyController;
     public GameMode gameMode = GameMode.videos;
@@ -52,7 +52,7 @@ public class GameManager : Singleton<GameManager>, ISavedEntityListener
             }
             preferences.SetInt("onboarding", 0);
         }
-        impulseSource = GetComponent<ICameraImpulseSource>();
+        impulseSource = GetComponent<CameraImpulseSource>();
     }
 
     /// <summary>Points the follow camera at a target, or at the player when there is none.</summary>

@@ -6,14 +6,8 @@ public static class GuiRaycast
     private const string NoEventSystem =
         "Failed to RaycastGui because your scene doesn't have an event system! To add one, go to: GameObject/UI/EventSystem";
 
-    private sealed class PointerEvent
-    {
-        public IGuiEventSystem? eventSystem;
-        public Vector2 position;
-    }
-
     private static readonly SceneStatic<List<SceneObject>> results = new(static () => new List<SceneObject>(10));
-    private static readonly SceneStatic<PointerEvent> pointerEvent = new(static () => new PointerEvent());
+    private static readonly SceneStatic<List<UiHit>> hits = new(static () => new List<UiHit>(10));
 
     public static bool PointOverGui(Vector2 screenPosition, int layerMask) => RaycastGui(screenPosition, layerMask).Count > 0;
 
@@ -23,26 +17,17 @@ public static class GuiRaycast
     /// </summary>
     public static List<SceneObject> RaycastGui(Vector2 screenPosition, int layerMask)
     {
-        var hits = results.Value;
-        hits.Clear();
-        var pointer = pointerEvent.Value;
-        var eventSystem = pointer.eventSystem;
-        if (eventSystem is not Component live || live.isDestroyed || !live.isActiveAndEnabled)
+        var scene = Scene.Current;
+        if (scene == null)
         {
-            eventSystem = Scene.Current?.FindFirst<IGuiEventSystem>();
-            if (eventSystem == null)
-            {
-                Log.Error(NoEventSystem);
-                return hits;
-            }
-            pointer.eventSystem = eventSystem;
+            Log.Error(NoEventSystem);
+            return new List<SceneObject>();
         }
-        pointer.position = screenPosition;
-        eventSystem.RaycastAll(pointer.position, hits);
-        for (int i = hits.Count - 1; i >= 0; i--)
-        {
-            if ((layerMask & (1 << hits[i].layer)) == 0) hits.RemoveAt(i);
-        }
-        return hits;
+        var found = results.Value;
+        found.Clear();
+        var raw = hits.Value;
+        scene.ui.RaycastAll(screenPosition, raw, layerMask);
+        for (int i = 0; i < raw.Count; i++) found.Add(raw[i].graphic.sceneObject);
+        return found;
     }
 }

@@ -46,6 +46,6 @@ public class HapticsManager : Singleton<HapticsManager>
     private static void PlayMediumImpact()
     {
         var manager = Instance;
-        if (manager != null && manager.hapticsEnabled) HapticsService.Current.MediumImpact();
+        if (manager != null && manager.hapticsEnabled) manager.scene.services.haptics.PlayMediumImpact();
     }
 }

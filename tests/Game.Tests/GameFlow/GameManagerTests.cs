@@ -4,24 +4,11 @@ namespace CourierTown.Game.Tests.GameFlow;
 
 public class GameManagerTests
 {
-    private sealed class FollowCamera : Component, IFollowCamera
-    {
-        public Transform? follow { get; set; }
-        public Transform? lookAt { get; set; }
-    }
-
-    private sealed class Impulses : Component, ICameraImpulseSource
-    {
-        public readonly List<(Vector3 position, Vector3 velocity)> impulses = new();
-
-        public void GenerateImpulseAt(Vector3 position, Vector3 velocity) => impulses.Add((position, velocity));
-    }
-
     private static void WithGameManager(EconomyWorld w, float startingMoney)
     {
         // the game manager comes after the currencies, as in the scene set-up
         var holder = w.scene.CreateObject("game");
-        holder.AddComponent<Impulses>();
+        holder.AddComponent<CameraImpulseSource>();
         holder.AddComponent<GameManager>(g =>
         {
             g.targetFps = 60;
@@ -92,15 +79,15 @@ public class GameManagerTests
     {
         using var fixture = new SceneFixture();
         var world = new EconomyWorld(fixture, w => WithGameManager(w, 0f)).Start();
-        var impulses = fixture.scene.FindFirst<Impulses>()!;
-        var haptics = (RecordedHaptics)HapticsService.Current;
+        var impulses = fixture.scene.FindFirst<CameraImpulseSource>()!;
+        var haptics = (RecordingHaptics)fixture.scene.services.haptics;
         var target = fixture.scene.CreateObject("rock");
         target.transform.position = new Vector3(3, 0, 4);
 
         GameManager.Instance!.ImpactFeedback(ImpactFeedbackType.Mining, target.transform);
 
-        Assert.Equal(new[] { (new Vector3(3, 0, 4), Vector3.One) }, impulses.impulses);
-        Assert.Equal(1, haptics.mediumImpacts);
+        Assert.Equal(1, fixture.scene.cameras.activeImpulseCount);
+        Assert.Equal(1, haptics.playCount);
         Assert.Same(impulses, GameManager.Instance.impulseSource);
     }
 

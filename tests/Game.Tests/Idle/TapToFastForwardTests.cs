@@ -4,26 +4,19 @@ namespace CourierTown.Game.Tests.Idle;
 
 public class TapToFastForwardTests
 {
-    /// <summary>An interface event system with one element covering a screen rectangle.</summary>
-    private sealed class PanelEventSystem : Component, IGuiEventSystem
-    {
-        public SceneObject panel = null!;
-        public Vector2 min, max;
-
-        public void RaycastAll(Vector2 screenPosition, List<SceneObject> results)
-        {
-            if (screenPosition.X >= min.X && screenPosition.Y >= min.Y && screenPosition.X <= max.X && screenPosition.Y <= max.Y) results.Add(panel);
-        }
-    }
-
     private static (SceneFixture fixture, EconomyWorld world) World(int panelLayer = TapToFastForward.UiLayer)
     {
         var fixture = new SceneFixture();
         var world = new EconomyWorld(fixture, w =>
         {
-            var panel = w.scene.CreateObject("panel");
+            var canvas = w.scene.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var panel = w.scene.CreateObject("panel", canvas.transform);
             panel.layer = panelLayer;
-            w.scene.CreateObject("event system").AddComponent<PanelEventSystem>(e => { e.panel = panel; e.min = new(0, 0); e.max = new(100, 100); });
+            var rect = panel.AddComponent<UiRect>();
+            panel.AddComponent<UiImage>();
+            rect.anchorMin = rect.anchorMax = rect.pivot = Vector2.Zero;
+            rect.sizeDelta = new Vector2(100, 100);
             w.scene.CreateObject("tap").AddComponent<TapToFastForward>();
         }).Start();
         return (fixture, world);
@@ -104,11 +97,11 @@ public class TapToFastForwardTests
     }
 
     [Fact]
-    public void WithoutAnEventSystemTheLookupReportsIt()
+    public void WithoutInterfaceElementsNothingIsOverTheInterface()
     {
         using var fixture = new SceneFixture();
         var world = new EconomyWorld(fixture, w => w.scene.CreateObject("tap").AddComponent<TapToFastForward>()).Start();
-        Assert.Contains("Failed to RaycastGui because your scene doesn't have an event system! To add one, go to: GameObject/UI/EventSystem", world.Errors());
         Assert.False(GuiRaycast.PointOverGui(Vector2.Zero, -1));
+        Assert.Empty(world.Errors());
     }
 }

@@ -21,28 +21,28 @@ public class HapticsManagerTests
     public void EveryKindPlaysTheMediumImpactUntilSwitchedOffAlsoAfterARestart(string kind)
     {
         using var fixture = new SceneFixture();
-        var haptics = new RecordedHaptics();
-        HapticsService.Current = haptics;
+        var haptics = new RecordingHaptics();
+        fixture.scene.services.haptics = haptics;
         var manager = HapticsManager.Instance!;
         Assert.True(manager.HapticsEnabled);
         Play(manager, kind);
         fixture.Step();
-        Assert.Equal(1, haptics.mediumImpacts);
+        Assert.Equal(1, haptics.playCount);
 
         manager.HapticsEnabled = false;
         Assert.Equal(0, fixture.scene.storage.preferences.GetInt("haptics_enabled", 1));
         Play(manager, kind);
         fixture.Step();
-        Assert.Equal(1, haptics.mediumImpacts);
+        Assert.Equal(1, haptics.playCount);
 
         var restarted = new Scene { exceptionPolicy = ExceptionPolicy.Rethrow, storage = fixture.scene.storage };
-        var again = new RecordedHaptics();
-        HapticsService.Current = again;
+        var again = new RecordingHaptics();
+        restarted.services.haptics = again;
         var next = HapticsManager.Instance!;
         Assert.False(next.HapticsEnabled);
         Play(next, kind);
         restarted.Frame(1f / 60f);
-        Assert.Equal(0, again.mediumImpacts);
+        Assert.Equal(0, again.playCount);
     }
 
     [Fact]
@@ -61,16 +61,16 @@ public class HapticsManagerTests
     public void SeveralGrassCutsInOneFramePlayOnceOnTheNextFrame()
     {
         using var fixture = new SceneFixture();
-        var haptics = (RecordedHaptics)HapticsService.Current;
+        var haptics = (RecordingHaptics)fixture.scene.services.haptics;
         var manager = HapticsManager.Instance!;
         fixture.Step();
         manager.CutGrassFeedback();
         manager.CutGrassFeedback();
         manager.CutGrassFeedback();
-        Assert.Equal(0, haptics.mediumImpacts);
+        Assert.Equal(0, haptics.playCount);
         fixture.Step();
-        Assert.Equal(1, haptics.mediumImpacts);
+        Assert.Equal(1, haptics.playCount);
         fixture.Step(3);
-        Assert.Equal(1, haptics.mediumImpacts);
+        Assert.Equal(1, haptics.playCount);
     }
 }
