@@ -8,7 +8,11 @@ public class ProgressCircleController : Component
     public bool active;
     public SceneObject? ring;
     public FlatShape? fill;
+    public Ease easeType = Ease.Linear;
+    public Func<float, float>? ease;
     public bool isDirty;
+
+    private Tween scaling;
 
     public float Progress
     {
@@ -39,7 +43,11 @@ public class ProgressCircleController : Component
         isDirty = true;
     }
 
-    protected override void OnCreate() => UpdateState(false);
+    protected override void OnCreate()
+    {
+        ease = Easing.Function(easeType);
+        UpdateState(false);
+    }
 
     protected override void OnUpdate()
     {
@@ -51,7 +59,11 @@ public class ProgressCircleController : Component
     /// <summary>Draws the fraction and sends the ring toward shown or hidden; instant has no effect.</summary>
     public void UpdateState(bool instant)
     {
-        float t = progress;
+        float t = ease != null ? ease(progress) : progress;
         if (fill != null) fill.endAngle = Math.Clamp(360f - 360f * t, 0f, 359f);
+        if (ring == null || ring.isDestroyed) return;
+        // A newer redraw takes over from the last one: both head for the same scale, and only one may write it.
+        scaling.Kill();
+        scaling = ring.transform.TweenScale(active ? 1f : 0f, 0.3f);
     }
 }
