@@ -12,8 +12,6 @@ public class ProgressCircleController : Component
     public Func<float, float>? ease;
     public bool isDirty;
 
-    private Tween scaling;
-
     public float Progress
     {
         get => progress;
@@ -62,8 +60,7 @@ public class ProgressCircleController : Component
         float t = ease != null ? ease(progress) : progress;
         if (fill != null) fill.endAngle = Math.Clamp(360f - 360f * t, 0f, 359f);
         if (ring == null || ring.isDestroyed) return;
-        // A newer redraw takes over from the last one: both head for the same scale, and only one may write it.
-        scaling.Kill();
-        scaling = ring.transform.TweenScale(active ? 1f : 0f, 0.3f);
+        // Earlier tweens keep running; the newest starts from where they left the scale and writes last.
+        ring.transform.TweenScale(active ? 1f : 0f, 0.3f);
     }
 }

@@ -150,6 +150,36 @@ public class TimerInteractionTests
     }
 
     [Fact]
+    public void TheRingScalesInWhileTheTimerRunsAndOutWhenItStops()
+    {
+        using var world = new World();
+        var ringScale = world.ring.ring!.transform;
+        // Drawn once when made: hidden, so it shrinks away.
+        world.fixture.Step(2, 0.25f);
+        Assert.Equal(Vector3.Zero, ringScale.localScale);
+
+        world.Start();
+        // A running timer redraws every frame and each redraw starts the 0.3 s tween afresh from where the
+        // scale is, so the ring closes in on full size frame by frame.
+        float previous = ringScale.localScale.X;
+        for (int i = 0; i < 10; i++)
+        {
+            world.fixture.Step(1, 0.1f);
+            Assert.True(ringScale.localScale.X > previous || previous == 1f, $"frame {i}: {previous} -> {ringScale.localScale.X}");
+            previous = ringScale.localScale.X;
+        }
+        Assert.InRange(ringScale.localScale.X, 0.99f, 1f);
+
+        // Paused: the ring is told to hide; once redraws stop the last tween runs to its end.
+        world.timer.running = false;
+        world.fixture.Step(10, 0.1f);
+        Assert.InRange(ringScale.localScale.X, 0f, 0.01f);
+        world.timer.EndInteraction();
+        world.fixture.Step(5, 0.1f);
+        Assert.Equal(Vector3.Zero, ringScale.localScale);
+    }
+
+    [Fact]
     public void ResetTimerStartsTheTimeoutAgain()
     {
         using var world = new World();
