@@ -14,7 +14,7 @@ public class GeneratorController : Component
     public SceneObject? from;
     public SceneObject? to;
 
-    protected override void OnCreate() => playerTransform = PlayerLookup.Find(scene);
+    protected override void OnCreate() => playerTransform = GameManager.Instance?.Player?.sceneObject;
 
     public GeneratorController SetInstance(Component component)
     {

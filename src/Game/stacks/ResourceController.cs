@@ -3,5 +3,7 @@ public class ResourceController : Component
 {
     public ResourceType resourceType;
     public ResourceColor resourceColor;
+    /// <summary>What the item is worth when money is collected; every item has its own.</summary>
+    public Amount value = new();
     public Vector3 size;
 }

@@ -174,7 +174,7 @@ public class FlightTests
     {
         using var fixture = new SceneFixture();
         var player = fixture.scene.CreateObject("player");
-        player.tag = "Player";
+        fixture.Create<GameManager>("game manager").player = player.AddComponent<InteractionActorController>();
         player.transform.position = new Vector3(2f, 0f, 2f);
         var generator = fixture.Create<GeneratorController>("shelf");
         Assert.Same(player, generator.playerTransform);
