@@ -356,7 +356,9 @@ public sealed partial class Scene
                 var c = list[i];
                 if (nowActive && !c.created)
                 {
+                    // Inside a batch the flush at its end creates it, with the components added in the batch.
                     if (batchDepth == 0) Create(c);
+                    else pendingCreate.Add(c);
                 }
                 else RefreshLive(c);
             }

@@ -34,6 +34,14 @@ public sealed partial class Scene
         input = new InputState();
         cameras = new CameraRig(this);
         ui = new UiSystem(this);
+        ui.worldToScreen = ProjectForInterface;
+    }
+
+    // World-space canvases are hit through the view the renderer draws.
+    private Vector2? ProjectForInterface(Vector3 world)
+    {
+        var screen = cameras.WorldToScreen(world);
+        return screen.Z > 0f ? new Vector2(screen.X, screen.Y) : null;
     }
 
     partial void BeginFrameServices()

@@ -299,15 +299,23 @@ public sealed class NavAgent : Component
         float aim = isStopped ? 0f : MathF.Max(0f, speed);
         float accel = MathF.Max(0f, acceleration);
         if (remaining <= stoppingDistance) aim = 0f;
-        else if (autoBraking) aim = MathF.Min(aim, MathF.Sqrt(2f * accel * (remaining - stoppingDistance)));
+        else if (autoBraking)
+        {
+            // The fastest speed from which frame-sized steps of braking still stop in time:
+            // v * v / (2a) + v * dt / 2 = distance left, so the last step ends on the stop at no more than a * dt.
+            float half = accel * dt * 0.5f;
+            aim = MathF.Min(aim, MathF.Sqrt(half * half + 2f * accel * (remaining - stoppingDistance)) - half);
+        }
         desiredValue = Heading() * aim;
         currentSpeed = GameMath.MoveTowards(currentSpeed, aim, accel * dt);
         float step = currentSpeed * dt;
         int count = currentPath.cornerCount;
+        var moved = Vector3.Zero;
         while (step > 0f && cornerIndex < count)
         {
             var corner = currentPath.GetCorner(cornerIndex);
             float distance = GroundDistance(simulated, corner);
+            if (distance > 1e-6f) moved = new Vector3(corner.X - simulated.X, 0f, corner.Z - simulated.Z) / distance;
             if (distance <= step)
             {
                 simulated = corner;
@@ -315,16 +323,16 @@ public sealed class NavAgent : Component
                 cornerIndex++;
                 continue;
             }
-            var direction = new Vector3(corner.X - simulated.X, 0f, corner.Z - simulated.Z) / distance;
-            simulated += direction * step;
+            simulated += moved * step;
             step = 0f;
         }
         if (cornerIndex >= count)
         {
-            // Arrived: the last corner stays as the path's end so that destination still reads it.
+            // Arrived: this frame's motion is still reported, the next frame stands. The last corner stays
+            // as the path's end so that destination still reads it.
             cornerIndex = count;
+            velocityValue = moved * currentSpeed;
             currentSpeed = 0f;
-            velocityValue = Vector3.Zero;
             desiredValue = Vector3.Zero;
             return;
         }

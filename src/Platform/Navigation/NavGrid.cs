@@ -10,6 +10,9 @@ internal sealed class NavGrid
     /// <summary>Beyond this the bake refuses, rather than take gigabytes for a misplaced surface.</summary>
     internal const int MaxCells = 4_000_000;
 
+    /// <summary>Cells along one side at most, so that runs of cells fit the search's 16-bit tables.</summary>
+    internal const int MaxSide = 65_000;
+
     internal float cellSize = 0.5f;
     internal float originX, originZ;
     internal int width, depth;
@@ -20,6 +23,12 @@ internal sealed class NavGrid
 
     /// <summary>Grows with every bake, full or partial.</summary>
     internal int version;
+
+    /// <summary>Full bakes (new layouts) so far; a partial rebuild leaves it alone.</summary>
+    internal int resizeCount;
+
+    /// <summary>Cells rebuilt since the path finder last caught up (inclusive-exclusive); all of them after a resize.</summary>
+    internal int changedX0, changedZ0, changedX1, changedZ1;
 
     private int regionVersion = -1;
     private int[] floodQueue = Array.Empty<int>();
@@ -57,7 +66,7 @@ internal sealed class NavGrid
         originZ = (MathF.Floor(minZ / cellSize) - 1f) * cellSize;
         double cellsX = Math.Ceiling(maxX / cellSize) + 1.0 - (Math.Floor(minX / cellSize) - 1.0);
         double cellsZ = Math.Ceiling(maxZ / cellSize) + 1.0 - (Math.Floor(minZ / cellSize) - 1.0);
-        if (cellsX * cellsZ > MaxCells || cellsX < 1 || cellsZ < 1)
+        if (cellsX * cellsZ > MaxCells || cellsX < 1 || cellsZ < 1 || cellsX > MaxSide || cellsZ > MaxSide)
         {
             width = depth = 0;
             return false;
@@ -70,6 +79,7 @@ internal sealed class NavGrid
     /// <summary>Adopts a new layout and clears every cell.</summary>
     internal void Resize(float cell, float ox, float oz, int w, int d)
     {
+        resizeCount++;
         cellSize = cell;
         originX = ox;
         originZ = oz;
@@ -85,6 +95,9 @@ internal sealed class NavGrid
         }
         else Array.Clear(walkable);
         walkableCount = 0;
+        changedX0 = changedZ0 = 0;
+        changedX1 = w;
+        changedZ1 = d;
     }
 
     internal void Clear()
@@ -116,6 +129,10 @@ internal sealed class NavGrid
         rz1 = Math.Min(depth, rz1);
         version++;
         if (rx0 >= rx1 || rz0 >= rz1) return;
+        changedX0 = Math.Min(changedX0, rx0);
+        changedZ0 = Math.Min(changedZ0, rz0);
+        changedX1 = Math.Max(changedX1, rx1);
+        changedZ1 = Math.Max(changedZ1, rz1);
         for (int z = rz0; z < rz1; z++)
         {
             int row = z * width;

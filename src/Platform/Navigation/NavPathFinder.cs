@@ -1,7 +1,7 @@
 namespace CourierTown.Platform;
 
 /// <summary>
-/// A* over the grid's cells (eight neighbours, no cutting past a blocked corner), then string pulling:
+/// A* over the grid's cells (eight neighbours, no cutting past a blocked corner, jump-point pruning), then string pulling:
 /// corners are kept only where a straight line would leave the walkable cells. All buffers are kept
 /// between searches, so a search allocates nothing once they have grown to the grid's size.
 /// </summary>
@@ -23,10 +23,20 @@ internal sealed class NavPathFinder
     private int heapCount;
     private int[] cellPath = new int[256];
     private int cellPathCount;
-    private int goalX, goalZ;
+    private int goalX, goalZ, goalCell;
+
+    private const int East = 0, West = 1, North = 2, South = 3;
+    private const ushort NoJump = ushort.MaxValue;
+
+    // Per straight direction: open cells in a row from each cell on, and the distance to the next jump point.
+    private readonly ushort[][] runs = { Array.Empty<ushort>(), Array.Empty<ushort>(), Array.Empty<ushort>(), Array.Empty<ushort>() };
+    private readonly ushort[][] jumps = { Array.Empty<ushort>(), Array.Empty<ushort>(), Array.Empty<ushort>(), Array.Empty<ushort>() };
 
     /// <summary>Cells taken off the open set by the last search.</summary>
     internal int lastExpanded;
+
+    /// <summary>Length of the last search's cell route in cells (a diagonal step counts the square root of 2).</summary>
+    internal float lastCost;
 
     internal NavPathFinder(NavGrid grid) => this.grid = grid;
 
@@ -37,6 +47,7 @@ internal sealed class NavPathFinder
     {
         corners.Clear();
         lastExpanded = 0;
+        lastCost = -1f;
         float su = (start.X - grid.originX) / grid.cellSize, sv = (start.Z - grid.originZ) / grid.cellSize;
         float eu = (end.X - grid.originX) / grid.cellSize, ev = (end.Z - grid.originZ) / grid.cellSize;
         if (startCell == endCell || LineOfSight(su, sv, eu, ev))
@@ -61,9 +72,15 @@ internal sealed class NavPathFinder
         stamp = 0;
     }
 
+    /// <summary>
+    /// A* over the eight-neighbour grid with jump-point pruning: runs of open cells are skipped in one step and
+    /// only cells where the way may turn enter the open set. It finds the same shortest paths as plain A*
+    /// with the same moves (no diagonal past a blocked side cell), at a fraction of the open-set work.
+    /// </summary>
     private bool Search(int start, int goal)
     {
         EnsureCapacity();
+        UpdateRuns();
         if (++stamp == int.MaxValue)
         {
             Array.Clear(seen);
@@ -72,6 +89,7 @@ internal sealed class NavPathFinder
         }
         int width = grid.width;
         var walkable = grid.walkable;
+        goalCell = goal;
         goalX = goal % width;
         goalZ = goal / width;
         heapCount = 0;
@@ -87,23 +105,172 @@ internal sealed class NavPathFinder
             lastExpanded++;
             if (i == goal)
             {
+                lastCost = cost[goal];
                 BuildCellPath(goal);
                 return true;
             }
             int x = i % width, z = i / width;
-            float g = cost[i];
             bool east = walkable[i + 1] != 0, west = walkable[i - 1] != 0;
             bool north = walkable[i + width] != 0, south = walkable[i - width] != 0;
-            if (east) Relax(i, i + 1, x + 1, z, g + 1f);
-            if (west) Relax(i, i - 1, x - 1, z, g + 1f);
-            if (north) Relax(i, i + width, x, z + 1, g + 1f);
-            if (south) Relax(i, i - width, x, z - 1, g + 1f);
-            if (east && north && walkable[i + width + 1] != 0) Relax(i, i + width + 1, x + 1, z + 1, g + Diagonal);
-            if (west && north && walkable[i + width - 1] != 0) Relax(i, i + width - 1, x - 1, z + 1, g + Diagonal);
-            if (east && south && walkable[i - width + 1] != 0) Relax(i, i - width + 1, x + 1, z - 1, g + Diagonal);
-            if (west && south && walkable[i - width - 1] != 0) Relax(i, i - width - 1, x - 1, z - 1, g + Diagonal);
+            int from = parent[i];
+            if (from < 0)
+            {
+                if (east) TryJump(i, x, z, 1, 0);
+                if (west) TryJump(i, x, z, -1, 0);
+                if (north) TryJump(i, x, z, 0, 1);
+                if (south) TryJump(i, x, z, 0, -1);
+                if (east && north) TryJump(i, x, z, 1, 1);
+                if (west && north) TryJump(i, x, z, -1, 1);
+                if (east && south) TryJump(i, x, z, 1, -1);
+                if (west && south) TryJump(i, x, z, -1, -1);
+                continue;
+            }
+            int dx = Math.Sign(x - from % width), dz = Math.Sign(z - from / width);
+            if (dx != 0 && dz != 0)
+            {
+                bool ahead = walkable[i + dx] != 0, side = walkable[i + dz * width] != 0;
+                if (ahead) TryJump(i, x, z, dx, 0);
+                if (side) TryJump(i, x, z, 0, dz);
+                if (ahead && side) TryJump(i, x, z, dx, dz);
+            }
+            else if (dx != 0)
+            {
+                bool ahead = walkable[i + dx] != 0;
+                if (ahead) TryJump(i, x, z, dx, 0);
+                if (north) TryJump(i, x, z, 0, 1);
+                if (south) TryJump(i, x, z, 0, -1);
+                if (ahead && north) TryJump(i, x, z, dx, 1);
+                if (ahead && south) TryJump(i, x, z, dx, -1);
+            }
+            else
+            {
+                bool ahead = walkable[i + dz * width] != 0;
+                if (ahead) TryJump(i, x, z, 0, dz);
+                if (east) TryJump(i, x, z, 1, 0);
+                if (west) TryJump(i, x, z, -1, 0);
+                if (ahead && east) TryJump(i, x, z, 1, dz);
+                if (ahead && west) TryJump(i, x, z, -1, dz);
+            }
         }
         return false;
+    }
+
+    private void TryJump(int from, int x, int z, int dx, int dz)
+    {
+        int width = grid.width;
+        int to = Jump(from + dx + dz * width, dx, dz);
+        if (to < 0) return;
+        int tx = to % width, tz = to / width;
+        int ax = Math.Abs(tx - x), az = Math.Abs(tz - z);
+        // A jump runs straight or diagonally, so its cost is exact.
+        float step = ax == az ? ax * Diagonal : ax + az;
+        Relax(from, to, tx, tz, cost[from] + step);
+    }
+
+    /// <summary>
+    /// Walks from cell i in one direction and returns the first cell where the way may turn (a jump point),
+    /// or -1 at a dead end. Going straight, that is a cell with an open side whose cell behind is blocked
+    /// (read from the run tables); going diagonally, a cell from which a straight walk finds a jump point.
+    /// </summary>
+    private int Jump(int i, int dx, int dz)
+    {
+        if (dx == 0 || dz == 0) return JumpStraight(i, dx, dz);
+        int width = grid.width;
+        var w = grid.walkable;
+        int rowStep = dz * width;
+        int step = dx + rowStep;
+        while (true)
+        {
+            if (w[i] == 0) return -1;
+            if (i == goalCell) return i;
+            if (JumpStraight(i + dx, dx, 0) >= 0 || JumpStraight(i + rowStep, 0, dz) >= 0) return i;
+            if (w[i + dx] == 0 || w[i + rowStep] == 0) return -1;
+            i += step;
+        }
+    }
+
+    private int JumpStraight(int i, int dx, int dz)
+    {
+        if (grid.walkable[i] == 0) return -1;
+        int width = grid.width;
+        int direction = dx > 0 ? East : dx < 0 ? West : dz > 0 ? North : South;
+        int run = runs[direction][i];
+        int jump = jumps[direction][i];
+        // The goal stops a walk that passes it, before any jump point beyond it.
+        int x = i % width, z = i / width;
+        int along = dx != 0 ? (goalZ == z ? (goalX - x) * dx : -1) : (goalX == x ? (goalZ - z) * dz : -1);
+        if (along >= 0 && along < run && (jump == NoJump || along <= jump)) return goalCell;
+        if (jump == NoJump) return -1;
+        return i + jump * (dx + dz * width);
+    }
+
+    /// <summary>
+    /// Brings the run tables up to date for the cells rebuilt since the last search: per cell and straight
+    /// direction, how many open cells follow in a row and how far the next jump point is. A cell's entry
+    /// depends on its neighbours, so rows and columns one beyond the rebuilt rectangle are redone too.
+    /// </summary>
+    private void UpdateRuns()
+    {
+        int width = grid.width, depth = grid.depth, count = grid.cellCount;
+        if (runs[0].Length != count)
+        {
+            for (int d = 0; d < 4; d++)
+            {
+                runs[d] = new ushort[count];
+                jumps[d] = new ushort[count];
+            }
+            grid.changedX0 = grid.changedZ0 = 0;
+            grid.changedX1 = width;
+            grid.changedZ1 = depth;
+        }
+        if (grid.changedX0 >= grid.changedX1 || grid.changedZ0 >= grid.changedZ1) return;
+        int z0 = Math.Max(0, grid.changedZ0 - 1), z1 = Math.Min(depth, grid.changedZ1 + 1);
+        int x0 = Math.Max(0, grid.changedX0 - 1), x1 = Math.Min(width, grid.changedX1 + 1);
+        var w = grid.walkable;
+        for (int z = z0; z < z1; z++)
+        {
+            int row = z * width;
+            Fill(row + width - 1, -1, width, East, 1, width);
+            Fill(row, 1, width, West, -1, width);
+        }
+        for (int x = x0; x < x1; x++)
+        {
+            Fill((depth - 1) * width + x, -width, depth, North, width, 1);
+            Fill(x, width, depth, South, -width, 1);
+        }
+        grid.changedX0 = grid.changedZ0 = int.MaxValue;
+        grid.changedX1 = grid.changedZ1 = int.MinValue;
+
+        // Walks one line against the direction of travel, from its far end, so each cell reads its successor.
+        void Fill(int first, int stride, int length, int direction, int forward, int side)
+        {
+            var run = runs[direction];
+            var jump = jumps[direction];
+            int next = -1;
+            for (int k = 0, c = first; k < length; k++, c += stride)
+            {
+                if (w[c] == 0)
+                {
+                    run[c] = 0;
+                    jump[c] = NoJump;
+                    next = -1;
+                    continue;
+                }
+                // Forced: an open side cell whose cell behind it is blocked.
+                bool forced = (w[c - side] != 0 && w[c - side - forward] == 0) || (w[c + side] != 0 && w[c + side - forward] == 0);
+                if (next < 0)
+                {
+                    run[c] = 1;
+                    jump[c] = forced ? (ushort)0 : NoJump;
+                }
+                else
+                {
+                    run[c] = (ushort)(run[next] + 1);
+                    jump[c] = forced ? (ushort)0 : jump[next] == NoJump ? NoJump : (ushort)(jump[next] + 1);
+                }
+                next = c;
+            }
+        }
     }
 
     private void Relax(int from, int to, int x, int z, float g)

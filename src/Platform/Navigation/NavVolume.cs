@@ -10,6 +10,7 @@ public abstract class NavVolume : Component
     private Vector3 centerValue;
     private Vector3 sizeValue;
     private NavSource? source;
+    private NavSource? registered;
 
     private protected NavVolume(Vector3 defaultSize) => sizeValue = defaultSize;
 
@@ -40,7 +41,10 @@ public abstract class NavVolume : Component
     /// <summary>Joins the walkable grid.</summary>
     protected internal sealed override void OnEnable()
     {
-        source = new NavSource(0, isObstacle, new NavBox(centerValue, sizeValue), transform);
+        // One source for the component's life: opening and closing a layer allocates nothing.
+        registered ??= new NavSource(0, isObstacle, new NavBox(centerValue, sizeValue), transform);
+        registered.box = new NavBox(centerValue, sizeValue);
+        source = registered;
         scene.navigation.Register(source);
     }
 

@@ -136,14 +136,14 @@ internal static class PhysicsGeometry
     public static bool Overlap(in ShapeData a, in ShapeData b)
     {
         if (!a.BoundsOverlap(b)) return false;
-        if (a.kind == ColliderShapeKind.Capsule && b.kind == ColliderShapeKind.Capsule)
+        if (a.kind == CollisionShapeKind.Capsule && b.kind == CollisionShapeKind.Capsule)
         {
             float reach = a.radius + b.radius;
             return SegmentSegment(a.p0, a.p1, b.p0, b.p1, out _, out _) <= reach * reach;
         }
-        if (a.kind == ColliderShapeKind.Box && b.kind == ColliderShapeKind.Box) return BoxBoxSeparation(a, b, out _, true) <= 0f;
-        ref readonly var box = ref a.kind == ColliderShapeKind.Box ? ref a : ref b;
-        ref readonly var capsule = ref a.kind == ColliderShapeKind.Box ? ref b : ref a;
+        if (a.kind == CollisionShapeKind.Box && b.kind == CollisionShapeKind.Box) return BoxBoxSeparation(a, b, out _, true) <= 0f;
+        ref readonly var box = ref a.kind == CollisionShapeKind.Box ? ref a : ref b;
+        ref readonly var capsule = ref a.kind == CollisionShapeKind.Box ? ref b : ref a;
         var s0 = box.ToLocal(capsule.p0);
         var s1 = box.ToLocal(capsule.p1);
         if (ClipSegmentToBox(s0, s1, box.halfExtents, out _, out _)) return true;
@@ -156,7 +156,7 @@ internal static class PhysicsGeometry
     /// </summary>
     public static float Separation(in ShapeData a, in ShapeData b, out Vector3 normal, out Vector3 point)
     {
-        if (a.kind == ColliderShapeKind.Capsule && b.kind == ColliderShapeKind.Capsule)
+        if (a.kind == CollisionShapeKind.Capsule && b.kind == CollisionShapeKind.Capsule)
         {
             float distanceSq = SegmentSegment(a.p0, a.p1, b.p0, b.p1, out var ca, out var cb);
             float distance = MathF.Sqrt(distanceSq);
@@ -169,8 +169,8 @@ internal static class PhysicsGeometry
             point = cb + normal * b.radius;
             return distance - a.radius - b.radius;
         }
-        if (a.kind == ColliderShapeKind.Capsule) return CapsuleBoxSeparation(a, b, out normal, out point);
-        if (b.kind == ColliderShapeKind.Capsule)
+        if (a.kind == CollisionShapeKind.Capsule) return CapsuleBoxSeparation(a, b, out normal, out point);
+        if (b.kind == CollisionShapeKind.Capsule)
         {
             float d = CapsuleBoxSeparation(b, a, out var outward, out _);
             normal = -outward;
@@ -280,7 +280,7 @@ internal static class PhysicsGeometry
     /// <summary>The point of the shape (surface or inside) closest to p.</summary>
     public static Vector3 ClosestPoint(in ShapeData shape, Vector3 p)
     {
-        if (shape.kind == ColliderShapeKind.Box) return shape.ToWorld(Vector3.Clamp(shape.ToLocal(p), -shape.halfExtents, shape.halfExtents));
+        if (shape.kind == CollisionShapeKind.Box) return shape.ToWorld(Vector3.Clamp(shape.ToLocal(p), -shape.halfExtents, shape.halfExtents));
         var onAxis = ClosestOnSegment(shape.p0, shape.p1, p);
         var offset = p - onAxis;
         float distance = offset.Length();
@@ -294,7 +294,7 @@ internal static class PhysicsGeometry
     public static bool Ray(in ShapeData shape, Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
     {
         // Far-away shapes are solved from a point just short of them, which keeps single precision accurate.
-        float reach = shape.kind == ColliderShapeKind.Box ? shape.halfExtents.Length() : Vector3.Distance(shape.p0, shape.p1) * 0.5f + shape.radius;
+        float reach = shape.kind == CollisionShapeKind.Box ? shape.halfExtents.Length() : Vector3.Distance(shape.p0, shape.p1) * 0.5f + shape.radius;
         float skip = Vector3.Dot(shape.center - origin, direction) - reach - 1f;
         if (skip > 0f)
         {
@@ -315,7 +315,7 @@ internal static class PhysicsGeometry
     {
         distance = 0f;
         normal = Vector3.Zero;
-        if (shape.kind == ColliderShapeKind.Box) return RayBox(shape, origin, direction, maxDistance, ref distance, ref normal);
+        if (shape.kind == CollisionShapeKind.Box) return RayBox(shape, origin, direction, maxDistance, ref distance, ref normal);
         var offset = origin - ClosestOnSegment(shape.p0, shape.p1, origin);
         if (offset.LengthSquared() <= shape.radius * shape.radius) return false;
         bool hit = false;

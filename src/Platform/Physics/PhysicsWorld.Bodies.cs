@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld
             if (shapeCount == bodyShapes.Length) Array.Resize(ref bodyShapes, shapeCount * 2);
             ref var s = ref bodyShapes[shapeCount++];
             s = c.shape;
-            smallest = MathF.Min(smallest, s.kind == ColliderShapeKind.Box
+            smallest = MathF.Min(smallest, s.kind == CollisionShapeKind.Box
                 ? MathF.Min(s.halfExtents.X, MathF.Min(s.halfExtents.Y, s.halfExtents.Z))
                 : s.radius);
         }

@@ -1,6 +1,6 @@
 namespace CourierTown.Platform;
 
-internal enum ColliderShapeKind : byte
+internal enum CollisionShapeKind : byte
 {
     /// <summary>An oriented box: centre, three unit axes and half extents.</summary>
     Box,
@@ -11,7 +11,7 @@ internal enum ColliderShapeKind : byte
 /// <summary>A collider's shape in world space, with its axis-aligned bounds.</summary>
 internal struct ShapeData
 {
-    public ColliderShapeKind kind;
+    public CollisionShapeKind kind;
     public Vector3 center;
     public Vector3 axisX, axisY, axisZ;
     public Vector3 halfExtents;
@@ -23,7 +23,7 @@ internal struct ShapeData
     {
         var shape = new ShapeData
         {
-            kind = ColliderShapeKind.Box,
+            kind = CollisionShapeKind.Box,
             center = center,
             axisX = Vector3.Transform(Vector3.UnitX, rotation),
             axisY = Vector3.Transform(Vector3.UnitY, rotation),
@@ -38,7 +38,7 @@ internal struct ShapeData
     {
         var shape = new ShapeData
         {
-            kind = ColliderShapeKind.Capsule,
+            kind = CollisionShapeKind.Capsule,
             center = (p0 + p1) * 0.5f,
             p0 = p0,
             p1 = p1,
@@ -61,7 +61,7 @@ internal struct ShapeData
 
     public void UpdateBounds()
     {
-        if (kind == ColliderShapeKind.Box)
+        if (kind == CollisionShapeKind.Box)
         {
             var h = halfExtents;
             var extent = new Vector3(

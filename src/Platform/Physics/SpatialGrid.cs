@@ -34,10 +34,14 @@ internal sealed class SpatialGrid
 
     public IReadOnlyList<Collider> oversizeColliders => oversize;
 
+    /// <summary>Changes the cell size; only while no collider is placed, since cells are counted in it.</summary>
     public void SetCellSize(float value)
     {
         cellSize = value;
         inverseCell = 1f / value;
+        heads.Clear();
+        usedMinX = usedMinZ = int.MaxValue;
+        usedMaxX = usedMaxZ = int.MinValue;
     }
 
     public int Cell(float coordinate) => (int)MathF.Floor(Math.Clamp(coordinate, -CoordinateLimit, CoordinateLimit) * inverseCell);

@@ -27,10 +27,13 @@ public readonly struct Sequence : IWaitCondition, IEquatable<Sequence>
 
     public static implicit operator Tween(Sequence sequence) => sequence.Handle;
 
-    public bool IsActive => Core != null;
+    /// <summary>True until the sequence completes or is killed.</summary>
+    public bool IsActive() => Core != null;
 
-    public bool IsPlaying => Handle.IsPlaying;
+    /// <summary>True while the sequence is active and not paused.</summary>
+    public bool IsPlaying() => Handle.IsPlaying();
 
+    /// <summary>True once the sequence completed or was killed (and for the default handle).</summary>
     public bool IsDone => Core == null;
 
     /// <summary>Seconds of one loop of the timeline.</summary>
@@ -70,7 +73,7 @@ public readonly struct Sequence : IWaitCondition, IEquatable<Sequence>
         if (Buildable() is { } s && Nestable(s, tween) is { } t)
         {
             s.Shift(t.Span);
-            s.Insert(0d, t, null);
+            s.Insert(0d, t, null, first: true);
         }
         return this;
     }
@@ -109,7 +112,7 @@ public readonly struct Sequence : IWaitCondition, IEquatable<Sequence>
     public Sequence PrependCallback(Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        if (Buildable() is { } s) s.Insert(0d, null, callback);
+        if (Buildable() is { } s) s.Insert(0d, null, callback, first: true);
         return this;
     }
 

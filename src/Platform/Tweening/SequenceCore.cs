@@ -29,13 +29,13 @@ internal sealed class SequenceCore : TweenCore
 
     internal TweenCore? TweenAt(int index) => items[index].tween;
 
-    internal void Insert(double at, TweenCore? tween, Action? callback)
+    /// <summary>Adds an item; equal times play in the order added, unless first puts it before them (prepending).</summary>
+    internal void Insert(double at, TweenCore? tween, Action? callback, bool first = false)
     {
         if (tween != null) tween.parent = this;
         var item = new Item { at = at, tween = tween, callback = callback };
-        // Stable by time: an item goes after every item at the same time, so equal times play in the order added.
         int index = items.Count;
-        while (index > 0 && items[index - 1].at > at) index--;
+        while (index > 0 && (items[index - 1].at > at || (first && items[index - 1].at >= at))) index--;
         items.Insert(index, item);
         double end = at + (tween?.Span ?? 0d);
         if (end > length) length = end;
@@ -77,7 +77,11 @@ internal sealed class SequenceCore : TweenCore
                 double a = k == k0 ? u0 : 0d;
                 double b = k == k1 ? u1 : d;
                 if (!Sweep(Timeline(k, a), Timeline(k, b))) return false;
-                if (k < k1 && loopType != LoopType.Yoyo) JumpTimeline(0d);
+                if (k < k1)
+                {
+                    if (loopType == LoopType.Yoyo) TurnAt(Timeline(k, d), ((k + 1) & 1) == 0);
+                    else JumpTimeline(0d);
+                }
                 if (!IsAlive) return false;
             }
         }
@@ -88,7 +92,11 @@ internal sealed class SequenceCore : TweenCore
                 double a = k == k0 ? u0 : d;
                 double b = k == k1 ? u1 : 0d;
                 if (!Sweep(Timeline(k, a), Timeline(k, b))) return false;
-                if (k > k1 && loopType != LoopType.Yoyo) JumpTimeline(d);
+                if (k > k1)
+                {
+                    if (loopType == LoopType.Yoyo) TurnAt(Timeline(k, 0d), ((k - 1) & 1) == 1);
+                    else JumpTimeline(d);
+                }
                 if (!IsAlive) return false;
             }
         }
@@ -170,6 +178,18 @@ internal sealed class SequenceCore : TweenCore
             else if (!item.tween.MoveTo(Math.Clamp(t - item.at, 0d, item.tween.Span), true)) return;
         }
         if (t <= Epsilon) zeroSwept = false;
+    }
+
+    /// <summary>
+    /// A yoyo turn at time t: the callbacks right at t were just run, and the play head leaving t the other
+    /// way would run them again, so they count as passed in the new direction already.
+    /// </summary>
+    private void TurnAt(double t, bool nextForward)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].tween == null && Math.Abs(items[i].at - t) <= Epsilon) SetPassed(i, nextForward);
+        }
     }
 
     private void SetPassed(int index, bool value)

@@ -22,10 +22,10 @@ public readonly partial struct Tween : IWaitCondition, IEquatable<Tween>
     internal TweenCore? Core => core != null && core.version == version && core.life == TweenLife.Alive ? core : null;
 
     /// <summary>True until the tween completes or is killed.</summary>
-    public bool IsActive => Core != null;
+    public bool IsActive() => Core != null;
 
-    /// <summary>True while the tween is active and not paused.</summary>
-    public bool IsPlaying => Core is { } c && !c.Top.paused;
+    /// <summary>True while the tween is active and not paused (a tween in a sequence follows its sequence).</summary>
+    public bool IsPlaying() => Core is { } c && !c.Top.paused;
 
     /// <summary>True once the tween completed or was killed (and for the default handle).</summary>
     public bool IsDone => Core == null;

@@ -216,6 +216,19 @@ public sealed class TweenManager
 
     private void Play(TweenCore core, double position)
     {
+        if (!RenderTo(core, position)) return;
+        if (core.pendingComplete)
+        {
+            core.pendingComplete = false;
+            Complete(core);
+            return;
+        }
+        if (core.reachedEnd) Finish(core);
+    }
+
+    /// <summary>Moves a top-level tween; false when it died on the way (a target that was destroyed ends it quietly).</summary>
+    private static bool RenderTo(TweenCore core, double position)
+    {
         bool ok;
         core.rendering = true;
         try
@@ -226,23 +239,13 @@ public sealed class TweenManager
         {
             core.rendering = false;
         }
-        if (!core.IsAlive) return;
-        // A target that was destroyed ends the tween quietly.
-        if (!ok)
-        {
-            core.Die();
-            return;
-        }
-        if (core.pendingComplete)
-        {
-            core.pendingComplete = false;
-            Complete(core);
-            return;
-        }
-        if (core.reachedEnd) Finish(core);
+        if (!core.IsAlive) return false;
+        if (ok) return true;
+        core.Die();
+        return false;
     }
 
-    private void Finish(TweenCore core)
+    private static void Finish(TweenCore core)
     {
         if (!core.IsAlive || core.finishing) return;
         core.finishing = true;
@@ -267,10 +270,12 @@ public sealed class TweenManager
             double d = core.LoopDuration;
             end = d * Math.Max(1d, Math.Ceiling(core.position / d - 1e-9));
         }
+        // Callbacks on the way may ask to complete again; this run already does.
+        core.finishing = true;
         core.delayElapsed = core.delay;
-        core.reachedEnd = false;
-        Play(core, end);
-        if (core.IsAlive) Finish(core);
+        if (!RenderTo(core, end)) return;
+        core.onComplete?.Invoke();
+        core.Die();
     }
 
     internal void Kill(TweenCore core, bool complete)

@@ -119,9 +119,12 @@ public sealed class NavBakeTests : IDisposable
     }
 
     [Fact]
-    public void Partial_rebuild_gives_the_same_cells_as_a_full_bake()
+    public void Partial_rebuilds_give_the_same_cells_and_paths_as_a_full_bake()
     {
         NavTestWorld.Floor(scene, 0, 0, 30, 30);
+        var deck = scene.CreateObject("deck");
+        deck.transform.position = new Vector3(10, 0.5f, 10);
+        deck.AddComponent<NavSurface>(s => s.size = new Vector3(4, 1, 4));
         var rng = new Random(7);
         var blocks = new List<NavObstacle>();
         for (int i = 0; i < 25; i++)
@@ -129,6 +132,10 @@ public sealed class NavBakeTests : IDisposable
             float x = rng.NextSingle() * 28, z = rng.NextSingle() * 28;
             blocks.Add(NavTestWorld.Block(scene, x, z, x + 0.3f + rng.NextSingle() * 2, z + 0.3f + rng.NextSingle() * 2));
         }
+        var probes = new List<(Vector3, Vector3)>();
+        for (int i = 0; i < 12; i++)
+            probes.Add((new Vector3(rng.NextSingle() * 30, 0, rng.NextSingle() * 30), new Vector3(rng.NextSingle() * 30, 0, rng.NextSingle() * 30)));
+        var path = new NavPath();
         _ = world.walkableCellCount;
         for (int round = 0; round < 10; round++)
         {
@@ -136,10 +143,27 @@ public sealed class NavBakeTests : IDisposable
             moved.transform.position += new Vector3(rng.NextSingle() * 4 - 2, 0, rng.NextSingle() * 4 - 2);
             blocks[rng.Next(blocks.Count)].enabled = rng.Next(2) == 0;
             blocks[rng.Next(blocks.Count)].size = new Vector3(0.2f + rng.NextSingle() * 3, 2, 0.2f + rng.NextSingle() * 3);
-            var partial = (byte[])Snapshot().Clone();
+            deck.transform.position = new Vector3(4 + rng.NextSingle() * 20, 0.5f, 4 + rng.NextSingle() * 20);
+            int fullBakes = world.Grid.resizeCount;
+            var partialCells = (byte[])Snapshot().Clone();
+            var partialHeights = (float[])world.Grid.height.Clone();
+            var partialPaths = Paths(probes, path);
+            Assert.Equal(fullBakes, world.Grid.resizeCount);
+
             world.Bake();
-            Assert.Equal(Snapshot(), partial);
+
+            Assert.Equal(Snapshot(), partialCells);
+            Assert.Equal(world.Grid.height, partialHeights);
+            Assert.Equal(Paths(probes, path), partialPaths);
         }
+    }
+
+    private List<string> Paths(List<(Vector3, Vector3)> probes, NavPath path)
+    {
+        var results = new List<string>();
+        foreach (var (a, b) in probes)
+            results.Add(world.CalculatePath(a, b, path) ? string.Join(" ", path.corners) : "none");
+        return results;
     }
 
     private byte[] Snapshot()

@@ -165,3 +165,91 @@ public sealed class NavPathTests : IDisposable
         Assert.Equal(2, path.cornerCount);
     }
 }
+
+public sealed class NavSearchOptimalityTests : IDisposable
+{
+    private readonly SceneFixture fixture = new();
+
+    public void Dispose() => fixture.Dispose();
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    public void Search_finds_routes_as_short_as_a_plain_cell_by_cell_search(int seed)
+    {
+        var scene = fixture.scene;
+        var world = scene.navigation;
+        NavTestWorld.Floor(scene, 0, 0, 30, 30);
+        var rng = new Random(seed);
+        var blocks = new List<NavObstacle>();
+        for (int i = 0; i < 70; i++)
+        {
+            float x = rng.NextSingle() * 29, z = rng.NextSingle() * 29;
+            blocks.Add(rng.Next(2) == 0
+                ? NavTestWorld.Block(scene, x, z, x + 0.3f + rng.NextSingle() * 6, z + 0.3f)
+                : NavTestWorld.Block(scene, x, z, x + 0.3f, z + 0.3f + rng.NextSingle() * 6));
+        }
+        var path = new NavPath();
+        world.Bake();
+        int checkedPairs = 0, unreachable = 0;
+        for (int round = 0; round < 4; round++)
+        {
+            if (round > 0)
+            {
+                // Later rounds search grids changed by partial rebuilds only.
+                for (int k = 0; k < 6; k++)
+                    blocks[rng.Next(blocks.Count)].transform.position += new Vector3(rng.NextSingle() * 3 - 1.5f, 0, rng.NextSingle() * 3 - 1.5f);
+                _ = world.walkableCellCount;
+            }
+            var grid = world.Grid;
+            grid.EnsureRegions();
+            for (int i = 0; i < 25; i++)
+            {
+                var a = new Vector3(rng.NextSingle() * 30, 0, rng.NextSingle() * 30);
+                var b = new Vector3(rng.NextSingle() * 30, 0, rng.NextSingle() * 30);
+                int from = grid.WalkableCellAt(a.X, a.Z), to = grid.WalkableCellAt(b.X, b.Z);
+                if (from < 0 || to < 0) continue;
+                if (grid.region[from] != grid.region[to]) unreachable++;
+                float reference = Dijkstra(grid, from, to);
+                bool found = world.CalculatePath(a, b, path);
+                Assert.Equal(!float.IsPositiveInfinity(reference), found);
+                if (!found) continue;
+                checkedPairs++;
+                // The pulled path never exceeds the best cell route (plus the ends' offsets from cell centres).
+                Assert.True(path.length <= reference * grid.cellSize + 1.42f * grid.cellSize + 1e-3f,
+                    $"path {path.length} m longer than the best cell route {reference * grid.cellSize} m");
+                if (world.Finder.lastCost >= 0f) Assert.Equal(reference, world.Finder.lastCost, 2);
+            }
+        }
+        Assert.True(checkedPairs > 20, $"only {checkedPairs} pairs with a route ({unreachable} without)");
+    }
+
+    /// <summary>Plain cell-by-cell shortest route: eight neighbours, no diagonal past a blocked side cell.</summary>
+    private static float Dijkstra(NavGrid grid, int from, int to)
+    {
+        var best = new float[grid.cellCount];
+        Array.Fill(best, float.PositiveInfinity);
+        var open = new PriorityQueue<int, float>();
+        best[from] = 0f;
+        open.Enqueue(from, 0f);
+        while (open.TryDequeue(out int cell, out float distance))
+        {
+            if (distance > best[cell]) continue;
+            if (cell == to) return distance;
+            int x = cell % grid.width, z = cell / grid.width;
+            for (int dz = -1; dz <= 1; dz++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                if ((dx == 0 && dz == 0) || !grid.IsWalkable(x + dx, z + dz)) continue;
+                if (dx != 0 && dz != 0 && (!grid.IsWalkable(x + dx, z) || !grid.IsWalkable(x, z + dz))) continue;
+                float next = distance + (dx != 0 && dz != 0 ? MathF.Sqrt(2f) : 1f);
+                int n = (z + dz) * grid.width + x + dx;
+                if (next >= best[n]) continue;
+                best[n] = next;
+                open.Enqueue(n, next);
+            }
+        }
+        return float.PositiveInfinity;
+    }
+}

@@ -191,6 +191,22 @@ public sealed class CharacterMoverTests : IDisposable
     }
 
     [Fact]
+    public void MoverSwitchedOffAndOnStillIgnoresItsOwnChildren()
+    {
+        f.Floor();
+        var walker = Walker(Vector3.Zero, new Vector3(0f, -2f, 5f));
+        f.Place("bumper", new Vector3(0f, 1f, 0.6f), parent: walker.transform).AddBox(new Vector3(1f, 1f, 0.5f));
+        f.Step(1, PhysicsKit.Step);
+        // While the mover is off, the child is a solid of its own; once back on, it moves with the mover again.
+        walker.mover.enabled = false;
+        f.Step(1, PhysicsKit.Step);
+        walker.mover.enabled = true;
+        float before = walker.transform.position.Z;
+        f.Step(1, PhysicsKit.Step);
+        Assert.Equal(before + 0.1f, walker.transform.position.Z, 3);
+    }
+
+    [Fact]
     public void DisabledMoverIgnoresMovesAndLeavesItsTriggers()
     {
         f.Floor();

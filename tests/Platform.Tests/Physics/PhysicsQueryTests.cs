@@ -146,6 +146,21 @@ public sealed class PhysicsQueryTests : IDisposable
         Assert.Equal(count, results.Count);
     }
 
+    [Theory]
+    [InlineData(1.5f, false)]
+    [InlineData(1.35f, true)]
+    public void BoxesMeetingEdgeToEdgeAreSeparatedOnlyByTheirCrossedEdges(float height, bool overlaps)
+    {
+        // A cube standing on an edge, probed by a cube hanging from a crossed edge above it, the pair tilted so
+        // that their bounds overlap: every face axis overlaps, only the axis across both edges tells them apart.
+        var tilt = Quaternion.CreateFromYawPitchRoll(0.4f, 0.5f, 0.3f);
+        var ridge = f.Place("ridge", Vector3.Zero, tilt * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f)).AddBox(Vector3.One);
+        var probe = tilt * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4f);
+        var at = Vector3.Transform(new Vector3(0f, height, 0f), tilt);
+        Assert.True(ridge.bounds.Intersects(new Bounds(at, new Vector3(1.2f))));
+        Assert.Equal(overlaps, physics.CheckBox(at, new Vector3(0.5f), probe));
+    }
+
     [Fact]
     public void OverlapFormsFilterAndFillTheirBuffers()
     {
@@ -212,6 +227,22 @@ public sealed class PhysicsQueryTests : IDisposable
         Assert.Equal(10f, hit.distance, 3);
         Assert.True(physics.CheckSphere(new Vector3(-990f, 0f, 990f), 0.5f));
         Near(new Vector3(1000f, 0f, 1000f), ground.bounds.max);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(25f)]
+    public void ChangingTheCellSizeKeepsEveryColliderFindable(float cell)
+    {
+        for (int i = 0; i < 10; i++) f.Place("b" + i, new Vector3(i * 10f - 45f, 0f, 30f)).AddBox(Vector3.One);
+        f.Step(1, PhysicsKit.Step);
+        physics.cellSize = cell;
+        for (int i = 0; i < 10; i++)
+        {
+            Assert.True(physics.Raycast(new Vector3(i * 10f - 45f, 0f, 0f), Vector3.UnitZ, out var hit));
+            Assert.Equal("b" + i, hit.collider.name);
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => physics.cellSize = 0f);
     }
 
     [Fact]

@@ -271,6 +271,22 @@ public sealed class TriggerPassTests : IDisposable
         Assert.Equal(new[] { "enter first", "enter late", "stay first" }, zone.events);
     }
 
+    [Fact]
+    public void ThrowingHandlerIsLoggedAndTheOthersStillHearTheirCalls()
+    {
+        f.scene.exceptionPolicy = ExceptionPolicy.Log;
+        var zone = Zone();
+        var actor = Actor("actor", Vector3.Zero);
+        zone.reaction = (self, kind, other) =>
+        {
+            if (kind == "enter") throw new InvalidOperationException("zone handler failed");
+        };
+        f.Step(2, PhysicsKit.Step);
+        Assert.Equal(new[] { "enter zone", "stay zone" }, actor.events);
+        Assert.Equal(new[] { "enter actor", "stay actor" }, zone.events);
+        Assert.Single(f.Errors(), e => e.Contains("zone handler failed", StringComparison.Ordinal));
+    }
+
     /// <summary>
     /// Random motion and random changes made from inside handlers, checked against two rules: every receiver
     /// hears enter, stays, exit in that order per partner, and what it last heard matches the real overlaps.

@@ -26,13 +26,13 @@ public sealed class TweenPlaybackTests
         Assert.Equal(5f, value, 4);
         Assert.Equal(0.5f, tween.elapsed, 4);
         Assert.Equal(1f, tween.duration);
-        Assert.True(tween.IsPlaying);
+        Assert.True(tween.IsPlaying());
 
         f.Step(4, 0.1f);
-        Assert.True(tween.IsActive);
+        Assert.True(tween.IsActive());
         f.Step(1, 0.1f);
         Assert.Equal(10f, value);
-        Assert.False(tween.IsActive);
+        Assert.False(tween.IsActive());
         Assert.True(tween.IsDone);
 
         f.Step(10, 0.1f);
@@ -50,7 +50,7 @@ public sealed class TweenPlaybackTests
         Assert.Equal(0f, starter.value);
         f.Step(10, 0.1f);
         Assert.Equal(1f, starter.value);
-        Assert.False(starter.tween.IsActive);
+        Assert.False(starter.tween.IsActive());
     }
 
     [Fact]
@@ -61,9 +61,9 @@ public sealed class TweenPlaybackTests
 
         // 0.02f is a little under 0.02, so 50 steps fall just short of 1 s without the tolerance.
         f.Step(49, 0.02f);
-        Assert.True(tween.IsActive);
+        Assert.True(tween.IsActive());
         f.Step(1, 0.02f);
-        Assert.False(tween.IsActive);
+        Assert.False(tween.IsActive());
     }
 
     [Fact]
@@ -184,8 +184,8 @@ public sealed class TweenPlaybackTests
         tween.Pause();
         f.Step(10, 0.1f);
         Assert.Equal(0.3f, value, 4);
-        Assert.False(tween.IsPlaying);
-        Assert.True(tween.IsActive);
+        Assert.False(tween.IsPlaying());
+        Assert.True(tween.IsActive());
 
         tween.Play();
         f.Step(7, 0.1f);
