@@ -140,13 +140,14 @@ public sealed class UiRectLayoutTests
         canvas.rectTransform.sizeDelta = new Vector2(200, 100);
         canvas.transform.position = new Vector3(10f, 0f, 5f);
         var child = UiBuilder.AddBox(canvas.transform, "child", 0, 0, 50, 50);
+        f.scene.ui.worldToScreen = null;
         f.Step();
 
         Assert.Equal(new Vector2(200, 100), canvas.size);
         AssertClose(new Vector3(9f, 0.5f, 5f), canvas.CanvasToWorld(Vector2.Zero));
         AssertClose(new Vector3(11f, -0.5f, 5f), canvas.CanvasToWorld(new Vector2(200, 100)));
         UiBuilder.AssertRect(new Rect2D(0, 0, 50, 50), child.canvasRect);
-        // Without a camera there is nothing to project onto the screen.
+        // Without a projection there is nothing to place on the screen.
         Assert.Equal(default, child.screenRect);
         Assert.False(child.ScreenPointToLocalPoint(Vector2.Zero, out _));
     }
