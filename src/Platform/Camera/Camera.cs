@@ -1,8 +1,10 @@
 namespace CourierTown.Platform;
 
 /// <summary>
-/// The scene's main camera: its object's placement and a field of view. The camera rig resolves the
-/// view actually drawn (virtual cameras, blends, impulses) into <see cref="CameraRig.current"/>.
+/// The scene's main camera: the object the view is drawn from. While any <see cref="CameraShot"/> is
+/// active the <see cref="CameraRig"/> places this object and sets its field of view every frame (without
+/// the impulse shake, so code that reads the camera's orientation is not shaken); with none, the camera
+/// stays where it was put. The view actually drawn is <see cref="CameraRig.current"/>.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -24,4 +26,8 @@ public sealed class Camera : Component
 
     /// <summary>The ray through a screen pixel of the rig's current view.</summary>
     public Ray ScreenPointToRay(Vector2 screen) => scene.cameras.current.ScreenToRay(screen, scene.input.screenSize);
+
+    protected internal override void OnEnable() => scene.cameras.Register(this);
+
+    protected internal override void OnDisable() => scene.cameras.Unregister(this);
 }

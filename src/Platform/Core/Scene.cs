@@ -217,7 +217,8 @@ public sealed partial class Scene
         }
         if (fixedAccumulator < 0f) fixedAccumulator = 0f;
 
-        // 3. updates
+        // 3. updates; components made during the fixed steps (by trigger contacts) start first
+        RunPendingStarts();
         Dispatch(updateList, HookFlags.Update);
 
         // 4. scheduled calls and routines
@@ -355,7 +356,9 @@ public sealed partial class Scene
                 var c = list[i];
                 if (nowActive && !c.created)
                 {
+                    // Inside a batch the flush at its end creates it, with the components added in the batch.
                     if (batchDepth == 0) Create(c);
+                    else pendingCreate.Add(c);
                 }
                 else RefreshLive(c);
             }

@@ -58,6 +58,15 @@ public sealed class SceneObject
         return scene.AttachComponent(this, component, configure);
     }
 
+    /// <summary>Adds a component of a type known only at run time (it needs a parameterless constructor).</summary>
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type.Name} is not a concrete component type.", nameof(type));
+        var component = (Component)Activator.CreateInstance(type, true)!;
+        return scene.AttachComponent(this, component);
+    }
+
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < components.Count; i++)

@@ -23,6 +23,9 @@ public sealed partial class Scene
     /// <summary>Preferences and the data folder; in memory and in the temp folder until the host sets its own.</summary>
     public StorageContext storage { get; set; } = new(Path.Combine(Path.GetTempPath(), "courier-town-scratch"), new Preferences());
 
+    /// <summary>Haptics and the analytics services; recording ones that write no file until the host sets its own.</summary>
+    public ServiceContext services { get; set; } = new();
+
     partial void CreateServices()
     {
         physics = new PhysicsWorld(this);
@@ -31,6 +34,14 @@ public sealed partial class Scene
         input = new InputState();
         cameras = new CameraRig(this);
         ui = new UiSystem(this);
+        ui.worldToScreen = ProjectForInterface;
+    }
+
+    // World-space canvases are hit through the view the renderer draws.
+    private Vector2? ProjectForInterface(Vector3 world)
+    {
+        var screen = cameras.WorldToScreen(world);
+        return screen.Z > 0f ? new Vector2(screen.X, screen.Y) : null;
     }
 
     partial void BeginFrameServices()

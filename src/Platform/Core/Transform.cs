@@ -161,7 +161,7 @@ public sealed class Transform
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
         newParent?.children.Add(this);
-        sceneObject.scene.OnParentChanged(sceneObject);
+        MarkDirty();
         if (keepWorldPlacement)
         {
             var parentScale = newParent?.lossyScale ?? Vector3.One;
@@ -170,7 +170,8 @@ public sealed class Transform
             rotation = worldRot;
             position = worldPosition;
         }
-        MarkDirty();
+        // Last, so enable hooks run by the move see the final placement.
+        sceneObject.scene.OnParentChanged(sceneObject);
     }
 
     public int GetSiblingIndex() => parentTransform?.children.IndexOf(this) ?? sceneObject.scene.RootIndexOf(sceneObject);

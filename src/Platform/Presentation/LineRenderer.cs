@@ -1,9 +1,13 @@
+using System.Runtime.InteropServices;
+
 namespace CourierTown.Platform;
 
 /// <summary>A polyline drawn as a flat ribbon on the ground (the guide line).</summary>
 public sealed class LineRenderer : Component
 {
     private readonly List<Vector3> points = new();
+    private bool[] keepScratch = Array.Empty<bool>();
+    private int[] spanScratch = Array.Empty<int>();
 
     public Color color = Color.White;
 
@@ -43,36 +47,57 @@ public sealed class LineRenderer : Component
     public Vector3 GetWorldPosition(int index) => useWorldSpace ? points[index] : transform.TransformPoint(points[index]);
 
     /// <summary>
-    /// Removes points that lie within tolerance of the line through their neighbours
-    /// (Ramer-Douglas-Peucker), keeping the first and last point.
+    /// Removes points that lie within tolerance of the segment between the points kept around them
+    /// (Ramer-Douglas-Peucker), keeping the first and last point. Works in place without allocating
+    /// once its scratch space has grown to the longest line seen.
     /// </summary>
     public void Simplify(float tolerance)
     {
-        if (points.Count < 3) return;
-        var keep = new bool[points.Count];
-        keep[0] = keep[^1] = true;
-        Mark(0, points.Count - 1, tolerance, keep);
-        int write = 0;
-        for (int read = 0; read < points.Count; read++) if (keep[read]) points[write++] = points[read];
-        points.RemoveRange(write, points.Count - write);
-    }
-
-    private void Mark(int first, int last, float tolerance, bool[] keep)
-    {
-        if (last <= first + 1) return;
-        float worst = -1f;
-        int index = -1;
-        var a = points[first];
-        var b = points[last];
-        for (int i = first + 1; i < last; i++)
+        int n = points.Count;
+        if (n < 3) return;
+        if (keepScratch.Length < n)
         {
-            float d = DistanceToSegment(points[i], a, b);
-            if (d > worst) { worst = d; index = i; }
+            keepScratch = new bool[n];
+            // Pending spans never overlap, so there are fewer of them than points.
+            spanScratch = new int[2 * n];
         }
-        if (worst <= tolerance) return;
-        keep[index] = true;
-        Mark(first, index, tolerance, keep);
-        Mark(index, last, tolerance, keep);
+        else Array.Clear(keepScratch, 0, n);
+
+        var line = CollectionsMarshal.AsSpan(points);
+        var keep = keepScratch;
+        keep[0] = keep[n - 1] = true;
+        int pending = 0;
+        spanScratch[pending++] = 0;
+        spanScratch[pending++] = n - 1;
+        while (pending > 0)
+        {
+            int last = spanScratch[--pending];
+            int first = spanScratch[--pending];
+            if (last <= first + 1) continue;
+            float worst = -1f;
+            int index = -1;
+            var a = line[first];
+            var b = line[last];
+            for (int i = first + 1; i < last; i++)
+            {
+                float d = DistanceToSegment(line[i], a, b);
+                if (d > worst) { worst = d; index = i; }
+            }
+            // A NaN tolerance fails this test, so bad input keeps every point instead of dropping them.
+            if (worst <= tolerance) continue;
+            keep[index] = true;
+            spanScratch[pending++] = first;
+            spanScratch[pending++] = index;
+            spanScratch[pending++] = index;
+            spanScratch[pending++] = last;
+        }
+
+        int write = 0;
+        for (int read = 0; read < n; read++)
+        {
+            if (keep[read]) line[write++] = line[read];
+        }
+        points.RemoveRange(write, n - write);
     }
 
     private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)

@@ -16,6 +16,13 @@ public sealed class ParticleBurst : Component
         public float size;
     }
 
+    private sealed class SeedCounter
+    {
+        public uint next = 0x9E3779B9u;
+    }
+
+    private static readonly SceneStatic<SeedCounter> Seeds = new(static () => new SeedCounter());
+
     private Particle[] particles = new Particle[32];
     private int count;
     private uint seed = 0x9E3779B9u;
@@ -40,16 +47,43 @@ public sealed class ParticleBurst : Component
 
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
 
-    protected internal override void OnEnable()
+    protected internal override void OnCreate()
     {
-        if (playOnEnable) Play();
+        // Each burst of a scene gets its own pattern, the same on every run that creates them in the same order.
+        var counter = scene.GetStatic(Seeds, static () => new SeedCounter());
+        counter.next = counter.next * 1664525u + 1013904223u;
+        seed = counter.next | 1u;
     }
 
-    /// <summary>Emits one burst from the object's position.</summary>
-    public void Play() => Emit(burstCount);
+    protected internal override void OnEnable()
+    {
+        if (playOnEnable) Emit(burstCount);
+    }
 
+    // A pooled effect taken out again must not show what was left of its last use.
+    protected internal override void OnDisable() => Clear();
+
+    /// <summary>Emits one burst from the object's position, and from every active burst below it when withChildren.</summary>
+    public void Play(bool withChildren = true)
+    {
+        Emit(burstCount);
+        if (!withChildren) return;
+        var children = transform.ChildList;
+        for (int i = 0; i < children.Count; i++) PlayBelow(children[i], false);
+    }
+
+    /// <summary>Plays this burst and those below it, except the ones that already fired when enabled.</summary>
+    internal void PlayUnlessPlayedOnEnable()
+    {
+        if (!playOnEnable) Emit(burstCount);
+        var children = transform.ChildList;
+        for (int i = 0; i < children.Count; i++) PlayBelow(children[i], true);
+    }
+
+    /// <summary>Emits amount particles from the object's position (nothing while it is inactive).</summary>
     public void Emit(int amount)
     {
+        if (amount <= 0 || !isActiveAndEnabled) return;
         if (count + amount > particles.Length) Array.Resize(ref particles, Math.Max(particles.Length * 2, count + amount));
         var origin = transform.position;
         for (int i = 0; i < amount; i++)
@@ -68,8 +102,39 @@ public sealed class ParticleBurst : Component
     /// <summary>Removes every particle at once.</summary>
     public void Clear() => count = 0;
 
-    /// <summary>True while any particle is still alive.</summary>
-    public bool IsAlive() => count > 0;
+    /// <summary>True while any particle is still alive, here or (when withChildren) in an active burst below.</summary>
+    public bool IsAlive(bool withChildren = true)
+    {
+        if (count > 0) return true;
+        if (!withChildren) return false;
+        var children = transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (AliveBelow(children[i])) return true;
+        }
+        return false;
+    }
+
+    private static void PlayBelow(Transform t, bool skipPlayOnEnable)
+    {
+        if (!t.sceneObject.activeInHierarchy) return;
+        var burst = t.sceneObject.GetComponent<ParticleBurst>();
+        if (burst != null && !(skipPlayOnEnable && burst.playOnEnable)) burst.Emit(burst.burstCount);
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++) PlayBelow(children[i], skipPlayOnEnable);
+    }
+
+    private static bool AliveBelow(Transform t)
+    {
+        var burst = t.sceneObject.GetComponent<ParticleBurst>();
+        if (burst != null && burst.count > 0) return true;
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (AliveBelow(children[i])) return true;
+        }
+        return false;
+    }
 
     protected internal override void OnUpdate()
     {

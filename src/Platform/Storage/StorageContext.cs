@@ -1,16 +1,30 @@
 namespace CourierTown.Platform;
 
-/// <summary>What a scene stores and reads: the preferences store and the persistent data folder.</summary>
+/// <summary>What a scene stores and reads: the preferences store, the persistent data folder and the data assets.</summary>
 public sealed class StorageContext
 {
-    public StorageContext(string dataFolder, Preferences preferences)
+    /// <summary>Name of the preferences file in the data folder.</summary>
+    public const string PreferencesFileName = "preferences.json";
+
+    public StorageContext(string dataFolder, Preferences preferences, DataAssets? assets = null)
     {
         this.dataFolder = dataFolder;
         this.preferences = preferences;
+        this.assets = assets ?? new DataAssets();
     }
+
+    /// <summary>
+    /// The storage of a data folder: its preferences file opened (a damaged one is kept aside and logged) and
+    /// the given data assets, or an empty registry.
+    /// </summary>
+    public static StorageContext Open(string dataFolder, DataAssets? assets = null) =>
+        new(dataFolder, Preferences.Open(Path.Combine(dataFolder, PreferencesFileName)), assets);
 
     /// <summary>The persistent data folder (saves, analytics log).</summary>
     public string dataFolder { get; }
 
     public Preferences preferences { get; }
+
+    /// <summary>Data assets by name ("GameSettings").</summary>
+    public DataAssets assets { get; }
 }

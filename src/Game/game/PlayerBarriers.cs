@@ -1,0 +1,4 @@
+/// <summary>Marks barrier objects (tagged "PlayerBarriers") that the player's character must not pass.</summary>
+public class PlayerBarriers : Component
+{
+}

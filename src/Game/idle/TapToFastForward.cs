@@ -1,0 +1,33 @@
+namespace IdleFramework;
+
+/// <summary>Each tap on the scene (not on the interface) gives a moment of fast-forward; S holds it on.</summary>
+public class TapToFastForward : Component
+{
+    /// <summary>The layer that interface elements are on (the layer named "UI").</summary>
+    public const int UiLayer = 5;
+
+    private static readonly SceneStatic<Vector2> downPosition = new(static () => Vector2.Zero);
+
+    public int guiLayers = 1 << UiLayer;
+    public float tapTimeout = 0.3f;
+    public float tapTime;
+
+    protected override void OnUpdate()
+    {
+        var input = scene.input;
+        bool fast = input.GetKey(Key.S);
+        if (!GuiRaycast.PointOverGui(input.pointerPosition, guiLayers) && tapTimeout > 0f)
+        {
+            fast = fast || tapTime > 0f;
+            if (input.pointerUp && input.pointerPosition == downPosition.Value)
+            {
+                downPosition.Value = Vector2.Zero;
+                tapTime = tapTimeout;
+            }
+            else if (input.pointerDown) downPosition.Value = input.pointerPosition;
+            else if (tapTime > 0f) tapTime -= time.deltaTime;
+        }
+        var manager = IdleManager.Instance;
+        if (manager != null) manager.FastForward = fast;
+    }
+}

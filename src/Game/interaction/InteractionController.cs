@@ -1,0 +1,117 @@
+/// <summary>
+/// Runs one interaction through the fixed state machine, one hook per frame; stations, unlock spots,
+/// checkouts and vehicle seats are subclasses. Serves one actor, or one instance per actor when
+/// <see cref="allowMultiple"/> is set.
+/// </summary>
+public class InteractionController : Component
+{
+    public InteractionType interactionType = global::InteractionType.Default;
+    public bool interactable = true;
+    public bool allowMultiple;
+    public InteractionState interactionState = InteractionState.None;
+    private InteractionTrigger? currentTriggerValue;
+    private InteractionActorController? currentActorValue;
+    public Dictionary<InteractionActorController, InteractionController> instances = new();
+    public InteractionController? main;
+
+    public InteractionTrigger? currentTrigger
+    {
+        get => currentTriggerValue;
+        set => currentTriggerValue = value;
+    }
+
+    public InteractionActorController? currentActor
+    {
+        get => currentActorValue;
+        set => currentActorValue = value;
+    }
+
+    public InteractionType InteractionType => interactionType;
+
+    public bool IsInteracting => interactionState != InteractionState.None;
+
+    public virtual bool IsInteractable => interactable;
+
+    /// <summary>Makes a fresh instance of this controller's own kind on the same object.</summary>
+    public virtual InteractionController GetInstance()
+    {
+        var instance = (InteractionController)sceneObject.AddComponent(GetType());
+        instance.main = this;
+        return instance;
+    }
+
+    public virtual bool CanInteractWith(InteractionActorController actor) => allowMultiple || currentActor == null;
+
+    public virtual bool IsInteractingWith(InteractionActorController actor) =>
+        allowMultiple ? instances.ContainsKey(actor) : currentActor == actor;
+
+    /// <summary>The controller that serves the actor (an instance for multi-actor controllers), now bound to it.</summary>
+    public InteractionController GetInstance(InteractionActorController actor)
+    {
+        InteractionController chosen = this;
+        if (allowMultiple)
+        {
+            if (!instances.TryGetValue(actor, out var instance))
+            {
+                instance = GetInstance();
+                instances[actor] = instance;
+            }
+            chosen = instance;
+        }
+        chosen.currentActor = actor;
+        return chosen;
+    }
+
+    /// <summary>Starts an interaction without a trigger, for whatever actor is set.</summary>
+    public void Interact()
+    {
+        if (interactionState != InteractionState.None) return;
+        if (!IsInteractable) OnInteractionFailed();
+        else interactionState = InteractionState.Begin;
+    }
+
+    public void EndInteraction()
+    {
+        if (interactionState != InteractionState.None) interactionState = InteractionState.End;
+    }
+
+    protected override void OnUpdate() => StepInteraction();
+
+    /// <summary>Calls the hook of the current state; the base hooks move the state on.</summary>
+    protected virtual void StepInteraction()
+    {
+        switch (interactionState)
+        {
+            case InteractionState.Begin: OnInteractionBegin(); break;
+            case InteractionState.TransitionIn: OnInteractionTransitionIn(); break;
+            case InteractionState.Interacting: OnInteraction(); break;
+            case InteractionState.TransitionOut: OnInteractionTransitionOut(); break;
+            case InteractionState.End: OnInteractionEnd(); break;
+        }
+    }
+
+    public virtual void OnInteractionFailed() { }
+
+    public virtual void OnInteractionBegin() => interactionState = InteractionState.TransitionIn;
+
+    public virtual void OnInteractionTransitionIn() => interactionState = InteractionState.Interacting;
+
+    public virtual void OnInteraction() { }
+
+    public virtual void OnInteractionTransitionOut() => interactionState = InteractionState.End;
+
+    public virtual void OnInteractionEnd()
+    {
+        interactionState = InteractionState.None;
+        if (main != null)
+        {
+            if (currentActor != null && main.instances.TryGetValue(currentActor, out var mine) && mine == this)
+                main.instances.Remove(currentActor);
+            scene.Destroy(this);
+        }
+        else
+        {
+            currentActor = null;
+        }
+    }
+}

@@ -1,0 +1,68 @@
+/// <summary>
+/// A trigger volume that starts its controller's interaction for an allowed actor that enters, queues
+/// actors while the controller is busy, and ends the actor's interaction when it leaves.
+/// </summary>
+public class InteractionTrigger : Component
+{
+    public InteractionType interactionType = global::InteractionType.Default;
+    public InteractionController? controller;
+    public List<InteractionActorController> queue = new();
+
+    public InteractionType InteractionType => interactionType;
+
+    // A destroyed controller counts as absent, as a missing reference does.
+    private bool HasController => controller != null && !controller.isDestroyed;
+
+    public bool CanInteractWith(InteractionActorController actor) =>
+        actor.CanInteractWith(this) && HasController && actor.CanInteractWith(controller!);
+
+    public virtual void EnableInteraction(InteractionActorController actor)
+    {
+        if (!HasController) return;
+        var instance = controller!.GetInstance(actor);
+        instance.currentTrigger = this;
+        if (instance.interactionState != InteractionState.None) return;
+        if (!instance.IsInteractable) instance.OnInteractionFailed();
+        else instance.interactionState = InteractionState.Begin;
+    }
+
+    public virtual void DisableInteraction(InteractionActorController actor)
+    {
+        if (!HasController) return;
+        var instance = controller!.GetInstance(actor);
+        if (instance.interactionState != InteractionState.None) instance.interactionState = InteractionState.End;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!HasController) return;
+        var actor = other.sceneObject.GetComponent<InteractionActorController>();
+        if (actor == null || !CanInteractWith(actor)) return;
+        if (controller!.CanInteractWith(actor)) EnableInteraction(actor);
+        else if (controller.currentActor != actor) queue.Add(actor);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!HasController) return;
+        var actor = other.sceneObject.GetComponent<InteractionActorController>();
+        if (actor == null) return;
+        if (controller!.IsInteractingWith(actor)) DisableInteraction(actor);
+        else queue.Remove(actor);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (queue.Count == 0 || !HasController) return;
+        var last = queue[^1];
+        // An actor destroyed while it waited can never leave the zone; drop it instead of serving it.
+        if (last.isDestroyed)
+        {
+            queue.RemoveAt(queue.Count - 1);
+            return;
+        }
+        if (!controller!.CanInteractWith(last)) return;
+        queue.RemoveAt(queue.Count - 1);
+        EnableInteraction(last);
+    }
+}

@@ -1,0 +1,9 @@
+namespace IdleFramework;
+
+/// <summary>An object with saved values: it writes them into its entity's record and reads them back.</summary>
+public interface ISavedEntityListener
+{
+    void SaveState(SavedEntityData data);
+
+    void LoadSavedState(SavedEntityData data);
+}

@@ -1,0 +1,54 @@
+namespace IdleFramework;
+
+/// <summary>The save manager of the game document: one record per saved entity of the scene.</summary>
+public class SaveImplementation : SaveManager<SaveData>
+{
+    public SavedEntityImplementation[] entities = Array.Empty<SavedEntityImplementation>();
+
+    // Records made by the last fix: their entities have never been saved, so a dirty mark set before the
+    // load (the first launch's starting money) must survive it.
+    private readonly HashSet<string> freshRecords = new(StringComparer.Ordinal);
+
+    public override void OnInit() => entities = scene.FindAll<SavedEntityImplementation>(includeInactive: true).ToArray();
+
+    public override void OnFixData(SaveData doc)
+    {
+        freshRecords.Clear();
+        for (int i = 0; i < entities.Length; i++)
+        {
+            var entity = entities[i];
+            if (entity == null || entity.Ignore) continue;
+            if (doc.entities.TryGetValue(entity.id, out var record) && record != null) continue;
+            doc.entities[entity.id] = new SavedEntityData();
+            freshRecords.Add(entity.id);
+        }
+    }
+
+    public override void OnLoadData(SaveData doc)
+    {
+        for (int i = 0; i < entities.Length; i++)
+        {
+            var entity = entities[i];
+            if (entity == null || entity.Ignore || !doc.entities.TryGetValue(entity.id, out var record) || record == null) continue;
+            if (entity.savedData == record && entity.IsDirty)
+            {
+                // Loading the same record again (a refresh) must not put older values over unsaved ones.
+                entity.GetSaveState(record);
+            }
+            else if (!freshRecords.Contains(entity.id)) entity.SetDirty(false);
+            entity.SetSaveState(record);
+        }
+        freshRecords.Clear();
+    }
+
+    public override void OnSaveData(SaveData doc)
+    {
+        for (int i = 0; i < entities.Length; i++)
+        {
+            var entity = entities[i];
+            if (entity == null || entity.Ignore || !entity.IsDirty || !doc.entities.TryGetValue(entity.id, out var record) || record == null) continue;
+            entity.SetDirty(false);
+            entity.GetSaveState(record);
+        }
+    }
+}

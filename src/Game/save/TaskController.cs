@@ -1,0 +1,113 @@
+namespace IdleFramework;
+
+/// <summary>
+/// Starts work on background threads and queues work back onto the main thread, where it runs during the
+/// runner's per-frame update after a number of skipped frames.
+/// </summary>
+public class TaskController : Component
+{
+    /// <summary>A queued main-thread task.</summary>
+    public sealed class TaskToRun
+    {
+        /// <summary>Frames still to skip before the task runs.</summary>
+        public int FramesSkip;
+        public Action Action = null!;
+    }
+
+    /// <summary>Guards <see cref="lstAct"/>; re-entrant, so a task may queue another while the queue runs.</summary>
+    public readonly object lockObject = new();
+    public List<TaskToRun> lstAct = new();
+
+    /// <summary>
+    /// How background work is started: null starts one new thread per call. Tests and tools set their own
+    /// (run at once on the calling thread, or hold the work until they release it).
+    /// </summary>
+    public Action<Action>? backgroundExecutor;
+
+    private readonly object backgroundGate = new();
+    private int backgroundRunning;
+
+    protected override void OnUpdate() => RunActions();
+
+    /// <summary>Queues an action for the main thread; callable from any thread.</summary>
+    public void RunOnMainThread(Action action, int FramesSkip)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        lock (lockObject) lstAct.Add(new TaskToRun { FramesSkip = FramesSkip, Action = action });
+    }
+
+    /// <summary>Runs an action on a new background thread and returns at once; nothing is reported back.</summary>
+    public void RunOnBackground(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        lock (backgroundGate) backgroundRunning++;
+        void Run()
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                // An exception escaping a thread would end the whole process; it ends only this work instead.
+                RunOnMainThread(() => Log.Error($"[TaskController::RunOnBackground] {e}"), 0);
+            }
+            finally
+            {
+                lock (backgroundGate)
+                {
+                    backgroundRunning--;
+                    Monitor.PulseAll(backgroundGate);
+                }
+            }
+        }
+        var executor = backgroundExecutor;
+        if (executor != null) executor(Run);
+        else new Thread(Run) { IsBackground = true, Name = "TaskController background" }.Start();
+    }
+
+    /// <summary>Blocks until no background work started here is running; false when the time ran out.</summary>
+    public bool WaitForBackground(int millisecondsTimeout)
+    {
+        var deadline = Environment.TickCount64 + millisecondsTimeout;
+        lock (backgroundGate)
+        {
+            while (backgroundRunning > 0)
+            {
+                long left = deadline - Environment.TickCount64;
+                if (left <= 0 || !Monitor.Wait(backgroundGate, (int)left)) return backgroundRunning == 0;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Runs the due tasks in queue order and counts down the others. A failing task stops the pass: it is
+    /// logged and stays queued, to run again next frame.
+    /// </summary>
+    public void RunActions()
+    {
+        lock (lockObject)
+        {
+            try
+            {
+                // The count is read again at every step: a task may queue another that is due in this pass.
+                for (int i = 0; i < lstAct.Count; i++)
+                {
+                    var task = lstAct[i];
+                    if (task.FramesSkip <= 0)
+                    {
+                        task.Action();
+                        lstAct.RemoveAt(i);
+                        i--;
+                    }
+                    else task.FramesSkip--;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"[TaskController::RunActions] {e}");
+            }
+        }
+    }
+}

@@ -1,0 +1,36 @@
+namespace CourierTown.Platform;
+
+/// <summary>
+/// The outside services the game only calls: haptics and the two analytics services. A scene starts with
+/// recording services that write nowhere; the host gives it <c>new ServiceContext(dataFolder)</c> so the
+/// analytics events are appended to <c>analytics.log</c> there. The publisher's service comes initialised,
+/// as the game expects of its shared instance; the second one waits for the game's own initialisation call.
+/// </summary>
+public sealed class ServiceContext
+{
+    /// <summary>Name of the analytics log in the data folder.</summary>
+    public const string AnalyticsLogFileName = "analytics.log";
+
+    /// <summary>Recording services that write no file.</summary>
+    public ServiceContext() : this(null) { }
+
+    /// <summary>Recording services whose analytics events are also appended to the data folder's analytics log.</summary>
+    public ServiceContext(string? dataFolder)
+    {
+        analyticsLogPath = dataFolder == null ? null : Path.GetFullPath(Path.Combine(dataFolder, AnalyticsLogFileName));
+        haptics = new RecordingHaptics();
+        var publisher = new PublisherAnalytics(analyticsLogPath);
+        publisher.Initialize();
+        publisherAnalytics = publisher;
+        secondAnalytics = new SecondAnalytics(analyticsLogPath);
+    }
+
+    /// <summary>The analytics log file, or null when events are kept in memory only.</summary>
+    public string? analyticsLogPath { get; }
+
+    public IHapticsService haptics { get; set; }
+
+    public IPublisherAnalytics publisherAnalytics { get; set; }
+
+    public ISecondAnalytics secondAnalytics { get; set; }
+}

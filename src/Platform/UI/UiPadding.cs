@@ -1,0 +1,27 @@
+namespace CourierTown.Platform;
+
+/// <summary>The inner margins of a <see cref="UiLayoutGroup"/>, in canvas units.</summary>
+public sealed class UiPadding
+{
+    public UiPadding() { }
+
+    public UiPadding(float left, float right, float top, float bottom)
+    {
+        this.left = left;
+        this.right = right;
+        this.top = top;
+        this.bottom = bottom;
+    }
+
+    public float left { get; set; }
+
+    public float right { get; set; }
+
+    public float top { get; set; }
+
+    public float bottom { get; set; }
+
+    public float horizontal => left + right;
+
+    public float vertical => top + bottom;
+}

@@ -1,0 +1,269 @@
+namespace CourierTown.Platform.Tests.Physics;
+
+public sealed class CharacterMoverTests : IDisposable
+{
+    private readonly SceneFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    /// <summary>A mover (radius 0.5, height 2, standing on its pivot) driven at a velocity in the fixed step.</summary>
+    private Walker Walker(Vector3 position, Vector3 velocity)
+    {
+        var o = f.Place("walker", position);
+        o.AddComponent<CharacterMover>();
+        return o.AddComponent<Walker>(w => w.velocity = velocity);
+    }
+
+    [Fact]
+    public void StandsOnAFloorGroundedWithoutSinkingOrDrifting()
+    {
+        f.Floor();
+        var walker = Walker(new Vector3(1f, 0.5f, 2f), new Vector3(0f, -4.5f, 0f));
+        f.Step(30, PhysicsKit.Step);
+        var mover = walker.mover;
+        Assert.True(mover.isGrounded);
+        Assert.Equal(CollisionFlags.Below, mover.collisionFlags);
+        Assert.Equal(0f, mover.transform.position.Y, 3);
+        Assert.Equal(1f, mover.transform.position.X, 4);
+        Assert.Equal(2f, mover.transform.position.Z, 4);
+        Assert.Equal(0f, mover.velocity.Length(), 2);
+    }
+
+    [Fact]
+    public void FallsUnderSimpleMoveAndLandsOnTheFloor()
+    {
+        f.Floor(1f);
+        var mover = f.Mover(new Vector3(0f, 6f, 0f));
+        int steps = 0;
+        while (!mover.isGrounded && steps < 200)
+        {
+            f.Step(1, PhysicsKit.Step);
+            mover.SimpleMove(new Vector3(1f, 0f, 0f));
+            steps++;
+        }
+        Assert.True(mover.isGrounded);
+        Assert.Equal(1f, mover.transform.position.Y, 2);
+        // 5 m under 9.81 m/s² takes about a second.
+        Assert.InRange(steps, 45, 55);
+        Assert.True(mover.transform.position.X > 0.8f);
+    }
+
+    [Fact]
+    public void SlidesAlongAWallKeepingTheMotionAlongIt()
+    {
+        f.Floor();
+        // Wall face at x = 2.
+        var wall = f.Place("wall", new Vector3(2.05f, 1f, 0f)).AddBox(new Vector3(0.1f, 2f, 40f));
+        var walker = Walker(new Vector3(0f, 0f, 0f), new Vector3(5f, -2f, 5f));
+        var log = walker.sceneObject.AddComponent<HitLog>();
+        f.Step(50, PhysicsKit.Step);
+        var p = walker.transform.position;
+        Assert.InRange(p.X, 1.45f, 1.5f);
+        // Sliding keeps the full speed along the wall: 5 m/s for one second.
+        Assert.InRange(p.Z, 4.9f, 5.01f);
+        Assert.True((walker.mover.collisionFlags & CollisionFlags.Sides) != 0);
+        var wallHit = log.hits.Find(h => h.collider == wall);
+        Assert.NotNull(wallHit.collider);
+        Assert.Equal(-1f, wallHit.normal.X, 2);
+        Assert.Equal(2f, wallHit.point.X, 2);
+        Assert.Same(walker.mover, wallHit.mover);
+    }
+
+    [Fact]
+    public void SlidesAlongATurnedWall()
+    {
+        f.Floor();
+        // A wall turned 45°: its face runs through (3, 0) and (0, 3).
+        f.Place("wall", new Vector3(1.5f + 0.35f, 1f, 1.5f + 0.35f), PhysicsKit.Yaw(45f)).AddBox(new Vector3(20f, 2f, 1f));
+        var walker = Walker(Vector3.Zero, new Vector3(4f, -2f, 0f));
+        f.Step(100, PhysicsKit.Step);
+        var p = walker.transform.position;
+        // Blocked along the wall's normal (x + z stays at 3 - 0.5 * sqrt 2), but moving along it.
+        Assert.InRange(p.X + p.Z, 2.2f, 2.3f);
+        Assert.True(p.X > 3f, $"expected the mover to slide along the wall, it is at {p}");
+    }
+
+    [Theory]
+    [InlineData(0.25f, true)]
+    [InlineData(0.29f, true)]
+    [InlineData(0.6f, false)]
+    public void ClimbsLedgesUpToTheStepOffset(float ledge, bool climbs)
+    {
+        f.Floor();
+        f.Place("ledge", new Vector3(0f, ledge * 0.5f, 5f)).AddBox(new Vector3(10f, ledge, 4f));
+        var walker = Walker(Vector3.Zero, new Vector3(0f, -2f, 4f));
+        f.Step(75, PhysicsKit.Step);
+        var p = walker.transform.position;
+        Assert.True(walker.mover.isGrounded);
+        if (climbs)
+        {
+            Assert.Equal(ledge, p.Y, 2);
+            Assert.True(p.Z > 4.5f);
+        }
+        else
+        {
+            Assert.Equal(0f, p.Y, 2);
+            Assert.InRange(p.Z, 2.45f, 2.5f);
+        }
+    }
+
+    [Theory]
+    [InlineData(10f, 0.02f)]
+    [InlineData(10f, 0f)]
+    [InlineData(40f, 0.02f)]
+    [InlineData(150f, 0.01f)]
+    public void DoesNotPassThroughThinWalls(float speed, float thickness)
+    {
+        f.Floor();
+        f.Place("wall", new Vector3(0f, 1f, 3f)).AddBox(new Vector3(10f, 3f, thickness));
+        var walker = Walker(Vector3.Zero, new Vector3(0f, -2f, speed));
+        f.Step(50, PhysicsKit.Step);
+        Assert.InRange(walker.transform.position.Z, 2.4f, 3f - thickness * 0.5f - 0.49f);
+    }
+
+    [Fact]
+    public void DoesNotFallThroughAThinFloor()
+    {
+        f.Place("plate", new Vector3(0f, 0f, 0f)).AddBox(new Vector3(10f, 0.01f, 10f));
+        var walker = Walker(new Vector3(0f, 20f, 0f), new Vector3(0f, -60f, 0f));
+        f.Step(30, PhysicsKit.Step);
+        Assert.Equal(0.005f, walker.transform.position.Y, 3);
+        Assert.True(walker.mover.isGrounded);
+    }
+
+    [Theory]
+    [InlineData(30f, true)]
+    [InlineData(60f, false)]
+    public void WalksUpSlopesWithinTheSlopeLimit(float degrees, bool climbs)
+    {
+        f.Floor();
+        // A ramp rising toward +z, its low edge at z = 2.
+        float radians = degrees * GameMath.Deg2Rad;
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -radians);
+        var ramp = f.Place("ramp", Vector3.Zero, tilt).AddBox(new Vector3(10f, 0.2f, 20f));
+        var surfaceLow = new Vector3(0f, 0f, 2f);
+        // Place the slab so its top surface passes through the low edge.
+        ramp.transform.position = surfaceLow + Vector3.Transform(new Vector3(0f, -0.1f, 10f), tilt);
+        var walker = Walker(Vector3.Zero, new Vector3(0f, -2f, 3f));
+        f.Step(150, PhysicsKit.Step);
+        var p = walker.transform.position;
+        if (climbs)
+        {
+            // Three seconds at 3 m/s, less the flat start: well up the ramp and on it.
+            Assert.True(p.Y > 2.5f, $"expected the mover up the ramp, it is at {p}");
+            Assert.True(walker.mover.isGrounded);
+        }
+        else Assert.True(p.Y < 0.45f, $"expected the mover held at the foot of the ramp, it is at {p}");
+    }
+
+    [Fact]
+    public void CeilingStopsAJumpAndIsReportedAbove()
+    {
+        f.Floor();
+        f.Place("ceiling", new Vector3(0f, 2.75f, 0f)).AddBox(new Vector3(10f, 0.5f, 10f));
+        var mover = f.Mover(Vector3.Zero);
+        f.Step(1, PhysicsKit.Step);
+        var flags = mover.Move(new Vector3(0f, 1f, 0f));
+        Assert.Equal(CollisionFlags.Above, flags);
+        Assert.Equal(0.5f, mover.transform.position.Y, 3);
+        Assert.False(mover.isGrounded);
+    }
+
+    [Fact]
+    public void PassesThroughTriggersOwnChildrenAndIgnoredLayersButTriggersSeeIt()
+    {
+        f.Floor();
+        var zone = f.Place("zone", new Vector3(0f, 1f, 3f));
+        zone.AddBox(new Vector3(4f, 2f, 1f), trigger: true);
+        var zoneLog = zone.AddComponent<TriggerLog>();
+        var ghostWall = f.Place("ghost", new Vector3(0f, 1f, 6f));
+        ghostWall.layer = 12;
+        ghostWall.AddBox(new Vector3(4f, 2f, 0.5f));
+        var walker = Walker(Vector3.Zero, new Vector3(0f, -2f, 5f));
+        walker.sceneObject.layer = 11;
+        f.scene.physics.IgnoreLayerCollision(11, 12);
+        // A solid child in front of the mover moves with it and must not block it.
+        f.Place("bumper", new Vector3(0f, 1f, 0.6f), parent: walker.transform).AddBox(new Vector3(1f, 1f, 0.5f));
+        f.Step(100, PhysicsKit.Step);
+        Assert.True(walker.transform.position.Z > 9f, $"mover stuck at {walker.transform.position}");
+        Assert.Contains("enter walker", zoneLog.events);
+        Assert.Contains("exit walker", zoneLog.events);
+    }
+
+    [Fact]
+    public void MoverSwitchedOffAndOnStillIgnoresItsOwnChildren()
+    {
+        f.Floor();
+        var walker = Walker(Vector3.Zero, new Vector3(0f, -2f, 5f));
+        f.Place("bumper", new Vector3(0f, 1f, 0.6f), parent: walker.transform).AddBox(new Vector3(1f, 1f, 0.5f));
+        f.Step(1, PhysicsKit.Step);
+        // While the mover is off, the child is a solid of its own; once back on, it moves with the mover again.
+        walker.mover.enabled = false;
+        f.Step(1, PhysicsKit.Step);
+        walker.mover.enabled = true;
+        float before = walker.transform.position.Z;
+        f.Step(1, PhysicsKit.Step);
+        Assert.Equal(before + 0.1f, walker.transform.position.Z, 3);
+    }
+
+    [Fact]
+    public void DisabledMoverIgnoresMovesAndLeavesItsTriggers()
+    {
+        f.Floor();
+        var zone = f.Place("zone", new Vector3(0f, 2f, 0f));
+        zone.AddBox(new Vector3(4f, 3f, 4f), trigger: true);
+        var zoneLog = zone.AddComponent<TriggerLog>();
+        var mover = f.Mover(Vector3.Zero);
+        f.Step(1, PhysicsKit.Step);
+        mover.enabled = false;
+        Assert.Equal(new[] { "enter mover", "exit mover" }, zoneLog.events);
+        Assert.Equal(CollisionFlags.None, mover.Move(new Vector3(5f, 0f, 0f)));
+        Assert.Equal(Vector3.Zero, mover.transform.position);
+    }
+
+    [Fact]
+    public void MoversBlockEachOther()
+    {
+        f.Floor();
+        f.Mover(new Vector3(0f, 0f, 3f), "other");
+        var walker = Walker(Vector3.Zero, new Vector3(0f, -2f, 3f));
+        f.Step(60, PhysicsKit.Step);
+        Assert.InRange(walker.transform.position.Z, 1.9f, 2.01f);
+    }
+
+    [Fact]
+    public void CollisionHandlerMayDisableTheMover()
+    {
+        f.Floor();
+        f.Place("barrier", new Vector3(0f, 1f, 2f)).AddBox(new Vector3(4f, 2f, 0.5f)).sceneObject.tag = "PlayerBarriers";
+        var walker = Walker(Vector3.Zero, new Vector3(0f, -2f, 5f));
+        var stopper = walker.sceneObject.AddComponent<BarrierStop>();
+        f.Step(40, PhysicsKit.Step);
+        Assert.Equal(1, stopper.stops);
+        Assert.False(walker.mover.enabled);
+        Assert.Empty(f.Errors());
+    }
+
+    [Fact]
+    public void RejectsAMotionThatIsNotFinite()
+    {
+        f.Floor();
+        var mover = f.Mover(Vector3.Zero);
+        f.scene.MakeCurrent();
+        mover.Move(new Vector3(float.NaN, 0f, 0f));
+        Assert.Equal(Vector3.Zero, mover.transform.position);
+        Assert.Single(f.Errors());
+    }
+
+    private sealed class BarrierStop : Component
+    {
+        public int stops;
+
+        protected internal override void OnCollision(CollisionHit hit)
+        {
+            if (!hit.collider.CompareTag("PlayerBarriers")) return;
+            stops++;
+            GetComponent<CharacterMover>()!.enabled = false;
+        }
+    }
+}

@@ -1,0 +1,168 @@
+namespace CourierTown.Platform.Tests.UI;
+
+public sealed class UiHitTestTests
+{
+    private static readonly Vector2 Middle = new(50, 50);
+
+    [Fact]
+    public void Hits_come_topmost_first_by_sort_order_then_hierarchy()
+    {
+        using var f = new SceneFixture();
+        var high = f.AddCanvas("high", sortingOrder: 5);
+        var low = f.AddCanvas("low", sortingOrder: -1);
+        var tieA = f.AddCanvas("tieA", sortingOrder: 2);
+        var tieB = f.AddCanvas("tieB", sortingOrder: 2);
+        UiBuilder.AddImage(low.transform, "low", 0, 0, 100, 100);
+        var parent = UiBuilder.AddImage(high.transform, "parent", 0, 0, 100, 100);
+        UiBuilder.AddImage(parent.transform, "child", 0, 0, 100, 100);
+        UiBuilder.AddImage(high.transform, "sibling", 0, 0, 100, 100);
+        UiBuilder.AddImage(tieA.transform, "tieA", 0, 0, 100, 100);
+        UiBuilder.AddImage(tieB.transform, "tieB", 0, 0, 100, 100);
+        f.Step();
+
+        Assert.Equal(new[] { "sibling", "child", "parent", "tieB", "tieA", "low" }, f.scene.ui.HitNames(Middle));
+
+        // Equal sort orders follow the hierarchy, so moving a canvas first puts it below its peer.
+        tieB.transform.SetAsFirstSibling();
+        f.Step();
+        Assert.Equal(new[] { "sibling", "child", "parent", "tieA", "tieB", "low" }, f.scene.ui.HitNames(Middle));
+        Assert.Equal(new[] { "low", "tieB", "tieA", "high" }, CanvasNames(f.scene.ui));
+    }
+
+    [Fact]
+    public void Only_live_raycast_targets_on_active_objects_are_hit()
+    {
+        using var f = new SceneFixture();
+        var canvas = f.AddCanvas();
+        UiBuilder.AddImage(canvas.transform, "target", 0, 0, 100, 100);
+        UiBuilder.AddImage(canvas.transform, "decor", 0, 0, 100, 100).raycastTarget = false;
+        UiBuilder.AddImage(canvas.transform, "disabled", 0, 0, 100, 100).enabled = false;
+        UiBuilder.AddImage(canvas.transform, "hidden", 0, 0, 100, 100).sceneObject.SetActive(false);
+        var label = UiBuilder.AddBox(canvas.transform, "label", 0, 0, 100, 100).sceneObject.AddComponent<UiLabel>();
+        label.text = "hi";
+        f.Step();
+
+        Assert.Equal(new[] { "label", "target" }, f.scene.ui.HitNames(Middle));
+        Assert.Empty(f.scene.ui.HitNames(new Vector2(150, 50)));
+
+        canvas.enabled = false;
+        f.Step();
+        Assert.Empty(f.scene.ui.HitNames(Middle));
+    }
+
+    [Fact]
+    public void A_destroyed_element_stops_being_hit_at_once()
+    {
+        using var f = new SceneFixture();
+        var canvas = f.AddCanvas();
+        var image = UiBuilder.AddImage(canvas.transform, "image", 0, 0, 100, 100);
+        f.Step();
+        f.scene.DestroyImmediate(image.sceneObject);
+        Assert.Empty(f.scene.ui.HitNames(Middle));
+    }
+
+    [Theory]
+    [InlineData(true, 1f, true)]
+    [InlineData(false, 1f, false)]
+    [InlineData(true, 0f, true)] // a popup fading in from alpha 0 already takes touches
+    [InlineData(false, 0f, false)] // a hidden popup
+    public void Group_blocking_decides_hits_and_alpha_does_not(bool blocks, float alpha, bool hit)
+    {
+        using var f = new SceneFixture();
+        var canvas = f.AddCanvas();
+        var panel = UiBuilder.AddFill(canvas.transform, "popup");
+        var group = panel.sceneObject.AddComponent<UiGroup>();
+        group.blocksRaycasts = blocks;
+        group.alpha = alpha;
+        UiBuilder.AddImage(panel.transform, "background", 0, 0, 100, 100);
+        f.Step();
+
+        Assert.Equal(hit, f.scene.ui.IsPointerOverUi(Middle));
+    }
+
+    [Fact]
+    public void A_non_blocking_group_above_lets_a_blocking_group_below_it_pass_too()
+    {
+        using var f = new SceneFixture();
+        var canvas = f.AddCanvas();
+        var outer = UiBuilder.AddFill(canvas.transform, "outer");
+        outer.sceneObject.AddComponent<UiGroup>().blocksRaycasts = false;
+        var inner = UiBuilder.AddFill(outer.transform, "inner");
+        inner.sceneObject.AddComponent<UiGroup>().blocksRaycasts = true;
+        UiBuilder.AddImage(inner.transform, "image", 0, 0, 100, 100);
+        UiBuilder.AddImage(canvas.transform, "below", 0, 0, 100, 100).transform.SetAsFirstSibling();
+        f.Step();
+
+        Assert.Equal(new[] { "below" }, f.scene.ui.HitNames(Middle));
+    }
+
+    [Theory]
+    [InlineData(~0, new[] { "top", "bottom" })]
+    [InlineData(1 << 5, new[] { "bottom" })]
+    [InlineData(1 << 0, new[] { "top" })]
+    [InlineData(1 << 7, new string[0])]
+    public void Layer_mask_filters_by_the_element_object_layer(int mask, string[] expected)
+    {
+        using var f = new SceneFixture();
+        var canvas = f.AddCanvas();
+        UiBuilder.AddImage(canvas.transform, "bottom", 0, 0, 100, 100).sceneObject.layer = 5;
+        UiBuilder.AddImage(canvas.transform, "top", 0, 0, 100, 100).sceneObject.layer = 0;
+        f.Step();
+
+        Assert.Equal(expected, f.scene.ui.HitNames(Middle, mask));
+        Assert.Equal(expected.Length > 0, f.scene.ui.IsPointerOverUi(Middle, mask));
+    }
+
+    [Fact]
+    public void World_canvases_are_hit_through_the_camera_hook_and_lie_under_overlays()
+    {
+        using var f = new SceneFixture();
+        var world = f.AddCanvas("world", sortingOrder: 100);
+        world.renderMode = UiRenderMode.WorldSpace;
+        world.rectTransform.sizeDelta = new Vector2(200, 100);
+        world.transform.position = new Vector3(0f, 0f, 5f);
+        UiBuilder.AddImage(world.transform, "sign", 0, 0, 100, 100);
+        f.Step();
+
+        // Without a camera the world canvas cannot be hit.
+        Assert.Empty(f.scene.ui.HitNames(new Vector2(590, 360)));
+
+        // Orthographic view: 100 px per world unit, centred on the screen, nothing behind z = 0.
+        f.scene.ui.worldToScreen = p => p.Z <= 0f ? null : new Vector2(640f + p.X * 100f, 360f - p.Y * 100f);
+        Assert.Equal(new[] { "sign" }, f.scene.ui.HitNames(new Vector2(590, 360)));
+        Assert.Empty(f.scene.ui.HitNames(new Vector2(700, 360)));
+        UiBuilder.AssertRect(new Rect2D(540, 310, 100, 100), world.transform.GetChild(0).sceneObject.GetComponent<UiRect>()!.screenRect);
+
+        var overlay = f.AddCanvas("overlay", sortingOrder: -100);
+        UiBuilder.AddImage(overlay.transform, "hud", 500, 300, 200, 200);
+        f.Step();
+        Assert.Equal(new[] { "hud", "sign" }, f.scene.ui.HitNames(new Vector2(590, 360)));
+
+        world.transform.position = new Vector3(0f, 0f, -5f);
+        f.Step();
+        Assert.Equal(new[] { "hud" }, f.scene.ui.HitNames(new Vector2(590, 360)));
+    }
+
+    [Fact]
+    public void A_canvas_inside_another_is_part_of_the_outer_one()
+    {
+        using var f = new SceneFixture();
+        var outer = f.AddCanvas("outer", sortingOrder: 0);
+        var other = f.AddCanvas("other", sortingOrder: 1);
+        var nested = UiBuilder.AddFill(outer.transform, "nested").sceneObject.AddComponent<Canvas>();
+        nested.sortingOrder = 50;
+        UiBuilder.AddImage(nested.transform, "inside", 0, 0, 100, 100);
+        UiBuilder.AddImage(other.transform, "other", 0, 0, 100, 100);
+        f.Step();
+
+        Assert.Equal(new[] { "outer", "other" }, CanvasNames(f.scene.ui));
+        Assert.Equal(new[] { "other", "inside" }, f.scene.ui.HitNames(Middle));
+    }
+
+    private static List<string> CanvasNames(UiSystem ui)
+    {
+        var names = new List<string>();
+        foreach (var canvas in ui.canvases) names.Add(canvas.name);
+        return names;
+    }
+}
