@@ -28,21 +28,26 @@ public sealed class GameSession
 
     public string dataFolder { get; }
 
-    /// <summary>Resolves and creates the data folder, applies --fresh and builds the main scene.</summary>
-    public static GameSession Start(LaunchOptions options, IInputSource? input, Func<string, string?> environment)
+    /// <summary>
+    /// Resolves and creates the data folder, opens its preferences, applies --fresh (the save file and every
+    /// preference go) and builds the main scene. Throws an IOException when the data folder is unusable.
+    /// </summary>
+    public static GameSession Start(LaunchOptions options, IInputSource? input, Func<string, string?> environment,
+        Action<Scene>? prepare = null)
     {
-        var folder = DataFolder.Resolve(options.dataDir, environment);
-        Directory.CreateDirectory(folder);
+        var folder = DataFolder.Resolve(options.dataDir, environment, Environment.CurrentDirectory);
         var scene = new Scene();
-        var preferences = new Preferences();
+        var storage = StorageContext.Open(folder);
         if (options.fresh)
         {
-            preferences.DeleteAll();
+            storage.preferences.DeleteAll();
+            storage.preferences.Save();
             var save = Path.Combine(folder, SaveFileName);
             if (File.Exists(save)) File.Delete(save);
         }
-        scene.storage = new StorageContext(folder, preferences);
+        scene.storage = storage;
         if (input != null) scene.input.source = input;
+        prepare?.Invoke(scene);
         var setup = SceneSetup.Build(scene, options.ToGameOptions());
         return new GameSession(scene, setup, folder);
     }

@@ -146,16 +146,20 @@ public sealed class MeshData
         var m = new MeshData();
         int top = m.AddVertex(new Vector3(0f, 0.5f, 0f));
         int ringStart = m.vertexCount;
-        // Rings from just below the top pole down to just above the bottom one.
-        int ringCount = capRings * 2;
-        for (int r = 0; r < ringCount; r++)
+        // Rings from just below the top pole down to just above the bottom one; a capsule no taller than it
+        // is wide is a sphere, whose two equators are one ring.
+        bool sharedEquator = half < 1e-4f;
+        int ringCount = 0;
+        for (int r = 0; r < capRings * 2; r++)
         {
             bool upper = r < capRings;
-            int step = upper ? r + 1 : ringCount - r;
+            if (sharedEquator && r == capRings) continue;
+            int step = upper ? r + 1 : capRings * 2 - r;
             float a = MathF.PI * 0.5f * step / capRings;
             float y = (upper ? 1f : -1f) * (half + MathF.Cos(a) * capHeight);
             float radius = MathF.Sin(a) * 0.5f;
             for (int i = 0; i < segments; i++) m.AddVertex(Around(i, segments) * radius + new Vector3(0f, y, 0f));
+            ringCount++;
         }
         int bottom = m.AddVertex(new Vector3(0f, -0.5f, 0f));
         int last = ringStart + (ringCount - 1) * segments;
@@ -194,6 +198,14 @@ public sealed class MeshData
     {
         innerRatio = Math.Clamp(innerRatio, 0f, 0.99f);
         var m = new MeshData();
+        if (innerRatio <= 0f)
+        {
+            // No hole: a disc, so no triangles collapse onto the centre.
+            int centre = m.AddVertex(Vector3.Zero);
+            for (int i = 0; i < segments; i++) m.AddVertex(Around(i, segments) * 0.5f);
+            for (int i = 0; i < segments; i++) m.AddTriangle(centre, 1 + i, 1 + (i + 1) % segments, Vector3.UnitY);
+            return m;
+        }
         for (int i = 0; i < segments; i++)
         {
             m.AddVertex(Around(i, segments) * 0.5f);

@@ -46,7 +46,14 @@ internal sealed unsafe class Renderer : IDisposable
     private Label[] labels = new Label[64];
     private int labelCount;
 
+    private readonly InterfacePainter ui;
+
+    public Renderer() => ui = new InterfacePainter(text);
+
     public TextPainter text { get; } = new();
+
+    /// <summary>Interface items drawn in the last frame.</summary>
+    public int interfaceItemsDrawn => ui.itemsDrawn;
 
     /// <summary>Shapes drawn in the last frame (after culling), particles included.</summary>
     public int shapesDrawn { get; private set; }
@@ -103,7 +110,10 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.EndMode3D();
         long shaded = System.Diagnostics.Stopwatch.GetTimestamp();
 
+        var list = scene.ui.BuildDrawList(screen);
+        ui.DrawWorldCanvases(list, view, screen);
         DrawLabels();
+        ui.DrawScreenCanvases(list);
         Rlgl.DrawRenderBatchActive();
         long labelled = System.Diagnostics.Stopwatch.GetTimestamp();
         cpuSeconds = ThreadClock.Seconds() - cpuStarted;
@@ -121,7 +131,7 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>Seconds the last frame spent in the 3D draw calls.</summary>
     public double shapeSeconds { get; private set; }
 
-    /// <summary>Seconds the last frame spent drawing world labels.</summary>
+    /// <summary>Seconds the last frame spent on world labels and the interface.</summary>
     public double labelSeconds { get; private set; }
 
     private void DrawSky(Vector2 screen, Color horizon)
@@ -209,7 +219,7 @@ internal sealed unsafe class Renderer : IDisposable
         for (int i = 0; i < labelCount; i++)
         {
             ref var l = ref labels[i];
-            text.DrawCentred(l.text.text, l.screen, l.pixels, l.text.color, l.text.outline);
+            text.DrawCentred(l.text.text, l.screen, l.pixels, l.text.color, l.text.outline, true);
             l.text = null!;
         }
         labelsDrawn = labelCount;

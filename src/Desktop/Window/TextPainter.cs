@@ -6,15 +6,18 @@ using RColor = Raylib_cs.Color;
 namespace CourierTown.Desktop;
 
 /// <summary>
-/// Draws text crisp at screen resolution from character spans (no strings built per frame). A system
-/// TrueType font is found through fontconfig and baked at a few sizes, each size drawn near its own scale;
-/// raylib's built-in font is the fallback when there is none.
+/// Draws text crisp at screen resolution from character spans (no strings built per frame). System
+/// TrueType fonts (a regular and a bold sans) are found through fontconfig and baked at a few sizes, each
+/// size drawn near its own scale; raylib's built-in font is the fallback when there is none.
 /// </summary>
 internal sealed unsafe class TextPainter : IDisposable
 {
+    /// <summary>Distance between the tops of two lines, in font sizes (the interface measures with the same).</summary>
+    public const float LineSpacing = 1.2f;
+
     private static readonly int[] AtlasSizes = { 16, 28, 48, 80 };
 
-    /// <summary>One baked size of the font with its glyph table.</summary>
+    /// <summary>One baked size of a font with its glyph table.</summary>
     private sealed class Atlas
     {
         public Font font;
@@ -29,40 +32,40 @@ internal sealed unsafe class TextPainter : IDisposable
         public int fallback;
     }
 
-    private readonly Atlas[] atlases;
+    private readonly Atlas[] regular;
+    private readonly Atlas[] bold;
 
     public TextPainter()
     {
-        fontPath = FindSystemFont();
         var codepoints = Codepoints();
-        var list = new List<Atlas>();
-        if (fontPath != null)
-        {
-            foreach (int size in AtlasSizes)
-            {
-                var font = Raylib.LoadFontEx(fontPath, size, codepoints, codepoints.Length);
-                if (font.GlyphCount <= 0 || font.Texture.Id == 0) continue;
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                var atlas = Build(font, owned: true);
-                atlas.rim = GrowGlyphs(font);
-                list.Add(atlas);
-            }
-        }
-        if (list.Count == 0)
-        {
-            fontPath = null;
-            list.Add(Build(Raylib.GetFontDefault(), owned: false));
-        }
-        atlases = list.ToArray();
+        fontPath = FindSystemFont("sans-serif");
+        boldFontPath = FindSystemFont("sans-serif:style=Bold");
+        var plain = Bake(fontPath, codepoints);
+        var heavy = Bake(boldFontPath, codepoints);
+        if (plain.Length == 0) fontPath = null;
+        if (heavy.Length == 0) boldFontPath = null;
+        if (plain.Length == 0 && heavy.Length == 0) plain = heavy = new[] { Build(Raylib.GetFontDefault(), owned: false) };
+        else if (plain.Length == 0) plain = heavy;
+        else if (heavy.Length == 0) heavy = plain;
+        regular = plain;
+        bold = heavy;
     }
 
-    /// <summary>The TrueType file in use, or null for raylib's built-in font.</summary>
+    /// <summary>The regular TrueType file in use, or null when there is none.</summary>
     public string? fontPath { get; }
 
-    /// <summary>Width in pixels of text drawn at the given pixel height.</summary>
-    public float Measure(ReadOnlySpan<char> text, float pixelHeight)
+    /// <summary>The bold TrueType file in use, or null when there is none (the regular one serves).</summary>
+    public string? boldFontPath { get; }
+
+    /// <summary>What the text is drawn with, for the start-up line.</summary>
+    public string description => fontPath == null && boldFontPath == null
+        ? "raylib built-in"
+        : $"{fontPath ?? "(no regular)"}, bold {boldFontPath ?? "(none)"}";
+
+    /// <summary>Width of the widest line in pixels of text drawn at the given pixel height.</summary>
+    public float Measure(ReadOnlySpan<char> text, float pixelHeight, bool isBold = false)
     {
-        var atlas = Pick(pixelHeight);
+        var atlas = Pick(pixelHeight, isBold);
         float scale = pixelHeight / atlas.baseSize;
         float spacing = Spacing(atlas, pixelHeight);
         float width = 0f, line = 0f;
@@ -74,40 +77,62 @@ internal sealed unsafe class TextPainter : IDisposable
         return Math.Max(width, line);
     }
 
+    /// <summary>Width of one line (up to the first line break after start) and where the next line starts.</summary>
+    public float MeasureLine(ReadOnlySpan<char> text, int start, float pixelHeight, bool isBold, out int next)
+    {
+        int end = text[start..].IndexOf('\n');
+        end = end < 0 ? text.Length : start + end;
+        next = end + 1;
+        return Measure(text[start..end], pixelHeight, isBold);
+    }
+
+    /// <summary>The size of text in lines and widest line, for the interface's layout.</summary>
+    public Vector2 MeasureBlock(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text) || !(size > 0f)) return Vector2.Zero;
+        int lines = 1;
+        for (int i = 0; i < text.Length; i++) if (text[i] == '\n') lines++;
+        return new Vector2(Measure(text, size), lines * size * LineSpacing);
+    }
+
     /// <summary>Draws text with its top-left corner at position.</summary>
-    public void Draw(ReadOnlySpan<char> text, Vector2 position, float pixelHeight, Color color) =>
-        DrawGlyphs(text, position, pixelHeight, ToRaylib(color), rim: false);
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float pixelHeight, Color color, bool isBold = false) =>
+        DrawGlyphs(text, position, pixelHeight, ToRaylib(color), isBold, rim: false);
 
     /// <summary>Draws text centred on a point, with a soft dark outline when asked.</summary>
-    public void DrawCentred(ReadOnlySpan<char> text, Vector2 centre, float pixelHeight, Color color, bool outline)
+    public void DrawCentred(ReadOnlySpan<char> text, Vector2 centre, float pixelHeight, Color color, bool outline, bool isBold)
     {
-        float width = Measure(text, pixelHeight);
+        float width = Measure(text, pixelHeight, isBold);
         var at = new Vector2(MathF.Round(centre.X - width * 0.5f), MathF.Round(centre.Y - pixelHeight * 0.5f));
-        if (outline) DrawOutline(text, at, pixelHeight, color.a);
-        Draw(text, at, pixelHeight, color);
+        if (outline) DrawOutline(text, at, pixelHeight, color.a, isBold);
+        Draw(text, at, pixelHeight, color, isBold);
     }
 
     /// <summary>Draws the dark rim behind text placed at a position.</summary>
-    public void DrawOutline(ReadOnlySpan<char> text, Vector2 at, float pixelHeight, float alpha)
+    public void DrawOutline(ReadOnlySpan<char> text, Vector2 at, float pixelHeight, float alpha, bool isBold)
     {
         var rim = ToRaylib(new Color(0.08f, 0.10f, 0.16f, 0.6f * alpha));
-        var atlas = Pick(pixelHeight);
+        var atlas = Pick(pixelHeight, isBold);
         if (atlas.rim.Id != 0)
         {
             // One pass from the grown glyphs, a little low so the rim reads as a soft drop shadow too.
-            DrawGlyphs(text, at + new Vector2(0f, Math.Max(1f, pixelHeight / 24f)), pixelHeight, rim, rim: true);
+            DrawGlyphs(text, at + new Vector2(0f, Math.Max(1f, pixelHeight / 24f)), pixelHeight, rim, isBold, rim: true);
             return;
         }
         float d = Math.Max(1f, MathF.Round(pixelHeight / 16f));
-        DrawGlyphs(text, at + new Vector2(-d, 0f), pixelHeight, rim, false);
-        DrawGlyphs(text, at + new Vector2(d, 0f), pixelHeight, rim, false);
-        DrawGlyphs(text, at + new Vector2(0f, -d), pixelHeight, rim, false);
-        DrawGlyphs(text, at + new Vector2(0f, d * 1.5f), pixelHeight, rim, false);
+        DrawGlyphs(text, at + new Vector2(-d, 0f), pixelHeight, rim, isBold, false);
+        DrawGlyphs(text, at + new Vector2(d, 0f), pixelHeight, rim, isBold, false);
+        DrawGlyphs(text, at + new Vector2(0f, -d), pixelHeight, rim, isBold, false);
+        DrawGlyphs(text, at + new Vector2(0f, d * 1.5f), pixelHeight, rim, isBold, false);
     }
 
-    private void DrawGlyphs(ReadOnlySpan<char> text, Vector2 position, float pixelHeight, RColor tint, bool rim)
+    public static RColor ToRaylib(Color c) => new(
+        (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.a, 0f, 1f) * 255f + 0.5f));
+
+    private void DrawGlyphs(ReadOnlySpan<char> text, Vector2 position, float pixelHeight, RColor tint, bool isBold, bool rim)
     {
-        var atlas = Pick(pixelHeight);
+        var atlas = Pick(pixelHeight, isBold);
         float scale = pixelHeight / atlas.baseSize;
         float spacing = Spacing(atlas, pixelHeight);
         var texture = rim ? atlas.rim : atlas.font.Texture;
@@ -116,7 +141,7 @@ internal sealed unsafe class TextPainter : IDisposable
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
-            if (c == '\n') { x = position.X; y += pixelHeight * 1.15f; continue; }
+            if (c == '\n') { x = position.X; y += pixelHeight * LineSpacing; continue; }
             int g = Glyph(atlas, c);
             if (c != ' ')
             {
@@ -130,67 +155,36 @@ internal sealed unsafe class TextPainter : IDisposable
         }
     }
 
-    /// <summary>
-    /// A copy of the font's atlas with every glyph grown by a few pixels (a square maximum of coverage),
-    /// white, for the one-pass rim. The atlas's padding round each glyph leaves room for the growth.
-    /// </summary>
-    private static Texture2D GrowGlyphs(Font font)
+    private Atlas Pick(float pixelHeight, bool isBold)
     {
-        var image = Raylib.LoadImageFromTexture(font.Texture);
-        if (image.Data == null) return default;
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        int w = image.Width, h = image.Height;
-        int radius = Math.Clamp((int)MathF.Round(font.BaseSize / 14f), 1, Math.Max(1, font.GlyphPadding - 1));
-        var pixels = new Span<byte>(image.Data, w * h * 4);
-        var coverage = new byte[w * h];
-        var grown = new byte[w * h];
-        for (int i = 0; i < w * h; i++) coverage[i] = pixels[i * 4 + 3];
-        for (int yy = 0; yy < h; yy++)
+        var set = isBold ? bold : regular;
+        for (int i = 0; i < set.Length; i++)
         {
-            for (int xx = 0; xx < w; xx++)
-            {
-                byte best = 0;
-                for (int k = Math.Max(0, xx - radius); k <= Math.Min(w - 1, xx + radius); k++) best = Math.Max(best, coverage[yy * w + k]);
-                grown[yy * w + xx] = best;
-            }
+            if (set[i].baseSize >= pixelHeight * 0.9f) return set[i];
         }
-        for (int xx = 0; xx < w; xx++)
-        {
-            for (int yy = 0; yy < h; yy++)
-            {
-                byte best = 0;
-                for (int k = Math.Max(0, yy - radius); k <= Math.Min(h - 1, yy + radius); k++) best = Math.Max(best, grown[k * w + xx]);
-                coverage[yy * w + xx] = best;
-            }
-        }
-        for (int i = 0; i < w * h; i++)
-        {
-            pixels[i * 4] = pixels[i * 4 + 1] = pixels[i * 4 + 2] = 255;
-            pixels[i * 4 + 3] = coverage[i];
-        }
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return texture;
-    }
-
-    public static RColor ToRaylib(Color c) => new(
-        (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.a, 0f, 1f) * 255f + 0.5f));
-
-    private Atlas Pick(float pixelHeight)
-    {
-        for (int i = 0; i < atlases.Length; i++)
-        {
-            if (atlases[i].baseSize >= pixelHeight * 0.9f) return atlases[i];
-        }
-        return atlases[^1];
+        return set[^1];
     }
 
     // raylib's built-in font is a pixel font that wants a gap; TrueType advances already include it.
     private static float Spacing(Atlas atlas, float pixelHeight) => atlas.owned ? 0f : pixelHeight / 10f;
 
     private static int Glyph(Atlas atlas, char c) => c < atlas.lookup.Length && atlas.lookup[c] >= 0 ? atlas.lookup[c] : atlas.fallback;
+
+    private static Atlas[] Bake(string? path, int[] codepoints)
+    {
+        var list = new List<Atlas>();
+        if (path == null) return list.ToArray();
+        foreach (int size in AtlasSizes)
+        {
+            var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+            if (font.GlyphCount <= 0 || font.Texture.Id == 0) continue;
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            var atlas = Build(font, owned: true);
+            atlas.rim = GrowGlyphs(font);
+            list.Add(atlas);
+        }
+        return list.ToArray();
+    }
 
     private static Atlas Build(Font font, bool owned)
     {
@@ -220,6 +214,50 @@ internal sealed unsafe class TextPainter : IDisposable
         return atlas;
     }
 
+    /// <summary>
+    /// A copy of the font's atlas with every glyph grown by a few pixels (a square maximum of coverage),
+    /// white, for the one-pass rim. The atlas's padding round each glyph leaves room for the growth.
+    /// </summary>
+    private static Texture2D GrowGlyphs(Font font)
+    {
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        if (image.Data == null) return default;
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        int w = image.Width, h = image.Height;
+        int radius = Math.Clamp((int)MathF.Round(font.BaseSize / 14f), 1, Math.Max(1, font.GlyphPadding - 1));
+        var pixels = new Span<byte>(image.Data, w * h * 4);
+        var coverage = new byte[w * h];
+        var grown = new byte[w * h];
+        for (int i = 0; i < w * h; i++) coverage[i] = pixels[i * 4 + 3];
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                byte best = 0;
+                for (int k = Math.Max(0, x - radius); k <= Math.Min(w - 1, x + radius); k++) best = Math.Max(best, coverage[y * w + k]);
+                grown[y * w + x] = best;
+            }
+        }
+        for (int x = 0; x < w; x++)
+        {
+            for (int y = 0; y < h; y++)
+            {
+                byte best = 0;
+                for (int k = Math.Max(0, y - radius); k <= Math.Min(h - 1, y + radius); k++) best = Math.Max(best, grown[k * w + x]);
+                coverage[y * w + x] = best;
+            }
+        }
+        for (int i = 0; i < w * h; i++)
+        {
+            pixels[i * 4] = pixels[i * 4 + 1] = pixels[i * 4 + 2] = 255;
+            pixels[i * 4 + 3] = coverage[i];
+        }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
     /// <summary>ASCII, Latin-1 and the few symbols the interface writes.</summary>
     private static int[] Codepoints()
     {
@@ -230,44 +268,45 @@ internal sealed unsafe class TextPainter : IDisposable
         return list.ToArray();
     }
 
-    private static string? FindSystemFont()
+    private static string? FindSystemFont(string pattern)
     {
-        foreach (var pattern in new[] { "sans-serif:style=Bold", "sans-serif" })
+        try
         {
-            try
+            var start = new ProcessStartInfo("fc-match")
             {
-                var start = new ProcessStartInfo("fc-match")
-                {
-                    RedirectStandardOutput = true,
-                    RedirectStandardError = true,
-                    UseShellExecute = false,
-                };
-                start.ArgumentList.Add("--format=%{file}");
-                start.ArgumentList.Add(pattern);
-                using var process = Process.Start(start);
-                if (process == null) continue;
-                var path = process.StandardOutput.ReadToEnd().Trim();
-                process.WaitForExit(5000);
-                if (path.Length > 0 && File.Exists(path) &&
-                    (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)))
-                    return path;
-            }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                // No fontconfig on this machine: the built-in font it is.
-                return null;
-            }
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add("--format=%{file}");
+            start.ArgumentList.Add(pattern);
+            using var process = Process.Start(start);
+            if (process == null) return null;
+            var path = process.StandardOutput.ReadToEnd().Trim();
+            process.WaitForExit(5000);
+            bool trueType = path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+            return path.Length > 0 && trueType && File.Exists(path) ? path : null;
         }
-        return null;
+        catch (System.ComponentModel.Win32Exception)
+        {
+            // No fontconfig on this machine: the built-in font it is.
+            return null;
+        }
     }
 
     public void Dispose()
     {
-        for (int i = 0; i < atlases.Length; i++)
+        Unload(regular);
+        if (!ReferenceEquals(bold, regular)) Unload(bold);
+    }
+
+    private static void Unload(Atlas[] set)
+    {
+        for (int i = 0; i < set.Length; i++)
         {
-            if (!atlases[i].owned) continue;
-            Raylib.UnloadFont(atlases[i].font);
-            if (atlases[i].rim.Id != 0) Raylib.UnloadTexture(atlases[i].rim);
+            if (!set[i].owned) continue;
+            Raylib.UnloadFont(set[i].font);
+            if (set[i].rim.Id != 0) Raylib.UnloadTexture(set[i].rim);
         }
     }
 }

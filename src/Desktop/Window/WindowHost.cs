@@ -44,15 +44,18 @@ internal static class WindowHost
         {
             scene = new Scene();
             scene.input.source = input;
+            scene.ui.measureText = renderer.text.MeasureBlock;
             BenchScene.Build(scene);
         }
         else
         {
-            session = GameSession.Start(options, input, Environment.GetEnvironmentVariable);
+            // The interface measures text with the font it is drawn in from the first layout on.
+            session = GameSession.Start(options, input, Environment.GetEnvironmentVariable,
+                s => s.ui.measureText = renderer.text.MeasureBlock);
             scene = session.scene;
             Console.WriteLine($"Data folder: {session.dataFolder}");
         }
-        Console.WriteLine(renderer.text.fontPath != null ? $"Font: {renderer.text.fontPath}" : "Font: raylib built-in");
+        Console.WriteLine($"Font: {renderer.text.description}");
 
         var timings = new FrameTimings();
         var bench = new BenchFigures();

@@ -23,6 +23,9 @@ public sealed class SceneSetup
     /// <summary>The object the keyboard steers and the camera follows.</summary>
     public Transform player { get; }
 
+    private static readonly Vector3 CameraOffset = new(0f, 21f, -15.5f);
+    private const float CameraFieldOfView = 38f;
+
     private static readonly Color Grass = new(0.56f, 0.80f, 0.42f);
     private static readonly Color Road = new(0.36f, 0.38f, 0.42f);
     private static readonly Color Stripe = new(0.96f, 0.96f, 0.90f);
@@ -62,17 +65,23 @@ public sealed class SceneSetup
             BuildTree(scene, town, new Vector3(-2.8f, 0f, 12f), 0.9f);
             BuildTree(scene, town, new Vector3(-3f, 0f, -5f), 0.8f);
             BuildUnlockZone(scene, town, new Vector3(-8f, 0f, -4.5f));
-            BuildCustomer(scene, town, new Vector3(8f, 0f, 3.2f));
+            var customer = BuildCustomer(scene, town, new Vector3(8f, 0f, 3.2f));
             player = BuildPlayer(scene, town, new Vector3(-1.5f, 0f, 1f));
             BuildGuideLine(scene, town, player, new Vector3(11f, 0f, 3.6f));
 
             var cameraObject = scene.CreateObject("Main Camera");
             camera = cameraObject.AddComponent<Camera>();
-            camera.fieldOfView = 38f;
-            var follow = cameraObject.AddComponent<SandboxFollow>();
-            follow.target = player;
-            follow.Snap();
+            camera.fieldOfView = CameraFieldOfView;
+            var follow = scene.CreateObject("Follow Camera").AddComponent<FollowCamera>();
+            follow.follow = player;
+            follow.offset = CameraOffset;
+            follow.transform.rotation = Rotation.LookRotation(-CameraOffset);
+            follow.fieldOfView = CameraFieldOfView;
+            follow.damping = 0.15f;
             scene.cameras.main = camera;
+
+            BuildHud(scene);
+            BuildWish(scene, customer);
         }
         return new SceneSetup(scene, options, camera, player);
     }
@@ -188,8 +197,26 @@ public sealed class SceneSetup
 
     private static void BuildUnlockZone(Scene scene, Transform town, Vector3 at)
     {
-        var ring = Shape(scene, "Unlock ring", town, ShapeKind.Ring, Color.White, at + new Vector3(0f, 0.06f, 0f), new Vector3(3f, 1f, 2.5f));
+        var ring = Shape(scene, "Unlock ring", town, ShapeKind.Ring, Color.White, at + new Vector3(0f, 0.06f, 0f), new Vector3(3f, 1f, 2.6f));
         ring.unlit = true;
+
+        // The zone's progress lies on the ground inside the ring: a world-space canvas facing up.
+        var canvasObject = scene.CreateObject("Unlock progress", town);
+        canvasObject.transform.localPosition = at + new Vector3(0f, 0.08f, 0f);
+        canvasObject.transform.localRotation = Rotation.Euler(90f, 0f, 0f);
+        var canvasRect = canvasObject.AddComponent<UiRect>();
+        canvasRect.sizeDelta = new Vector2(240f, 240f);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.renderMode = UiRenderMode.WorldSpace;
+        canvas.worldUnitsPerPixel = 0.01f;
+        var track = Image(scene, canvasObject.transform, "Track", UiIcons.Ring, new Color(1f, 1f, 1f, 0.35f), Vector2.Zero, new Vector2(220f, 220f));
+        track.raycastTarget = false;
+        var fill = Image(scene, canvasObject.transform, "Fill", UiIcons.Ring, new Color(0.30f, 0.85f, 0.40f), Vector2.Zero, new Vector2(220f, 220f));
+        fill.fillMethod = UiFillMethod.Radial360;
+        fill.fillAmount = 0f;
+        Image(scene, canvasObject.transform, "Lock", UiIcons.Lock, Color.White, Vector2.Zero, new Vector2(90f, 90f));
+        canvasObject.AddComponent<SandboxUnlockProgress>().fill = fill;
+
         var price = scene.CreateObject("Unlock price", town).AddComponent<WorldText>();
         price.transform.localPosition = at;
         price.text = "$50";
@@ -208,11 +235,101 @@ public sealed class SceneSetup
         return o.transform;
     }
 
-    private static void BuildCustomer(Scene scene, Transform town, Vector3 at)
+    private static Transform BuildCustomer(Scene scene, Transform town, Vector3 at)
     {
         var customer = BuildCharacter(scene, town, "Customer", at, PackageColors[1]);
         var walk = customer.sceneObject.AddComponent<SandboxStroll>();
         walk.centre = at;
+        return customer;
+    }
+
+    /// <summary>The screen overlay: money and carried counters at the top, an upgrade button at the bottom right.</summary>
+    private static void BuildHud(Scene scene)
+    {
+        var canvasObject = scene.CreateObject("HUD");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.scaleMode = UiScaleMode.ScaleWithScreenSize;
+        canvas.referenceResolution = new Vector2(1280f, 720f);
+        canvas.sortingOrder = 10;
+        var root = canvasObject.transform;
+
+        var money = Panel(scene, root, "Money", new Vector2(0f, 0f), new Vector2(24f, 20f), new Vector2(210f, 60f));
+        Image(scene, money, "Coin", UiIcons.Coin, Color.White, new Vector2(-72f, 0f), new Vector2(44f, 44f));
+        var amount = Label(scene, money, "Amount", "125", 34f, new Vector2(26f, 0f), new Vector2(130f, 50f), UiTextAlignment.MiddleLeft);
+
+        var load = Panel(scene, root, "Load", new Vector2(0f, 0f), new Vector2(250f, 20f), new Vector2(170f, 60f));
+        Image(scene, load, "Package", UiIcons.Package, Color.White, new Vector2(-52f, 0f), new Vector2(42f, 42f));
+        Label(scene, load, "Count", "3/6", 30f, new Vector2(24f, 0f), new Vector2(100f, 50f), UiTextAlignment.MiddleLeft);
+
+        var buttonRect = Box(scene, root, "Upgrade", new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(230f, 76f));
+        var face = buttonRect.sceneObject.AddComponent<UiImage>();
+        face.icon = UiIcons.Rounded;
+        face.color = new Color(0.28f, 0.76f, 0.36f);
+        var button = buttonRect.sceneObject.AddComponent<UiButton>();
+        Image(scene, buttonRect.transform, "Arrow", UiIcons.Arrow, Color.White, new Vector2(-78f, 0f), new Vector2(40f, 40f)).raycastTarget = false;
+        Label(scene, buttonRect.transform, "Text", "Upgrade", 30f, new Vector2(22f, 0f), new Vector2(150f, 60f), UiTextAlignment.MiddleCenter).raycastTarget = false;
+        var wallet = canvasObject.AddComponent<SandboxWallet>();
+        wallet.label = amount;
+        button.onClick.AddListener(wallet.Earn);
+    }
+
+    /// <summary>A speech bubble over the customer with the package it waits for.</summary>
+    private static void BuildWish(Scene scene, Transform customer)
+    {
+        var canvasObject = scene.CreateObject("Wish", customer);
+        canvasObject.transform.localPosition = new Vector3(0f, 2.9f, 0f);
+        var canvasRect = canvasObject.AddComponent<UiRect>();
+        canvasRect.sizeDelta = new Vector2(100f, 100f);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.renderMode = UiRenderMode.WorldSpace;
+        canvas.worldUnitsPerPixel = 0.015f;
+        Image(scene, canvasObject.transform, "Bubble", UiIcons.Circle, new Color(1f, 1f, 1f, 0.95f), Vector2.Zero, new Vector2(96f, 96f));
+        var timer = Image(scene, canvasObject.transform, "Patience", UiIcons.Ring, new Color(0.98f, 0.62f, 0.16f), Vector2.Zero, new Vector2(96f, 96f));
+        timer.fillMethod = UiFillMethod.Radial360;
+        Image(scene, canvasObject.transform, "Package", UiIcons.Package, PackageColors[1], Vector2.Zero, new Vector2(52f, 52f));
+        var face = canvasObject.AddComponent<SandboxBillboard>();
+        face.timer = timer;
+    }
+
+    private static UiRect Box(Scene scene, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = scene.CreateObject(name, parent).AddComponent<UiRect>();
+        rect.anchorMin = anchor;
+        rect.anchorMax = anchor;
+        rect.pivot = anchor;
+        rect.anchoredPosition = position;
+        rect.sizeDelta = size;
+        return rect;
+    }
+
+    private static Transform Panel(Scene scene, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = Box(scene, parent, name, anchor, position, size);
+        var back = rect.sceneObject.AddComponent<UiImage>();
+        back.icon = UiIcons.Rounded;
+        back.color = new Color(0.10f, 0.13f, 0.22f, 0.62f);
+        return rect.transform;
+    }
+
+    private static UiImage Image(Scene scene, Transform parent, string name, string icon, Color color, Vector2 position, Vector2 size)
+    {
+        var rect = Box(scene, parent, name, new Vector2(0.5f, 0.5f), position, size);
+        var image = rect.sceneObject.AddComponent<UiImage>();
+        image.icon = icon;
+        image.color = color;
+        return image;
+    }
+
+    private static UiLabel Label(Scene scene, Transform parent, string name, string text, float size, Vector2 position, Vector2 box,
+        UiTextAlignment alignment)
+    {
+        var rect = Box(scene, parent, name, new Vector2(0.5f, 0.5f), position, box);
+        var label = rect.sceneObject.AddComponent<UiLabel>();
+        label.text = text;
+        label.fontSize = size;
+        label.bold = true;
+        label.alignment = alignment;
+        return label;
     }
 
     private static Transform BuildPlayer(Scene scene, Transform town, Vector3 at)
@@ -325,26 +442,39 @@ public sealed class SceneSetup
         }
     }
 
-    /// <summary>Follows the player from above and behind.</summary>
-    private sealed class SandboxFollow : Component
+    /// <summary>Counts the sandbox money up when the upgrade button is clicked.</summary>
+    private sealed class SandboxWallet : Component
     {
-        private static readonly Vector3 Offset = new(0f, 21f, -15.5f);
+        public UiLabel? label;
+        private int coins = 125;
 
-        public Transform? target;
-
-        public void Snap()
+        public void Earn()
         {
-            if (target == null) return;
-            transform.position = target.position + Offset;
-            transform.rotation = Rotation.LookRotation(-Offset);
+            coins += 10;
+            if (label != null) label.text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
+    }
+
+    /// <summary>Fills the unlock zone's ring over a few seconds, again and again.</summary>
+    private sealed class SandboxUnlockProgress : Component
+    {
+        public UiImage? fill;
+
+        protected override void OnUpdate()
+        {
+            if (fill != null) fill.fillAmount = (float)(time.time / 4.0 % 1.0);
+        }
+    }
+
+    /// <summary>Turns the customer's bubble to face the camera and runs its patience ring down.</summary>
+    private sealed class SandboxBillboard : Component
+    {
+        public UiImage? timer;
 
         protected override void OnLateUpdate()
         {
-            if (target == null) return;
-            var goal = target.position + Offset;
-            transform.position = Vector3.Lerp(transform.position, goal, 1f - MathF.Exp(-6f * time.unscaledDeltaTime));
-            transform.rotation = Rotation.LookRotation(-Offset);
+            transform.rotation = scene.cameras.current.rotation;
+            if (timer != null) timer.fillAmount = 1f - (float)(time.time / 6.0 % 1.0);
         }
     }
 }
