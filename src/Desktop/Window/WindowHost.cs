@@ -18,6 +18,9 @@ internal static class WindowHost
     /// <summary>Frames left out of the benchmark figures while caches and the JIT settle.</summary>
     private const int BenchWarmup = 120;
 
+    /// <summary>Frames after which a run counts as steady for the allocation figure.</summary>
+    private const int SteadyAfter = 30;
+
     public static int Run(LaunchOptions options)
     {
         bool fixedStep = options.mode != LaunchMode.Play;
@@ -59,7 +62,9 @@ internal static class WindowHost
 
         var timings = new FrameTimings();
         var bench = new BenchFigures();
-        bool overlay = false;
+        // Developers start with the frame timings showing; F3 toggles them for everyone.
+        bool overlay = options.dev;
+        long steadyAllocated = 0, steadyFrames = 0;
         int exitCode = 0;
         long frame = 0;
         var clock = Stopwatch.StartNew();
@@ -86,10 +91,17 @@ internal static class WindowHost
             double drawn = clock.Elapsed.TotalSeconds;
             long allocatedAfter = GC.GetAllocatedBytesForCurrentThread();
             frame++;
+            if (frame > SteadyAfter)
+            {
+                steadyAllocated += allocatedAfter - allocatedBefore;
+                steadyFrames++;
+            }
 
             if (options.mode == LaunchMode.Screenshot && frame >= options.frames)
             {
                 exitCode = Capture(options.imagePath!);
+                if (steadyFrames > 0)
+                    Console.WriteLine($"Managed allocation after frame {SteadyAfter}: {steadyAllocated} bytes in {steadyFrames} frames");
                 Raylib.EndDrawing();
                 break;
             }
@@ -121,8 +133,10 @@ internal static class WindowHost
     {
         var text = timings.text;
         if (text.Length == 0) return;
-        Raylib.DrawRectangleRounded(new Rectangle(8, 8, 190, 104), 0.12f, 6, new Raylib_cs.Color(10, 14, 24, 170));
-        renderer.text.Draw(text, new Vector2(18, 16), 20f, Color.White);
+        // Bottom left, where the game's own interface is least likely to sit.
+        float top = Raylib.GetScreenHeight() - 112;
+        Raylib.DrawRectangleRounded(new Rectangle(8, top, 190, 104), 0.12f, 6, new Raylib_cs.Color(10, 14, 24, 170));
+        renderer.text.Draw(text, new Vector2(18, top + 8), 20f, Color.White);
     }
 
     private static int Capture(string path)

@@ -45,7 +45,8 @@ public sealed class SceneSetup
     public static SceneSetup Build(Scene scene, GameOptions options)
     {
         scene.MakeCurrent();
-        DeveloperShortcuts.enabled = options.dev;
+        // The shortcuts act with --dev or when the game settings enable cheats.
+        DeveloperShortcuts.enabled = options.dev || GameSettings.Instance?.enableCheats == true;
         Camera camera;
         Transform player;
         using (scene.Batch())
