@@ -30,6 +30,7 @@ internal sealed unsafe class Renderer : IDisposable
         public Vector2 screen;
         public float depth;
         public float pixels;
+        public Vector2 at;
     }
 
     // A cached delegate: sorting through an IComparer would wrap its Compare in a new delegate every call.
@@ -216,10 +217,18 @@ internal sealed unsafe class Renderer : IDisposable
     private void DrawLabels()
     {
         labels.AsSpan(0, labelCount).Sort(FarFirst);
+        // Every rim first, then every text: the rims share one texture and the texts another, so the
+        // labels go out in a few draw calls instead of two per label.
         for (int i = 0; i < labelCount; i++)
         {
             ref var l = ref labels[i];
-            text.DrawCentred(l.text.text, l.screen, l.pixels, l.text.color, l.text.outline, true);
+            l.at = text.CentredAt(l.text.text, l.screen, l.pixels, true);
+            if (l.text.outline) text.DrawOutline(l.text.text, l.at, l.pixels, l.text.color.a, true);
+        }
+        for (int i = 0; i < labelCount; i++)
+        {
+            ref var l = ref labels[i];
+            text.Draw(l.text.text, l.at, l.pixels, l.text.color, true);
             l.text = null!;
         }
         labelsDrawn = labelCount;
