@@ -78,7 +78,7 @@ internal sealed unsafe class Renderer : IDisposable
 
         // Clears depth as well as colour; the sky is painted over the colour at once.
         Raylib.ClearBackground(Rgba(horizon));
-        DrawSky(screen, horizon);
+        DrawSky(view, screen, horizon);
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         double cpuStarted = ThreadClock.Seconds();
         Gather(scene, view, screen);
@@ -96,7 +96,7 @@ internal sealed unsafe class Renderer : IDisposable
 
         shapes.Upload();
         shapes.SetView(glView * glProjection, ToLight, LightColor, SkyAmbient, GroundAmbient, view.position,
-            new Vector3(horizon.r, horizon.g, horizon.b), new Vector2(view.farClip * 0.18f, view.farClip * 0.5f));
+            new Vector3(horizon.r, horizon.g, horizon.b), new Vector2(view.farClip * 0.12f, view.farClip * 0.4f));
         // The scene is left-handed and drawn without mirroring, so outward (counter-clockwise) faces reach
         // the screen clockwise: cull the other side.
         Rlgl.SetCullFace(0);
@@ -135,10 +135,23 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>Seconds the last frame spent on world labels and the interface.</summary>
     public double labelSeconds { get; private set; }
 
-    private void DrawSky(Vector2 screen, Color horizon)
+    /// <summary>
+    /// A sky that deepens upward from the horizon line, where it meets the fog colour, so distant ground
+    /// fades into it. Below the horizon only the fog colour shows (and the ground covers it).
+    /// </summary>
+    private static void DrawSky(in CameraView view, Vector2 screen, Color horizon)
     {
         var top = new Color(horizon.r * 0.72f, horizon.g * 0.85f, Math.Min(1f, horizon.b * 1.02f));
-        Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, TextPainter.ToRaylib(top), TextPainter.ToRaylib(horizon));
+        var flat = GameMath.SafeNormalize(new Vector3(view.forward.X, 0f, view.forward.Z));
+        float horizonY = 0f;
+        if (flat != Vector3.Zero)
+        {
+            var far = view.WorldToScreen(view.position + flat * view.farClip, screen);
+            horizonY = Math.Clamp(far.Y, 0f, screen.Y);
+        }
+        int w = (int)screen.X, h = (int)screen.Y, split = (int)horizonY;
+        if (split > 0) Raylib.DrawRectangleGradientV(0, 0, w, split, Rgba(top), Rgba(horizon));
+        if (split < h) Raylib.DrawRectangle(0, split, w, h - split, Rgba(horizon));
     }
 
     private void Gather(Scene scene, in CameraView view, Vector2 screen)
