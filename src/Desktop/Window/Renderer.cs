@@ -6,8 +6,9 @@ namespace CourierTown.Desktop;
 
 /// <summary>
 /// Draws a scene through the camera rig's current view: the sky, lit shapes with their procedural
-/// motion, particle bursts, guide-line ribbons, then world text projected and drawn at screen
-/// resolution. Every buffer is kept between frames, so a steady scene allocates nothing.
+/// motion, particle bursts and guide-line ribbons; then, at screen resolution, the world-space canvases
+/// and world text projected through the view, and the screen canvases on top. Every buffer is kept
+/// between frames, so a steady scene allocates nothing.
 /// </summary>
 internal sealed unsafe class Renderer : IDisposable
 {
@@ -62,9 +63,11 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>World labels drawn in the last frame.</summary>
     public int labelsDrawn { get; private set; }
 
-    /// <summary>Draws the scene's world; the caller has begun drawing and draws the interface after.</summary>
-    public void DrawWorld(Scene scene, Vector2 screen)
+    /// <summary>Draws the whole frame of the scene; the caller has begun drawing and ends it.</summary>
+    public void Draw(Scene scene, Vector2 screen)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        double cpuStarted = ThreadClock.Seconds();
         var view = scene.cameras.current;
         var main = scene.cameras.main;
         var horizon = main != null && !main.isDestroyed ? main.background : DefaultSky;
@@ -79,8 +82,6 @@ internal sealed unsafe class Renderer : IDisposable
         // Clears depth as well as colour; the sky is painted over the colour at once.
         Raylib.ClearBackground(Rgba(horizon));
         DrawSky(view, screen, horizon);
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        double cpuStarted = ThreadClock.Seconds();
         Gather(scene, view, screen);
         long gathered = System.Diagnostics.Stopwatch.GetTimestamp();
 
@@ -123,10 +124,10 @@ internal sealed unsafe class Renderer : IDisposable
         labelSeconds = (labelled - shaded) / (double)System.Diagnostics.Stopwatch.Frequency;
     }
 
-    /// <summary>CPU seconds the drawing thread used for the last frame's world (NaN where unknown).</summary>
+    /// <summary>CPU seconds the drawing thread used for the last frame (NaN where unknown).</summary>
     public double cpuSeconds { get; private set; }
 
-    /// <summary>Seconds the last frame spent collecting and placing shapes (no GL).</summary>
+    /// <summary>Seconds the last frame spent clearing, painting the sky and collecting and placing shapes.</summary>
     public double gatherSeconds { get; private set; }
 
     /// <summary>Seconds the last frame spent in the 3D draw calls.</summary>

@@ -96,7 +96,7 @@ internal static class WindowHost
             double updated = clock.Elapsed.TotalSeconds;
 
             Raylib.BeginDrawing();
-            renderer.DrawWorld(scene, input.screenSize);
+            renderer.Draw(scene, input.screenSize);
             if (overlay) DrawOverlay(renderer, timings);
             Rlgl.DrawRenderBatchActive();
             double drawn = clock.Elapsed.TotalSeconds;
