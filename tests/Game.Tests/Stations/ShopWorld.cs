@@ -107,9 +107,9 @@ internal sealed class ShopWorld
 
     /// <summary>A payment as a level's money template makes it: worth value of the currency, with two loose bills.</summary>
     public static Template<ResourceController> MoneyTemplate(CurrencyData currency, float value) =>
-        new("money", s =>
+        new("payment", s =>
         {
-            var o = s.CreateObject("money");
+            var o = s.CreateObject("payment");
             for (int i = 0; i < 2; i++)
             {
                 var bill = s.CreateObject("bill" + i, o.transform);
