@@ -10,10 +10,10 @@ public static class LevelUnlockedBannerBuilder
         var root = UiKit.Fill(canvas, "LevelUnlocked");
         var band = UiKit.Image(root.transform, "Band", UiKit.Top, new Vector2(0f, 250f), new Vector2(1920f, 230f), UiKit.Sky.WithAlpha(0f), icon: null,
             takesTouches: false);
-        var content = UiKit.Box(root.transform, "Content", UiKit.Top, new Vector2(0f, 365f), new Vector2(1200f, 200f), UiKit.Center);
-        UiKit.Image(content.transform, "StarLeft", UiKit.Left, Vector2.Zero, new Vector2(150f), Color.White, UiIcons.Star, false);
-        UiKit.Image(content.transform, "StarRight", UiKit.Right, Vector2.Zero, new Vector2(150f), Color.White, UiIcons.Star, false);
-        UiKit.Label(content.transform, "Text", UiKit.Center, Vector2.Zero, new Vector2(900f, 160f), text, 88f, Color.White, bold: true);
+        var content = UiKit.Box(root.transform, "Content", UiKit.Top, new Vector2(0f, 365f), new Vector2(1400f, 200f), UiKit.Center);
+        UiKit.Image(content.transform, "StarLeft", UiKit.Left, Vector2.Zero, new Vector2(130f), Color.White, UiIcons.Star, false);
+        UiKit.Image(content.transform, "StarRight", UiKit.Right, Vector2.Zero, new Vector2(130f), Color.White, UiIcons.Star, false);
+        UiKit.Label(content.transform, "Text", UiKit.Center, Vector2.Zero, new Vector2(1120f, 160f), text, 76f, Color.White, bold: true);
         return root.sceneObject.AddComponent<LevelUnlockedPopup>(b =>
         {
             b.content = content.sceneObject;

@@ -9,6 +9,7 @@ public static class PopupBuilder
     public const int SortingOrder = 10;
     public const float HeaderHeight = 120f;
     public const float Padding = 36f;
+    public const float CornerRadius = 36f;
 
     /// <summary>The canvas that holds the popups (one for all of them).</summary>
     public static Canvas Canvas(Scene scene, Transform? parent = null) => UiKit.ScreenCanvas(scene, "Popups", SortingOrder, parent);
@@ -25,11 +26,9 @@ public static class PopupBuilder
         var group = root.sceneObject.AddComponent<UiGroup>();
         UiKit.Paint(UiKit.Fill(root.transform, "Dimmer"), UiKit.Dim, icon: null);
 
-        UiKit.Image(root.transform, "Shadow", UiKit.Center, new Vector2(0f, 14f), panelSize, UiKit.Ink.WithAlpha(0.3f), takesTouches: false);
-        var panel = UiKit.Box(root.transform, "Panel", UiKit.Center, Vector2.Zero, panelSize);
-        UiKit.Paint(panel, UiKit.Paper);
-        var header = UiKit.Box(panel.transform, "Header", UiKit.Top, Vector2.Zero, new Vector2(panelSize.X, HeaderHeight));
-        UiKit.Paint(header, headerColor);
+        var panel = UiKit.Panel(root.transform, "Panel", UiKit.Center, Vector2.Zero, panelSize, UiKit.Paper, CornerRadius);
+        var header = UiKit.Panel(panel.transform, "Header", UiKit.Top, Vector2.Zero, new Vector2(panelSize.X, HeaderHeight), headerColor, CornerRadius,
+            topOnly: true);
         UiKit.Label(header.transform, "Title", UiKit.Center, Vector2.Zero, new Vector2(panelSize.X - 240f, HeaderHeight - 20f), title, 58f,
             Color.White, bold: true);
 

@@ -4,7 +4,7 @@
 /// </summary>
 public static class SettingsPopupBuilder
 {
-    public static readonly Vector2 PanelSize = new(860f, 620f);
+    public static readonly Vector2 PanelSize = new(860f, 570f);
 
     /// <summary>The version shown when none is given: the game's own, as major.minor.build.</summary>
     public static string GameVersion => typeof(SettingsPopupBuilder).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";

@@ -77,7 +77,8 @@ public class CurrencyWidgetTests
     public void ThePowerLabelShowsTheModifierInWholeKilogramsAndFollowsIt(float power, string text, string afterUpgrade)
     {
         UpgradeController upgrade = null!;
-        using var w = new InterfaceWorld(more: (_, e) =>
+        // The upgrade and its modifier start before the label, as in a level: the label shows the value all the same.
+        using var w = new InterfaceWorld(before: e =>
         {
             upgrade = e.AddUpgrade(e.bank, UIUpgradeController.PowerUpgradeId, "power", u => u.basePrice = 1f);
             var modifier = e.scene.CreateObject("power modifier", upgrade.transform).AddComponent<UpgradeModifierController>(m =>

@@ -16,7 +16,9 @@ internal sealed class InterfaceWorld : IDisposable
     public readonly LevelUpPopup levelUp;
     public readonly SettingsPopup settings;
 
-    public InterfaceWorld(float xpPerLevel = 600f, float reward = 0f, Action<InterfaceWorld, EconomyWorld>? more = null)
+    /// <summary>before builds economy pieces ahead of the interface, as a level does; more adds pieces after it.</summary>
+    public InterfaceWorld(float xpPerLevel = 600f, float reward = 0f, Action<InterfaceWorld, EconomyWorld>? more = null,
+        Action<EconomyWorld>? before = null)
     {
         HudView? builtHud = null;
         Canvas? builtPopups = null;
@@ -31,6 +33,7 @@ internal sealed class InterfaceWorld : IDisposable
                 m.modifierIncrease = 0f;
             });
             if (reward > 0f) w.idle.levelReward = w.managers.AddComponent<ProductController>(p => p.basePrice = reward);
+            before?.Invoke(w);
             builtHud = HudBuilder.Build(w.scene, w.moneyData);
             HudBuilder.BindLevelUp(w.idle, builtHud.interfaceManager);
             builtPopups = PopupBuilder.Canvas(w.scene);
