@@ -35,6 +35,12 @@ public class WorkerVehicleController : Component
 
     protected override void OnUpdate()
     {
+        if (DeveloperKeys.Pressed(scene, Key.X)) time.timeScale = 2f;
+    }
+
+    // After every update, so the vehicle sits on the assistant where the assistant's walk left it this frame.
+    protected override void OnLateUpdate()
+    {
         var worker = isOnVehicle ? workerVehicleInteraction?.currentWorker : null;
         if (worker != null && !worker.isDestroyed)
         {
@@ -57,8 +63,6 @@ public class WorkerVehicleController : Component
             }
             SetShown(stickman, false);
         }
-
-        if (DeveloperKeys.Pressed(scene, Key.X)) time.timeScale = 2f;
     }
 
     /// <summary>Where the assistant walks to load: the vehicle itself.</summary>

@@ -72,6 +72,9 @@ internal sealed class AssistantWorld : IDisposable
 
     public LevelController level => town.level;
 
+    /// <summary>The town being built, for the build callback's own additions (a player's vehicle, say).</summary>
+    public TownWorld Building => building;
+
     public static WorkerVehicleInteraction Loading(WorkerVehicleController van) => van.GetComponent<WorkerVehicleInteraction>()!;
 
     public static State? StateOf(CookController cook) => cook.stateMachine?.CurrentState;
