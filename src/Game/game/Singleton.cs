@@ -45,15 +45,21 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
                     }
                     else
                     {
-                        var owner = scene.CreateObject("(singleton) " + typeof(T).FullName);
-                        // Registered before its creation hook runs, so a lookup from that hook finds it.
-                        current = owner.AddComponent<T>(created => state.instance = created);
+                        current = Create(scene, state);
                     }
                     state.instance = current;
                 }
                 return current;
             }
         }
+    }
+
+    // Apart from the lookup, so the lookup's every call does not allocate the closure over its state.
+    private static T Create(Scene scene, Registry state)
+    {
+        var owner = scene.CreateObject("(singleton) " + typeof(T).FullName);
+        // Registered before its creation hook runs, so a lookup from that hook finds it.
+        return owner.AddComponent<T>(created => state.instance = created);
     }
 
     /// <summary>True once a registered T was destroyed in this scene.</summary>
