@@ -12,9 +12,16 @@ public class GameSettings
         set => m_Instance.Value = value;
     }
 
-    /// <summary>Loads a settings asset by name from the game's content folder.</summary>
-    public static GameSettings? Load(string name) =>
-        LoadFrom(Path.Combine(AppContext.BaseDirectory, "content", name + ".json"));
+    /// <summary>
+    /// Loads a settings asset by name: one registered with the scene's data assets (the host and tests
+    /// register theirs), else the file of that name in the game's content folder.
+    /// </summary>
+    public static GameSettings? Load(string name)
+    {
+        var assets = Scene.Current?.storage.assets;
+        if (assets != null && assets.Contains(name)) return assets.Load<GameSettings>(name);
+        return LoadFrom(Path.Combine(AppContext.BaseDirectory, "content", name + ".json"));
+    }
 
     /// <summary>Reads a settings asset file; a missing or damaged file gives null (damage is logged).</summary>
     public static GameSettings? LoadFrom(string path)

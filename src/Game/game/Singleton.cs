@@ -43,10 +43,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
                         }
                         current = found[0];
                     }
-                    else
-                    {
-                        current = Create(scene, state);
-                    }
+                    else current = Create(scene, state);
                     state.instance = current;
                 }
                 return current;
@@ -54,7 +51,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
         }
     }
 
-    // Apart from the lookup, so the lookup's every call does not allocate the closure over its state.
+    // Apart from the lookup, so that the lookup's usual path does not allocate the callback's closure.
     private static T Create(Scene scene, Registry state)
     {
         var owner = scene.CreateObject("(singleton) " + typeof(T).FullName);

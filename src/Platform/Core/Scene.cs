@@ -70,9 +70,16 @@ public sealed partial class Scene
         roots.Insert(Math.Clamp(index, 0, roots.Count), o);
     }
 
+    /// <summary>The scene keeps at most this many recent log lines, so a long session does not grow without end.</summary>
+    public const int LogCapacity = 4096;
+
     internal void RecordLog(LogEntry entry)
     {
-        lock (logEntries) logEntries.Add(entry);
+        lock (logEntries)
+        {
+            if (logEntries.Count >= LogCapacity) logEntries.RemoveRange(0, LogCapacity / 2);
+            logEntries.Add(entry);
+        }
     }
 
     /// <summary>Creates an empty active object, optionally under a parent (local placement at zero).</summary>

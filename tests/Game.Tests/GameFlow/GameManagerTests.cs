@@ -109,4 +109,14 @@ public class GameManagerTests
         using var other = new SceneFixture();
         Assert.NotSame(settings, GameSettings.Instance);
     }
+
+    [Fact]
+    public void SettingsRegisteredAsADataAssetWinOverTheContentFile()
+    {
+        using var fixture = new SceneFixture();
+        var registered = new GameSettings { enableCheats = true };
+        fixture.scene.storage.assets.Register("GameSettings", registered);
+        Assert.Same(registered, GameSettings.Load("GameSettings"));
+        Assert.Same(registered, GameSettings.Instance);
+    }
 }
