@@ -107,13 +107,17 @@ internal sealed class RouteWorld : IDisposable
         Steer(Key.W, 0.1f);
     }
 
-    /// <summary>Holds a movement key, then waits until the stick has settled back to rest.</summary>
+    /// <summary>Holds a movement key, then brings the stick to rest (re-enabling it clears its vector).</summary>
     public void Steer(Key key, float seconds)
     {
         parts.input.SetKey(key, true);
         StepSeconds(seconds);
         parts.input.SetKey(key, false);
-        StepSeconds(3f);
+        StepSeconds(0.5f);
+        var stick = TouchJoystick.Instance!;
+        stick.enabled = false;
+        stick.enabled = true;
+        StepSeconds(0.5f);
     }
 
     /// <summary>Places the van in a house's delivery zone.</summary>
