@@ -35,7 +35,7 @@ public class WorkerVehicleController : Component
 
     protected override void OnUpdate()
     {
-        if (DeveloperKeys.Pressed(scene, Key.X)) time.timeScale = 2f;
+        if (DeveloperShortcuts.GetKeyDown(Key.X)) time.timeScale = 2f;
     }
 
     // After every update, so the vehicle sits on the assistant where the assistant's walk left it this frame.
