@@ -1,0 +1,4 @@
+/// <summary>Fired when an unlockable becomes unlocked; callbacks take no argument.</summary>
+public class UnlockEvent : ListenerList
+{
+}
