@@ -1,0 +1,184 @@
+using System.Globalization;
+
+namespace CourierTown.Desktop;
+
+/// <summary>Parses the program's flags. Anything unknown, repeated, malformed or contradictory is an error.</summary>
+public static class CommandLine
+{
+    /// <summary>The one-line usage printed with every error.</summary>
+    public const string Usage =
+        "usage: CourierTown [--headless [--seconds N]] [--screenshot FILE.png [--frames N]] [--bench-draw [--frames N]] " +
+        "[--check-image FILE.png] [--autoplay] [--data-dir DIR] [--fresh] [--dev] [--scenario new|all-open] [--help]";
+
+    /// <summary>Longest headless run accepted, in simulated seconds (a week).</summary>
+    public const double MaxSeconds = 7 * 24 * 3600;
+
+    /// <summary>The longer help text printed by --help.</summary>
+    public const string Help = Usage + """
+
+
+          (no flag)             play in a resizable 1280x720 window
+          --headless            no window: simulate --seconds N (default 30) at 1/60 s steps, print a JSON summary
+          --screenshot FILE     render --frames N (default 120) frames, save FILE as PNG, exit
+          --bench-draw          time the renderer on 2,000 shapes and 100 labels for --frames N (default 600)
+          --check-image FILE    exit 0 if FILE is a real picture, 1 if it is blank or unreadable
+          --autoplay            a scripted player drives the input
+          --data-dir DIR        the data folder (else $COURIERTOWN_DATA_DIR, else $XDG_DATA_HOME/courier-town,
+                                else ~/.local/share/courier-town)
+          --fresh               start a new game (discard the saved progress)
+          --dev                 developer shortcuts (S P U X K N M) and the cheat console
+          --scenario NAME       new (default) or all-open
+        Keys: W A S D or arrows steer, F11 or Alt+Enter fullscreen, F3 frame timings, Escape closes a popup.
+        """;
+
+    /// <summary>Parses args; on failure options is null and error says why.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions? options, out string? error)
+    {
+        options = null;
+        error = null;
+        var result = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        bool headless = false, screenshot = false, bench = false, check = false, help = false;
+        bool secondsGiven = false, framesGiven = false;
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                name = arg[..equals];
+                inline = arg[(equals + 1)..];
+            }
+            if (name == "-h") name = "--help";
+            if (!IsKnown(name))
+            {
+                error = arg.StartsWith('-') ? $"unknown flag '{arg}'" : $"unexpected argument '{arg}'";
+                return false;
+            }
+            if (!seen.Add(name))
+            {
+                error = $"{name} given twice";
+                return false;
+            }
+            bool takesValue = TakesValue(name);
+            if (!takesValue && inline != null)
+            {
+                error = $"{name} takes no value";
+                return false;
+            }
+            string value = "";
+            if (takesValue)
+            {
+                if (inline != null) value = inline;
+                else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+                else
+                {
+                    error = $"{name} needs a value";
+                    return false;
+                }
+            }
+
+            switch (name)
+            {
+                case "--help": help = true; break;
+                case "--headless": headless = true; break;
+                case "--autoplay": result.autoplay = true; break;
+                case "--fresh": result.fresh = true; break;
+                case "--dev": result.dev = true; break;
+                case "--bench-draw": bench = true; break;
+                case "--seconds":
+                    if (!TryParseSeconds(value, out result.seconds))
+                    {
+                        error = $"--seconds must be a number above 0 and at most {MaxSeconds:0}, not '{value}'";
+                        return false;
+                    }
+                    secondsGiven = true;
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out result.frames) || result.frames < 1)
+                    {
+                        error = $"--frames must be a whole number of at least 1, not '{value}'";
+                        return false;
+                    }
+                    framesGiven = true;
+                    break;
+                case "--screenshot":
+                case "--check-image":
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || value.Length <= 4)
+                    {
+                        error = $"{name} needs a file name ending in .png, not '{value}'";
+                        return false;
+                    }
+                    result.imagePath = value;
+                    if (name == "--screenshot") screenshot = true; else check = true;
+                    break;
+                case "--data-dir":
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        error = "--data-dir needs a folder";
+                        return false;
+                    }
+                    result.dataDir = value;
+                    break;
+                case "--scenario":
+                    if (Array.IndexOf(GameOptions.Scenarios, value) < 0)
+                    {
+                        error = $"--scenario must be one of {string.Join(", ", GameOptions.Scenarios)}, not '{value}'";
+                        return false;
+                    }
+                    result.scenario = value;
+                    break;
+            }
+        }
+
+        int modes = (headless ? 1 : 0) + (screenshot ? 1 : 0) + (bench ? 1 : 0) + (check ? 1 : 0);
+        if (modes > 1)
+        {
+            error = "choose one of --headless, --screenshot, --bench-draw and --check-image";
+            return false;
+        }
+        if (secondsGiven && !headless)
+        {
+            error = "--seconds goes with --headless";
+            return false;
+        }
+        if (framesGiven && !screenshot && !bench)
+        {
+            error = "--frames goes with --screenshot or --bench-draw";
+            return false;
+        }
+
+        result.mode = help ? LaunchMode.Help
+            : headless ? LaunchMode.Headless
+            : screenshot ? LaunchMode.Screenshot
+            : bench ? LaunchMode.BenchDraw
+            : check ? LaunchMode.CheckImage
+            : LaunchMode.Play;
+        if (bench && !framesGiven) result.frames = LaunchOptions.DefaultBenchFrames;
+        options = result;
+        return true;
+    }
+
+    private static bool IsKnown(string name) => name switch
+    {
+        "--help" or "--headless" or "--seconds" or "--autoplay" or "--screenshot" or "--frames" or "--data-dir" or
+            "--fresh" or "--dev" or "--scenario" or "--bench-draw" or "--check-image" => true,
+        _ => false,
+    };
+
+    private static bool TakesValue(string name) => name switch
+    {
+        "--seconds" or "--frames" or "--screenshot" or "--data-dir" or "--scenario" or "--check-image" => true,
+        _ => false,
+    };
+
+    private static bool TryParseSeconds(string text, out double seconds)
+    {
+        if (!double.TryParse(text, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out seconds))
+            return false;
+        return double.IsFinite(seconds) && seconds > 0 && seconds <= MaxSeconds;
+    }
+}

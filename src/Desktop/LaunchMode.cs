@@ -1,0 +1,18 @@
+namespace CourierTown.Desktop;
+
+/// <summary>What one run of the program does.</summary>
+public enum LaunchMode
+{
+    /// <summary>Play in a resizable window.</summary>
+    Play,
+    /// <summary>No window: simulate a number of seconds and print a JSON summary.</summary>
+    Headless,
+    /// <summary>Render a number of frames in the window, save a PNG, exit.</summary>
+    Screenshot,
+    /// <summary>Time the renderer on a crowded benchmark scene in the window.</summary>
+    BenchDraw,
+    /// <summary>Check that a PNG is a real picture (not blank or uniform).</summary>
+    CheckImage,
+    /// <summary>Print the usage and exit.</summary>
+    Help,
+}

@@ -1,0 +1,34 @@
+namespace CourierTown.Desktop;
+
+/// <summary>The parsed command line.</summary>
+public sealed class LaunchOptions
+{
+    public const int DefaultScreenshotFrames = 120;
+    public const int DefaultBenchFrames = 600;
+    public const double DefaultHeadlessSeconds = 30.0;
+
+    public LaunchMode mode = LaunchMode.Play;
+
+    /// <summary>Simulated seconds of a headless run.</summary>
+    public double seconds = DefaultHeadlessSeconds;
+
+    /// <summary>Frames rendered before the screenshot, or measured by the draw benchmark.</summary>
+    public int frames = DefaultScreenshotFrames;
+
+    /// <summary>The PNG written by --screenshot or read by --check-image.</summary>
+    public string? imagePath;
+
+    /// <summary>The data folder given with --data-dir, if any.</summary>
+    public string? dataDir;
+
+    public bool fresh;
+
+    public bool dev;
+
+    public bool autoplay;
+
+    public string scenario = "new";
+
+    /// <summary>The options the game's scene set-up reads.</summary>
+    public GameOptions ToGameOptions() => new() { scenario = scenario, fresh = fresh, dev = dev, autoplay = autoplay };
+}

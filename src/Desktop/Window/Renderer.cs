@@ -1,0 +1,331 @@
+using Raylib_cs;
+using Color = CourierTown.Platform.Color;
+using RColor = Raylib_cs.Color;
+
+namespace CourierTown.Desktop;
+
+/// <summary>
+/// Draws a scene through the camera rig's current view: the sky, lit shapes with their procedural
+/// motion, particle bursts, guide-line ribbons, then world text projected and drawn at screen
+/// resolution. Every buffer is kept between frames, so a steady scene allocates nothing.
+/// </summary>
+internal sealed unsafe class Renderer : IDisposable
+{
+    /// <summary>Height of guide-line ribbons above the points they follow, so they sit on the road.</summary>
+    public const float RibbonLift = 0.08f;
+
+    /// <summary>Shapes smaller than this on the screen are drawn with their coarse meshes.</summary>
+    public const float CoarseBelowPixels = 16f;
+
+    private static readonly Vector3 ToLight = new(-0.45f, 1f, -0.6f);
+    private static readonly Vector3 LightColor = new(0.56f, 0.54f, 0.48f);
+    private static readonly Vector3 SkyAmbient = new(0.62f, 0.66f, 0.74f);
+    private static readonly Vector3 GroundAmbient = new(0.46f, 0.44f, 0.42f);
+    private static readonly Color DefaultSky = new(0.62f, 0.80f, 0.95f);
+
+    /// <summary>A world label waiting to be drawn, far ones first.</summary>
+    private struct Label
+    {
+        public WorldText text;
+        public Vector2 screen;
+        public float depth;
+        public float pixels;
+    }
+
+    // A cached delegate: sorting through an IComparer would wrap its Compare in a new delegate every call.
+    private static readonly Comparison<Label> FarFirst = static (a, b) => b.depth.CompareTo(a.depth);
+
+    private readonly ShapeBatcher shapes = new();
+    private readonly List<Component> components = new(1024);
+    private readonly List<LineRenderer> lines = new();
+    private readonly Dictionary<Animator, Matrix4x4> motions = new();
+    private readonly HashSet<Animator> still = new();
+    private readonly Vector4[] planes = new Vector4[6];
+    private Vector3 viewPosition, viewForward;
+    private float pixelsPerUnit;
+    private Label[] labels = new Label[64];
+    private int labelCount;
+
+    private readonly InterfacePainter ui;
+
+    public Renderer() => ui = new InterfacePainter(text);
+
+    public TextPainter text { get; } = new();
+
+    /// <summary>Interface items drawn in the last frame.</summary>
+    public int interfaceItemsDrawn => ui.itemsDrawn;
+
+    /// <summary>Shapes drawn in the last frame (after culling), particles included.</summary>
+    public int shapesDrawn { get; private set; }
+
+    /// <summary>World labels drawn in the last frame.</summary>
+    public int labelsDrawn { get; private set; }
+
+    /// <summary>Draws the scene's world; the caller has begun drawing and draws the interface after.</summary>
+    public void DrawWorld(Scene scene, Vector2 screen)
+    {
+        var view = scene.cameras.current;
+        var main = scene.cameras.main;
+        var horizon = main != null && !main.isDestroyed ? main.background : DefaultSky;
+        float aspect = screen.X / Math.Max(screen.Y, 1f);
+        var glView = GlProjection.View(view);
+        var glProjection = GlProjection.Projection(view, aspect);
+        ExtractPlanes(glView * glProjection);
+        viewPosition = view.position;
+        viewForward = view.forward;
+        pixelsPerUnit = screen.Y / (2f * MathF.Tan(Math.Clamp(view.fieldOfView, 1f, 179f) * GameMath.Deg2Rad * 0.5f));
+
+        // Clears depth as well as colour; the sky is painted over the colour at once.
+        Raylib.ClearBackground(Rgba(horizon));
+        DrawSky(screen, horizon);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        double cpuStarted = ThreadClock.Seconds();
+        Gather(scene, view, screen);
+        long gathered = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&glProjection.M11);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&glView.M11);
+        Rlgl.EnableDepthTest();
+
+        shapes.Upload();
+        shapes.SetView(glView * glProjection, ToLight, LightColor, SkyAmbient, GroundAmbient, view.position,
+            new Vector3(horizon.r, horizon.g, horizon.b), new Vector2(view.farClip * 0.18f, view.farClip * 0.5f));
+        // The scene is left-handed and drawn without mirroring, so outward (counter-clockwise) faces reach
+        // the screen clockwise: cull the other side.
+        Rlgl.SetCullFace(0);
+        shapes.DrawOpaque();
+        Rlgl.DisableBackfaceCulling();
+        DrawRibbons();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(0);
+        Rlgl.EnableBackfaceCulling();
+        shapes.DrawBlendedAndClear();
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        long shaded = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        var list = scene.ui.BuildDrawList(screen);
+        ui.DrawWorldCanvases(list, view, screen);
+        DrawLabels();
+        ui.DrawScreenCanvases(list);
+        Rlgl.DrawRenderBatchActive();
+        long labelled = System.Diagnostics.Stopwatch.GetTimestamp();
+        cpuSeconds = ThreadClock.Seconds() - cpuStarted;
+        gatherSeconds = (gathered - started) / (double)System.Diagnostics.Stopwatch.Frequency;
+        shapeSeconds = (shaded - gathered) / (double)System.Diagnostics.Stopwatch.Frequency;
+        labelSeconds = (labelled - shaded) / (double)System.Diagnostics.Stopwatch.Frequency;
+    }
+
+    /// <summary>CPU seconds the drawing thread used for the last frame's world (NaN where unknown).</summary>
+    public double cpuSeconds { get; private set; }
+
+    /// <summary>Seconds the last frame spent collecting and placing shapes (no GL).</summary>
+    public double gatherSeconds { get; private set; }
+
+    /// <summary>Seconds the last frame spent in the 3D draw calls.</summary>
+    public double shapeSeconds { get; private set; }
+
+    /// <summary>Seconds the last frame spent on world labels and the interface.</summary>
+    public double labelSeconds { get; private set; }
+
+    private void DrawSky(Vector2 screen, Color horizon)
+    {
+        var top = new Color(horizon.r * 0.72f, horizon.g * 0.85f, Math.Min(1f, horizon.b * 1.02f));
+        Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, TextPainter.ToRaylib(top), TextPainter.ToRaylib(horizon));
+    }
+
+    private void Gather(Scene scene, in CameraView view, Vector2 screen)
+    {
+        components.Clear();
+        lines.Clear();
+        motions.Clear();
+        still.Clear();
+        labelCount = 0;
+        shapesDrawn = 0;
+        var roots = scene.rootObjects;
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(components);
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.isActiveAndEnabled) continue;
+            switch (c)
+            {
+                case ShapeRenderer shape: QueueShape(shape); break;
+                case ParticleBurst burst: QueueParticles(burst); break;
+                case LineRenderer line: if (line.positionCount >= 2) lines.Add(line); break;
+                case WorldText label: QueueLabel(label, view, screen); break;
+            }
+        }
+    }
+
+    private void QueueShape(ShapeRenderer shape)
+    {
+        var world = shape.WorldMatrix();
+        var animator = shape.animator;
+        if (animator != null && !animator.isDestroyed) world *= Motion(animator);
+        if (!Visible(world, out float pixels)) return;
+        shapes.Queue(shape.shape, world, shape.size, shape.color, shape.unlit, pixels < CoarseBelowPixels);
+        shapesDrawn++;
+    }
+
+    private Matrix4x4 Motion(Animator animator)
+    {
+        if (still.Contains(animator)) return Matrix4x4.Identity;
+        if (motions.TryGetValue(animator, out var cached)) return cached;
+        var m = ProceduralMotion.World(animator, out bool moving);
+        if (moving) motions[animator] = m;
+        else still.Add(animator);
+        return m;
+    }
+
+    private void QueueParticles(ParticleBurst burst)
+    {
+        var particles = burst.Particles;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            float life = p.lifetime > 0f ? 1f - p.age / p.lifetime : 0f;
+            float size = p.size * (0.35f + 0.65f * life);
+            var world = Matrix4x4.CreateScale(size) *
+                Matrix4x4.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1f, 1f, 0.3f)), p.age * 6f + i) *
+                Matrix4x4.CreateTranslation(p.position);
+            if (!Visible(world, out _)) continue;
+            shapes.Queue(ShapeKind.Box, world, Vector3.One, burst.color, false, true);
+            shapesDrawn++;
+        }
+    }
+
+    private void QueueLabel(WorldText label, in CameraView view, Vector2 screen)
+    {
+        if (string.IsNullOrEmpty(label.text)) return;
+        var at = view.WorldToScreen(label.worldPosition, screen);
+        if (at.Z <= view.nearClip) return;
+        float pixels = label.size * pixelsPerUnit / at.Z;
+        if (pixels < 5f) return;
+        if (at.X < -screen.X * 0.5f || at.X > screen.X * 1.5f || at.Y < -pixels * 2f || at.Y > screen.Y + pixels * 2f) return;
+        if (labelCount == labels.Length) Array.Resize(ref labels, labels.Length * 2);
+        labels[labelCount++] = new Label { text = label, screen = new Vector2(at.X, at.Y), depth = at.Z, pixels = Math.Min(pixels, 160f) };
+    }
+
+    private void DrawLabels()
+    {
+        labels.AsSpan(0, labelCount).Sort(FarFirst);
+        for (int i = 0; i < labelCount; i++)
+        {
+            ref var l = ref labels[i];
+            text.DrawCentred(l.text.text, l.screen, l.pixels, l.text.color, l.text.outline, true);
+            l.text = null!;
+        }
+        labelsDrawn = labelCount;
+    }
+
+    private void DrawRibbons()
+    {
+        for (int i = 0; i < lines.Count; i++) DrawRibbon(lines[i]);
+    }
+
+    /// <summary>A flat strip along the line, mitred at the corners, just above the points.</summary>
+    private static void DrawRibbon(LineRenderer line)
+    {
+        int count = line.positionCount;
+        float half = Math.Max(line.width, 0.01f) * 0.5f;
+        var c = TextPainter.ToRaylib(line.color);
+        var lift = new Vector3(0f, RibbonLift, 0f);
+        var previousLeft = Vector3.Zero;
+        var previousRight = Vector3.Zero;
+        for (int i = 0; i < count; i++)
+        {
+            var p = line.GetWorldPosition(i) + lift;
+            var side = RibbonSide(line, i, count) * half;
+            var left = p - side;
+            var right = p + side;
+            if (i > 0)
+            {
+                Rlgl.CheckRenderBatchLimit(6);
+                Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Vertex(previousLeft); Vertex(previousRight); Vertex(right);
+                Vertex(previousLeft); Vertex(right); Vertex(left);
+                Rlgl.End();
+            }
+            previousLeft = left;
+            previousRight = right;
+        }
+    }
+
+    /// <summary>The sideways direction at point i on the ground plane, scaled for a mitred joint.</summary>
+    private static Vector3 RibbonSide(LineRenderer line, int i, int count)
+    {
+        var before = i > 0 ? Flat(line.GetWorldPosition(i) - line.GetWorldPosition(i - 1)) : Vector3.Zero;
+        var after = i < count - 1 ? Flat(line.GetWorldPosition(i + 1) - line.GetWorldPosition(i)) : Vector3.Zero;
+        var sideBefore = new Vector3(before.Z, 0f, -before.X);
+        var sideAfter = new Vector3(after.Z, 0f, -after.X);
+        if (before == Vector3.Zero) return sideAfter;
+        if (after == Vector3.Zero) return sideBefore;
+        var mitre = GameMath.SafeNormalize(sideBefore + sideAfter);
+        if (mitre == Vector3.Zero) return sideAfter;
+        float cos = Vector3.Dot(mitre, sideAfter);
+        return mitre / Math.Max(cos, 0.5f);
+    }
+
+    private static Vector3 Flat(Vector3 v) => GameMath.SafeNormalize(new Vector3(v.X, 0f, v.Z));
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    private void ExtractPlanes(in Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c4 + c1;
+        planes[1] = c4 - c1;
+        planes[2] = c4 + c2;
+        planes[3] = c4 - c2;
+        planes[4] = c4 + c3;
+        planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            float length = new Vector3(p.X, p.Y, p.Z).Length();
+            planes[i] = length > 0f ? p / length : p;
+        }
+    }
+
+    /// <summary>
+    /// False when the unit shape placed by world lies wholly outside the view; pixels is roughly how
+    /// many pixels across it appears.
+    /// </summary>
+    private bool Visible(in Matrix4x4 world, out float pixels)
+    {
+        pixels = 0f;
+        var centre = new Vector3(world.M41, world.M42, world.M43);
+        float x = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float y = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float z = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        // Half the diagonal of the placed unit box (exact unless the placement shears).
+        float radius = 0.5f * MathF.Sqrt(x + y + z);
+        for (int i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        }
+        float depth = Vector3.Dot(centre - viewPosition, viewForward);
+        pixels = depth > radius ? MathF.Sqrt(Math.Max(x, Math.Max(y, z))) * pixelsPerUnit / depth : float.MaxValue;
+        return true;
+    }
+
+    public void Dispose()
+    {
+        shapes.Dispose();
+        text.Dispose();
+    }
+
+    public static RColor Rgba(Color c) => TextPainter.ToRaylib(c);
+}

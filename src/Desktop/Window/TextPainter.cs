@@ -1,0 +1,312 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Color = CourierTown.Platform.Color;
+using RColor = Raylib_cs.Color;
+
+namespace CourierTown.Desktop;
+
+/// <summary>
+/// Draws text crisp at screen resolution from character spans (no strings built per frame). System
+/// TrueType fonts (a regular and a bold sans) are found through fontconfig and baked at a few sizes, each
+/// size drawn near its own scale; raylib's built-in font is the fallback when there is none.
+/// </summary>
+internal sealed unsafe class TextPainter : IDisposable
+{
+    /// <summary>Distance between the tops of two lines, in font sizes (the interface measures with the same).</summary>
+    public const float LineSpacing = 1.2f;
+
+    private static readonly int[] AtlasSizes = { 16, 28, 48, 80 };
+
+    /// <summary>One baked size of a font with its glyph table.</summary>
+    private sealed class Atlas
+    {
+        public Font font;
+        public bool owned;
+        /// <summary>The same glyphs grown by a few pixels, drawn dark behind the text as its rim.</summary>
+        public Texture2D rim;
+        public float baseSize;
+        public Rectangle[] source = Array.Empty<Rectangle>();
+        public Vector2[] offset = Array.Empty<Vector2>();
+        public float[] advance = Array.Empty<float>();
+        public int[] lookup = Array.Empty<int>();
+        public int fallback;
+    }
+
+    private readonly Atlas[] regular;
+    private readonly Atlas[] bold;
+
+    public TextPainter()
+    {
+        var codepoints = Codepoints();
+        fontPath = FindSystemFont("sans-serif");
+        boldFontPath = FindSystemFont("sans-serif:style=Bold");
+        var plain = Bake(fontPath, codepoints);
+        var heavy = Bake(boldFontPath, codepoints);
+        if (plain.Length == 0) fontPath = null;
+        if (heavy.Length == 0) boldFontPath = null;
+        if (plain.Length == 0 && heavy.Length == 0) plain = heavy = new[] { Build(Raylib.GetFontDefault(), owned: false) };
+        else if (plain.Length == 0) plain = heavy;
+        else if (heavy.Length == 0) heavy = plain;
+        regular = plain;
+        bold = heavy;
+    }
+
+    /// <summary>The regular TrueType file in use, or null when there is none.</summary>
+    public string? fontPath { get; }
+
+    /// <summary>The bold TrueType file in use, or null when there is none (the regular one serves).</summary>
+    public string? boldFontPath { get; }
+
+    /// <summary>What the text is drawn with, for the start-up line.</summary>
+    public string description => fontPath == null && boldFontPath == null
+        ? "raylib built-in"
+        : $"{fontPath ?? "(no regular)"}, bold {boldFontPath ?? "(none)"}";
+
+    /// <summary>Width of the widest line in pixels of text drawn at the given pixel height.</summary>
+    public float Measure(ReadOnlySpan<char> text, float pixelHeight, bool isBold = false)
+    {
+        var atlas = Pick(pixelHeight, isBold);
+        float scale = pixelHeight / atlas.baseSize;
+        float spacing = Spacing(atlas, pixelHeight);
+        float width = 0f, line = 0f;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] == '\n') { width = Math.Max(width, line); line = 0f; continue; }
+            line += atlas.advance[Glyph(atlas, text[i])] * scale + spacing;
+        }
+        return Math.Max(width, line);
+    }
+
+    /// <summary>Width of one line (up to the first line break after start) and where the next line starts.</summary>
+    public float MeasureLine(ReadOnlySpan<char> text, int start, float pixelHeight, bool isBold, out int next)
+    {
+        int end = text[start..].IndexOf('\n');
+        end = end < 0 ? text.Length : start + end;
+        next = end + 1;
+        return Measure(text[start..end], pixelHeight, isBold);
+    }
+
+    /// <summary>The size of text in lines and widest line, for the interface's layout.</summary>
+    public Vector2 MeasureBlock(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text) || !(size > 0f)) return Vector2.Zero;
+        int lines = 1;
+        for (int i = 0; i < text.Length; i++) if (text[i] == '\n') lines++;
+        return new Vector2(Measure(text, size), lines * size * LineSpacing);
+    }
+
+    /// <summary>Draws text with its top-left corner at position.</summary>
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float pixelHeight, Color color, bool isBold = false) =>
+        DrawGlyphs(text, position, pixelHeight, ToRaylib(color), isBold, rim: false);
+
+    /// <summary>Draws text centred on a point, with a soft dark outline when asked.</summary>
+    public void DrawCentred(ReadOnlySpan<char> text, Vector2 centre, float pixelHeight, Color color, bool outline, bool isBold)
+    {
+        float width = Measure(text, pixelHeight, isBold);
+        var at = new Vector2(MathF.Round(centre.X - width * 0.5f), MathF.Round(centre.Y - pixelHeight * 0.5f));
+        if (outline) DrawOutline(text, at, pixelHeight, color.a, isBold);
+        Draw(text, at, pixelHeight, color, isBold);
+    }
+
+    /// <summary>Draws the dark rim behind text placed at a position.</summary>
+    public void DrawOutline(ReadOnlySpan<char> text, Vector2 at, float pixelHeight, float alpha, bool isBold)
+    {
+        var rim = ToRaylib(new Color(0.08f, 0.10f, 0.16f, 0.6f * alpha));
+        var atlas = Pick(pixelHeight, isBold);
+        if (atlas.rim.Id != 0)
+        {
+            // One pass from the grown glyphs, a little low so the rim reads as a soft drop shadow too.
+            DrawGlyphs(text, at + new Vector2(0f, Math.Max(1f, pixelHeight / 24f)), pixelHeight, rim, isBold, rim: true);
+            return;
+        }
+        float d = Math.Max(1f, MathF.Round(pixelHeight / 16f));
+        DrawGlyphs(text, at + new Vector2(-d, 0f), pixelHeight, rim, isBold, false);
+        DrawGlyphs(text, at + new Vector2(d, 0f), pixelHeight, rim, isBold, false);
+        DrawGlyphs(text, at + new Vector2(0f, -d), pixelHeight, rim, isBold, false);
+        DrawGlyphs(text, at + new Vector2(0f, d * 1.5f), pixelHeight, rim, isBold, false);
+    }
+
+    public static RColor ToRaylib(Color c) => new(
+        (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.a, 0f, 1f) * 255f + 0.5f));
+
+    private void DrawGlyphs(ReadOnlySpan<char> text, Vector2 position, float pixelHeight, RColor tint, bool isBold, bool rim)
+    {
+        var atlas = Pick(pixelHeight, isBold);
+        float scale = pixelHeight / atlas.baseSize;
+        float spacing = Spacing(atlas, pixelHeight);
+        var texture = rim ? atlas.rim : atlas.font.Texture;
+        float x = position.X, y = position.Y;
+        int padding = atlas.font.GlyphPadding;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c == '\n') { x = position.X; y += pixelHeight * LineSpacing; continue; }
+            int g = Glyph(atlas, c);
+            if (c != ' ')
+            {
+                var src = atlas.source[g];
+                var padded = new Rectangle(src.X - padding, src.Y - padding, src.Width + 2 * padding, src.Height + 2 * padding);
+                var dst = new Rectangle(x + (atlas.offset[g].X - padding) * scale, y + (atlas.offset[g].Y - padding) * scale,
+                    padded.Width * scale, padded.Height * scale);
+                Raylib.DrawTexturePro(texture, padded, dst, Vector2.Zero, 0f, tint);
+            }
+            x += atlas.advance[g] * scale + spacing;
+        }
+    }
+
+    private Atlas Pick(float pixelHeight, bool isBold)
+    {
+        var set = isBold ? bold : regular;
+        for (int i = 0; i < set.Length; i++)
+        {
+            if (set[i].baseSize >= pixelHeight * 0.9f) return set[i];
+        }
+        return set[^1];
+    }
+
+    // raylib's built-in font is a pixel font that wants a gap; TrueType advances already include it.
+    private static float Spacing(Atlas atlas, float pixelHeight) => atlas.owned ? 0f : pixelHeight / 10f;
+
+    private static int Glyph(Atlas atlas, char c) => c < atlas.lookup.Length && atlas.lookup[c] >= 0 ? atlas.lookup[c] : atlas.fallback;
+
+    private static Atlas[] Bake(string? path, int[] codepoints)
+    {
+        var list = new List<Atlas>();
+        if (path == null) return list.ToArray();
+        foreach (int size in AtlasSizes)
+        {
+            var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+            if (font.GlyphCount <= 0 || font.Texture.Id == 0) continue;
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            var atlas = Build(font, owned: true);
+            atlas.rim = GrowGlyphs(font);
+            list.Add(atlas);
+        }
+        return list.ToArray();
+    }
+
+    private static Atlas Build(Font font, bool owned)
+    {
+        int count = font.GlyphCount;
+        var atlas = new Atlas
+        {
+            font = font,
+            owned = owned,
+            baseSize = font.BaseSize,
+            source = new Rectangle[count],
+            offset = new Vector2[count],
+            advance = new float[count],
+        };
+        int highest = 0;
+        for (int i = 0; i < count; i++) highest = Math.Max(highest, font.Glyphs[i].Value);
+        atlas.lookup = new int[Math.Min(highest, 0xFFFF) + 1];
+        Array.Fill(atlas.lookup, -1);
+        for (int i = 0; i < count; i++)
+        {
+            var glyph = font.Glyphs[i];
+            atlas.source[i] = font.Recs[i];
+            atlas.offset[i] = new Vector2(glyph.OffsetX, glyph.OffsetY);
+            atlas.advance[i] = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
+            if (glyph.Value >= 0 && glyph.Value < atlas.lookup.Length) atlas.lookup[glyph.Value] = i;
+        }
+        atlas.fallback = '?' < atlas.lookup.Length && atlas.lookup['?'] >= 0 ? atlas.lookup['?'] : 0;
+        return atlas;
+    }
+
+    /// <summary>
+    /// A copy of the font's atlas with every glyph grown by a few pixels (a square maximum of coverage),
+    /// white, for the one-pass rim. The atlas's padding round each glyph leaves room for the growth.
+    /// </summary>
+    private static Texture2D GrowGlyphs(Font font)
+    {
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        if (image.Data == null) return default;
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        int w = image.Width, h = image.Height;
+        int radius = Math.Clamp((int)MathF.Round(font.BaseSize / 14f), 1, Math.Max(1, font.GlyphPadding - 1));
+        var pixels = new Span<byte>(image.Data, w * h * 4);
+        var coverage = new byte[w * h];
+        var grown = new byte[w * h];
+        for (int i = 0; i < w * h; i++) coverage[i] = pixels[i * 4 + 3];
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                byte best = 0;
+                for (int k = Math.Max(0, x - radius); k <= Math.Min(w - 1, x + radius); k++) best = Math.Max(best, coverage[y * w + k]);
+                grown[y * w + x] = best;
+            }
+        }
+        for (int x = 0; x < w; x++)
+        {
+            for (int y = 0; y < h; y++)
+            {
+                byte best = 0;
+                for (int k = Math.Max(0, y - radius); k <= Math.Min(h - 1, y + radius); k++) best = Math.Max(best, grown[k * w + x]);
+                coverage[y * w + x] = best;
+            }
+        }
+        for (int i = 0; i < w * h; i++)
+        {
+            pixels[i * 4] = pixels[i * 4 + 1] = pixels[i * 4 + 2] = 255;
+            pixels[i * 4 + 3] = coverage[i];
+        }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
+    /// <summary>ASCII, Latin-1 and the few symbols the interface writes.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2022, 0x2026, 0x2013, 0x2014, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x20AC });
+        return list.ToArray();
+    }
+
+    private static string? FindSystemFont(string pattern)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add("--format=%{file}");
+            start.ArgumentList.Add(pattern);
+            using var process = Process.Start(start);
+            if (process == null) return null;
+            var path = process.StandardOutput.ReadToEnd().Trim();
+            process.WaitForExit(5000);
+            bool trueType = path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+            return path.Length > 0 && trueType && File.Exists(path) ? path : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            // No fontconfig on this machine: the built-in font it is.
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        Unload(regular);
+        if (!ReferenceEquals(bold, regular)) Unload(bold);
+    }
+
+    private static void Unload(Atlas[] set)
+    {
+        for (int i = 0; i < set.Length; i++)
+        {
+            if (!set[i].owned) continue;
+            Raylib.UnloadFont(set[i].font);
+            if (set[i].rim.Id != 0) Raylib.UnloadTexture(set[i].rim);
+        }
+    }
+}

@@ -1,0 +1,202 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Color = CourierTown.Platform.Color;
+
+namespace CourierTown.Desktop;
+
+/// <summary>
+/// The desktop window: opens it, runs input, frame and draw until it is closed (or the screenshot or
+/// benchmark is done), and ends the session cleanly. Only this class and the ones it creates touch raylib.
+/// </summary>
+internal static class WindowHost
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+    public const string Title = "Courier Town";
+
+    /// <summary>Frames left out of the benchmark figures while caches and the JIT settle.</summary>
+    private const int BenchWarmup = 120;
+
+    /// <summary>Frames after which a run counts as steady for the allocation figure.</summary>
+    private const int SteadyAfter = 30;
+
+    public static int Run(LaunchOptions options)
+    {
+        bool fixedStep = options.mode != LaunchMode.Play;
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("COURIERTOWN_RAYLIB_LOG") == "info" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = Environment.GetEnvironmentVariable("CT_NOMSAA") != null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.mode == LaunchMode.Play) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Width, Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("CourierTown: could not open a window (is there a display?)");
+            return 1;
+        }
+        // Escape belongs to the game (it closes popups); raylib would otherwise quit on it.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(480, 320);
+        if (options.mode == LaunchMode.Play) Raylib.SetTargetFPS(60);
+
+        var input = new RaylibInput();
+        var renderer = new Renderer();
+        GameSession? session = null;
+        Scene scene;
+        if (options.mode == LaunchMode.BenchDraw)
+        {
+            scene = new Scene();
+            scene.input.source = input;
+            scene.ui.measureText = renderer.text.MeasureBlock;
+            BenchScene.Build(scene);
+        }
+        else
+        {
+            // The interface measures text with the font it is drawn in from the first layout on.
+            session = GameSession.Start(options, input, Environment.GetEnvironmentVariable,
+                s => s.ui.measureText = renderer.text.MeasureBlock);
+            scene = session.scene;
+            Console.WriteLine($"Data folder: {session.dataFolder}");
+        }
+        Console.WriteLine($"Font: {renderer.text.description}");
+
+        var timings = new FrameTimings();
+        var bench = new BenchFigures();
+        // Developers start with the frame timings showing; F3 toggles them for everyone.
+        bool overlay = options.dev;
+        long steadyAllocated = 0, steadyFrames = 0;
+        int exitCode = 0;
+        long frame = 0;
+        var clock = Stopwatch.StartNew();
+        double lastFrameEnd = 0;
+
+        while (!Raylib.WindowShouldClose())
+        {
+            var cpuBefore = Environment.CpuUsage.TotalTime;
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            double frameStart = clock.Elapsed.TotalSeconds;
+            input.Sample();
+            if (input.shortcuts.toggleFullscreen) Raylib.ToggleBorderlessWindowed();
+            if (input.shortcuts.toggleOverlay) overlay = !overlay;
+
+            float dt = fixedStep ? HeadlessRunner.Step : Raylib.GetFrameTime();
+            if (session != null) session.Frame(dt);
+            else scene.Frame(Math.Min(dt, GameSession.MaxFrameStep));
+            double updated = clock.Elapsed.TotalSeconds;
+
+            Raylib.BeginDrawing();
+            renderer.DrawWorld(scene, input.screenSize);
+            if (overlay) DrawOverlay(renderer, timings);
+            Rlgl.DrawRenderBatchActive();
+            double drawn = clock.Elapsed.TotalSeconds;
+            long allocatedAfter = GC.GetAllocatedBytesForCurrentThread();
+            frame++;
+            if (frame > SteadyAfter)
+            {
+                steadyAllocated += allocatedAfter - allocatedBefore;
+                steadyFrames++;
+            }
+
+            if (options.mode == LaunchMode.Screenshot && frame >= options.frames)
+            {
+                exitCode = Capture(options.imagePath!);
+                if (steadyFrames > 0)
+                    Console.WriteLine($"Managed allocation after frame {SteadyAfter}: {steadyAllocated} bytes in {steadyFrames} frames");
+                Raylib.EndDrawing();
+                break;
+            }
+            Raylib.EndDrawing();
+            double frameEnd = clock.Elapsed.TotalSeconds;
+            timings.Add(updated - frameStart, drawn - updated, frameEnd - (lastFrameEnd > 0 ? lastFrameEnd : frameStart));
+            lastFrameEnd = frameEnd;
+
+            if (options.mode == LaunchMode.BenchDraw)
+            {
+                if (frame > BenchWarmup)
+                {
+                    // Process time covers the GL driver's own threads too; the draw figure is this thread's submission.
+                    var cpu = Environment.CpuUsage.TotalTime - cpuBefore;
+                    bench.Add(drawn - updated, updated - frameStart, cpu.TotalSeconds, allocatedAfter - allocatedBefore, renderer);
+                }
+                if (frame >= BenchWarmup + options.frames) break;
+            }
+        }
+
+        session?.End();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        if (options.mode == LaunchMode.BenchDraw) Console.WriteLine(bench.ToJson());
+        return exitCode;
+    }
+
+    private static void DrawOverlay(Renderer renderer, FrameTimings timings)
+    {
+        var text = timings.text;
+        if (text.Length == 0) return;
+        // Bottom left, where the game's own interface is least likely to sit.
+        float top = Raylib.GetScreenHeight() - 112;
+        Raylib.DrawRectangleRounded(new Rectangle(8, top, 190, 104), 0.12f, 6, new Raylib_cs.Color(10, 14, 24, 170));
+        renderer.text.Draw(text, new Vector2(18, top + 8), 20f, Color.White);
+    }
+
+    private static int Capture(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (!Raylib.ExportImage(image, path))
+            {
+                Console.Error.WriteLine($"CourierTown: could not write the screenshot '{path}'");
+                return 1;
+            }
+            Console.WriteLine($"Screenshot: {Path.GetFullPath(path)} ({image.Width}x{image.Height})");
+            return 0;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Per-frame figures of the draw benchmark.</summary>
+    private sealed class BenchFigures
+    {
+        private readonly List<double> draw = new(4096);
+        private double updateSum, cpuSum, gatherSum, shapeSum, labelSum, threadCpuSum;
+        private long allocated;
+        private int shapes, labels;
+
+        public void Add(double drawSeconds, double updateSeconds, double cpuSeconds, long bytes, Renderer renderer)
+        {
+            gatherSum += renderer.gatherSeconds * 1000.0;
+            shapeSum += renderer.shapeSeconds * 1000.0;
+            labelSum += renderer.labelSeconds * 1000.0;
+            threadCpuSum += renderer.cpuSeconds * 1000.0;
+            int shapeCount = renderer.shapesDrawn, labelCount = renderer.labelsDrawn;
+            draw.Add(drawSeconds * 1000.0);
+            updateSum += updateSeconds * 1000.0;
+            cpuSum += cpuSeconds * 1000.0;
+            allocated += bytes;
+            shapes = shapeCount;
+            labels = labelCount;
+        }
+
+        public string ToJson()
+        {
+            int n = Math.Max(draw.Count, 1);
+            var sorted = new List<double>(draw);
+            sorted.Sort();
+            double mean = 0;
+            foreach (var d in draw) mean += d;
+            mean /= n;
+            double median = sorted.Count > 0 ? sorted[sorted.Count / 2] : 0;
+            double p95 = sorted.Count > 0 ? sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * 0.95))] : 0;
+            string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+            return $"{{\"frames\":{draw.Count},\"shapesDrawn\":{shapes},\"labelsDrawn\":{labels},\"drawMsMean\":{F(mean)}," +
+                $"\"drawMsMedian\":{F(median)},\"gatherMsMean\":{F(gatherSum / n)},\"shapeGlMsMean\":{F(shapeSum / n)},\"labelMsMean\":{F(labelSum / n)},\"drawThreadCpuMsMean\":{F(threadCpuSum / n)},\"drawMsP95\":{F(p95)},\"updateMsMean\":{F(updateSum / n)}," +
+                $"\"processCpuMsPerFrame\":{F(cpuSum / n)},\"allocatedBytesPerFrame\":{F(allocated / (double)n)}}}";
+        }
+    }
+}

@@ -1,0 +1,4 @@
+/// <summary>The panel of the game's settings controls.</summary>
+public class SettingsPopup : PopupController<SettingsPopup>
+{
+}

@@ -1,0 +1,72 @@
+using IdleFramework;
+
+/// <summary>
+/// Buys one upgrade: shows its price, is interactable while it can be bought, and gives way to a check
+/// mark once the upgrade is maxed. The component sits beside the button (on a row), since the button's own
+/// object is hidden while maxed.
+/// </summary>
+public class UpgradeButton : ButtonAction
+{
+    public UpgradeController? upgrade;
+    public UiLabel? priceLabel;
+    public SceneObject? check;
+
+    private Action? updateState;
+    // The upgrade whose invalidate event this button is on: never more than one.
+    private UpgradeController? listening;
+
+    public UpgradeController? Upgrade
+    {
+        get => upgrade;
+        set
+        {
+            if (upgrade == value) return;
+            upgrade = value;
+            Listen(value);
+            UpdateState();
+        }
+    }
+
+    /// <summary>Shows the upgrade's current price.</summary>
+    public void UpdateState()
+    {
+        if (upgrade != null && priceLabel != null) priceLabel.text = Extensions.FormatCoins(upgrade.CurrentPrice);
+    }
+
+    public override void Execute()
+    {
+        base.Execute();
+        if (upgrade != null && upgrade.CanUpgrade()) upgrade.Upgrade();
+    }
+
+    public override void OnValidate()
+    {
+        base.OnValidate();
+        UpdateState();
+    }
+
+    protected override void OnStart()
+    {
+        Listen(upgrade);
+        UpdateState();
+    }
+
+    protected override void OnUpdate()
+    {
+        bool maxed = upgrade == null || upgrade.CurrentLevel == upgrade.maxLevel;
+        if (button != null && button.sceneObject.activeSelf == maxed) button.sceneObject.SetActive(!maxed);
+        if (check != null && check.activeSelf != maxed) check.SetActive(maxed);
+        if (!maxed && button != null) button.interactable = upgrade!.CanUpgrade();
+    }
+
+    protected override void OnDestroy() => Listen(null);
+
+    private void Listen(UpgradeController? target)
+    {
+        if (listening == target) return;
+        updateState ??= UpdateState;
+        listening?.onInvalidate.RemoveListener(updateState);
+        listening = target;
+        target?.onInvalidate.AddListener(updateState);
+    }
+}
