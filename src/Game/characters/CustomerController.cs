@@ -1,0 +1,47 @@
+/// <summary>
+/// A house's resident customer: walks from the house's leaving point to its waiting point, waits there to be
+/// served, cheers, walks back, stays away for ten seconds and comes again, for as long as the game runs.
+/// </summary>
+public class CustomerController : AICharacterController<BaseCustomerState>
+{
+    /// <summary>A carried stack of the template; the house flow does not use it.</summary>
+    public ResourceStackController? stack;
+    /// <summary>The customer's house, found when it starts.</summary>
+    public DeliveryController? currentDisplay;
+    /// <summary>Declared; never raised.</summary>
+    public ListenerList OnStackFull = new();
+    /// <summary>The customer stands at the waiting point, so the house may take a package.</summary>
+    public bool isOnDeliveryPos;
+
+    private readonly List<ShapeRenderer> meshes = new();
+
+    /// <summary>Not used by the house flow.</summary>
+    public DeliveryController? CurrentDisplay { get; set; }
+
+    /// <summary>Served and paid in the current visit; cleared when a new visit begins.</summary>
+    public bool DidCheckout { get; set; }
+
+    public ResourceStackController? Stack => stack;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        currentDisplay = GetComponentInParent<DeliveryController>();
+        ChangeState<CustomerDisplayState>();
+    }
+
+    /// <summary>Shows or hides the customer: every animated body mesh among its active children.</summary>
+    public void ActiveMesh(bool state)
+    {
+        meshes.Clear();
+        sceneObject.GetComponentsInChildren(meshes);
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            if (meshes[i].animator != null) meshes[i].enabled = state;
+        }
+        meshes.Clear();
+    }
+
+    /// <summary>Sets "WalkingSpeed" to 1 on the first animator on the customer or below it.</summary>
+    internal void ShowWalking() => GetComponentInChildren<Animator>()?.SetFloat("WalkingSpeed", 1f);
+}
