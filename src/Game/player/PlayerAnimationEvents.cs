@@ -1,0 +1,4 @@
+/// <summary>Receives the player model's animation events; the game reacts to none of them.</summary>
+public class PlayerAnimationEvents : Component
+{
+}
