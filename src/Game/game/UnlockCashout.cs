@@ -43,9 +43,12 @@ public class UnlockCashout : TimerInteractionController
         if (actor == null || actor.isDestroyed || generator == null || generator.isDestroyed || moneyPrefab == null) return;
         // An actor without a centre point throws its coins from where it stands.
         var start = actor.transform.Find("CenterPos")?.sceneObject ?? actor.sceneObject;
-        var coin = scene.Instantiate(moneyPrefab).sceneObject;
-        generator.SetInstance(coin).From(start).CoinsGenerate().AppendCallback(() => scene.Destroy(coin));
+        Launch(scene.Instantiate(moneyPrefab).sceneObject, start, generator);
     }
+
+    // Apart from the checks above, so that a skipped timeout allocates nothing for the landing callback.
+    private void Launch(SceneObject coin, SceneObject start, GeneratorController generator) =>
+        generator.SetInstance(coin).From(start).CoinsGenerate().AppendCallback(() => scene.Destroy(coin));
 
     public override void OnInteractionEnd()
     {

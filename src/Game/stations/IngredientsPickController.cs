@@ -43,12 +43,16 @@ public class IngredientsPickController : TimerInteractionController
         if (generator == null || generator.isDestroyed || prefab == null) return;
         queue++;
         var item = scene.Instantiate(prefab);
-        // The landing pushes onto the column captured here, even if the actor has left meanwhile.
+        Launch(item, stack, generator);
+        StationActors.PlayerFeedback(actor);
+    }
+
+    // The landing pushes onto the column captured at launch, even if the actor has left meanwhile, and
+    // counts the flight off the instance that launched it.
+    private void Launch(ResourceController item, ResourceStackController stack, GeneratorController generator) =>
         generator.SetInstance(item).To(StationActors.LandingPoint(stack)).Generate().AppendCallback(() =>
         {
             stack.Push(item);
             queue--;
         });
-        StationActors.PlayerFeedback(actor);
-    }
 }

@@ -47,11 +47,7 @@ public class PickupPickController : TimerInteractionController
         if (generator == null || generator.isDestroyed) return;
         queue++;
         var item = counter.Pop()!;
-        generator.SetInstance(item).To(StationActors.LandingPoint(stack)).Generate().AppendCallback(() =>
-        {
-            stack.Push(item);
-            queue--;
-        });
+        Launch(item, stack, generator);
         StationActors.PlayerFeedback(actor);
     }
 
@@ -60,4 +56,13 @@ public class PickupPickController : TimerInteractionController
         var stack = StationActors.CarriedStack(currentActor);
         return stack != null && stack.CanFit(queue + 1);
     }
+
+    // The landing pushes onto the column captured at launch, even if the actor has left meanwhile, and
+    // counts the flight off the instance that launched it.
+    private void Launch(ResourceController item, ResourceStackController stack, GeneratorController generator) =>
+        generator.SetInstance(item).To(StationActors.LandingPoint(stack)).Generate().AppendCallback(() =>
+        {
+            stack.Push(item);
+            queue--;
+        });
 }
