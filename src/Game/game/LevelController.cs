@@ -15,6 +15,7 @@ public class LevelController : Component, ISavedEntityListener
     /// <summary>The cream machine; nothing reads it.</summary>
     public SceneObject? cream;
     public PickupController? pickupB;
+    public CheckoutController? checkout;
     public UnlockableController? upgrades;
     public UnlockableController? unlockCreamWithLayer;
     /// <summary>Every house of the level, in the order that breaks ties.</summary>
@@ -291,20 +292,39 @@ public class LevelController : Component, ISavedEntityListener
 
     // ---- cameras ------------------------------------------------------------------------------------
 
-    /// <summary>The tour of a newly opened layer: the layer for four seconds, its vehicle for three, then back.</summary>
+    /// <summary>
+    /// The tour of a newly opened layer: the layer for four seconds, its vehicle for three, then back; the
+    /// vehicle the player drove last does not answer the joystick meanwhile.
+    /// </summary>
     public Sequence PlayCameraAnim()
     {
         var layerCam = At(layersCams, levelsIndex - 1);
         var vehicleCam = At(vehiclesCams, levelsIndex - 1);
         var tweens = scene.tweens;
         var tour = tweens.Sequence();
-        tour.InsertCallback(0f, () => SetCameraActive(layerCam, true));
+        VehicleController? touring = null;
+        bool wasControllable = false;
+        tour.InsertCallback(0f, () =>
+        {
+            touring = NavigationController.Instance?.Player?.GetComponent<VehicleController>();
+            if (touring != null && !touring.isDestroyed)
+            {
+                wasControllable = touring.Controllable;
+                touring.Controllable = false;
+            }
+            SetCameraActive(layerCam, true);
+        });
         for (int t = 1; t <= 3; t++) tour.InsertCallback(t, () => SetCameraActive(layerCam, true));
         for (int t = 4; t <= 6; t++) tour.InsertCallback(t, () => SetCameraActive(vehicleCam, true));
         tour.InsertCallback(7f, () =>
         {
             SetCameraActive(layerCam, false);
             SetCameraActive(vehicleCam, false);
+        });
+        // Control comes back only to a vehicle that had it: a parked vehicle must not start answering the joystick.
+        tour.InsertCallback(8f, () =>
+        {
+            if (wasControllable && touring != null && !touring.isDestroyed) touring.Controllable = true;
         });
         return tour;
     }

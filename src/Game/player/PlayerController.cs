@@ -41,7 +41,6 @@ public class PlayerController : Component
     private readonly Action<float> setPoseWeight;
     private TouchJoystick? subscribedJoystick;
     private ResourceStackController? subscribedStack;
-    private Tween turn;
     private Tween pose;
     private Routine? fadeIn;
     private Routine? fadeOut;
@@ -110,7 +109,6 @@ public class PlayerController : Component
         subscribedJoystick?.onInput.RemoveListener(onInput);
         capacityModifier?.onInvalidate.RemoveListener(onInvalidateUpgrades);
         speedModifier?.onInvalidate.RemoveListener(onInvalidateUpgrades);
-        turn.Kill();
         pose.Kill();
     }
 
@@ -151,9 +149,8 @@ public class PlayerController : Component
     public void Rotate(Vector3 rotation)
     {
         if (character == null || character.isDestroyed) return;
-        // The newest turn wins anyway; ending the last one keeps a held stick from piling up tweens.
-        turn.Kill();
-        turn = character.transform.TweenRotate(rotation, TurnTime);
+        // Earlier turns keep running; each new one starts from where they left the model and aims at the newest facing.
+        character.transform.TweenRotate(rotation, TurnTime);
     }
 
     /// <summary>Places the player and lets physics see the new place at once.</summary>
