@@ -30,9 +30,9 @@ public class CheckoutController : Component
         IsOpen = true;
     }
 
-    // Developer shortcut: holding U hires the cashier.
+    // Developer shortcut: holding U hires the cashier (only with the developer keys on, so no player gets one for free).
     protected override void OnUpdate()
     {
-        if (scene.input.GetKey(Key.U)) UnlockCashier();
+        if (DeveloperKeys.Held(scene, Key.U)) UnlockCashier();
     }
 }

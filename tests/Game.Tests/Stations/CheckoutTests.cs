@@ -175,16 +175,19 @@ public class CheckoutTests
         Assert.False(checkout.IsOccupied);
     }
 
-    [Fact]
-    public void HoldingUHiresTheCashier()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void HoldingUHiresTheCashierOnlyWithTheDeveloperKeysOn(bool developer)
     {
         using var fixture = new SceneFixture();
         var (world, checkout) = Build(fixture);
+        DeveloperKeys.Enabled = developer;
         world.Step(3);
         Assert.False(checkout.checkout.IsOpen);
         fixture.input.SetKey(Key.U, true);
         world.Step();
-        Assert.True(checkout.checkout.IsOpen);
-        Assert.True(checkout.checkout.HasCashier);
+        Assert.Equal(developer, checkout.checkout.IsOpen);
+        Assert.Equal(developer, checkout.checkout.HasCashier);
     }
 }

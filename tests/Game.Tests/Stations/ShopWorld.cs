@@ -52,6 +52,9 @@ internal sealed class ShopWorld
     /// <summary>The same level built again on the same storage: the next start of the game.</summary>
     public ShopWorld Relaunch() => new(scene.storage, null, build, playerCapacity);
 
+    /// <summary>The next start of the game with another level build (none: the managers and the player only).</summary>
+    public ShopWorld Relaunch(Action<ShopWorld>? nextBuild) => new(scene.storage, null, nextBuild, playerCapacity);
+
     public ShopWorld Start()
     {
         Step();

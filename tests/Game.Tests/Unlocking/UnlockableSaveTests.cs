@@ -1,4 +1,5 @@
 using CourierTown.Game.Tests.Stations;
+using IdleFramework;
 
 namespace CourierTown.Game.Tests.Unlocking;
 
@@ -96,5 +97,36 @@ public class UnlockableSaveTests
         var next = world.Relaunch().Start();
         Assert.False(Last(zones, "shelf").unlockable.Unlocked);
         Assert.True(Last(zones, "shelf").lockedState.activeSelf);
+    }
+
+    [Fact]
+    public void ALevelCreatedAfterTheLoadTakesItsUnlockablesStateWhenTheSaveIsAppliedAgain()
+    {
+        using var fixture = new SceneFixture();
+        var zones = new List<UnlockZone>();
+        var world = Level(fixture, zones).Start();
+        world.money.SetAmount(100f);
+        PayAndSave(world, Last(zones, "shelf"), 3f);
+        PayAndSave(world, Last(zones, "house"), 3f);
+        Assert.True(Last(zones, "shelf").unlockable.Unlocked);
+        Assert.Equal(190f, Last(zones, "house").unlock.cost.amount);
+
+        // the next start builds the level later, from its template, as the level manager does
+        var next = world.Relaunch(null).Start();
+        UnlockZone house, shelf;
+        using (next.scene.Batch())
+        {
+            house = UnlockZone.Build(next, "house", 250f, Vector3.Zero);
+            shelf = UnlockZone.Build(next, "shelf", 40f, new Vector3(20f, 0f, 0f));
+        }
+        Assert.False(shelf.unlockable.Unlocked);
+        SaveManager<SaveData>.Refresh(shelf.unlockable);
+
+        Assert.True(shelf.unlockable.Unlocked);
+        Assert.True(shelf.unlockedState.activeSelf);
+        Assert.Equal(0, shelf.unlockEvents);
+        Assert.False(house.unlockable.Unlocked);
+        Assert.Equal(190f, house.unlock.cost.amount);
+        Assert.Equal("190", house.label.text);
     }
 }
