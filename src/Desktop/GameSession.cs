@@ -59,6 +59,14 @@ public sealed class GameSession
         scene.Frame(Math.Min(dt, MaxFrameStep));
     }
 
+    /// <summary>Escape: closes the popup shown last, else opens the settings popup. It never quits.</summary>
+    public void Escape()
+    {
+        scene.MakeCurrent();
+        if (IdleFramework.InterfaceManager.CloseTopPopup()) return;
+        SettingsPopup.Instance?.Show();
+    }
+
     /// <summary>Sends the quit hook and flushes the preferences; safe to call more than once.</summary>
     public void End()
     {

@@ -3,7 +3,8 @@ namespace CourierTown.Desktop.Tests;
 public sealed class WindowShortcutsTests
 {
     /// <summary>One frame of raw keys and what the shortcuts should make of it.</summary>
-    public readonly record struct Frame(bool f11, bool f3, bool enter, bool alt, bool fullscreen, bool overlay, bool swallowed);
+    public readonly record struct Frame(bool f11, bool f3, bool enter, bool alt, bool fullscreen, bool overlay, bool swallowed,
+        bool esc = false, bool escape = false);
 
     public static TheoryData<string, Frame[]> Sequences => new()
     {
@@ -24,6 +25,11 @@ public sealed class WindowShortcutsTests
             new(false, false, true, false, false, false, true),
             new(false, false, false, false, false, false, false),
             new(false, false, true, false, false, false, false) } },
+        { "Escape asks once per press", new Frame[] {
+            new(false, false, false, false, false, false, false, esc: true, escape: true),
+            new(false, false, false, false, false, false, false, esc: true, escape: false),
+            new(false, false, false, false, false, false, false),
+            new(false, false, false, false, false, false, false, esc: true, escape: true) } },
         { "Enter first, then Alt, is a plain Enter", new Frame[] {
             new(false, false, true, false, false, false, false),
             new(false, false, true, true, false, false, false) } },
@@ -37,10 +43,11 @@ public sealed class WindowShortcutsTests
         for (int i = 0; i < frames.Length; i++)
         {
             var frame = frames[i];
-            shortcuts.Update(frame.f11, frame.f3, frame.enter, frame.alt);
+            shortcuts.Update(frame.f11, frame.f3, frame.enter, frame.alt, frame.esc);
             Assert.True(frame.fullscreen == shortcuts.toggleFullscreen, $"{what}: fullscreen at frame {i}");
             Assert.True(frame.overlay == shortcuts.toggleOverlay, $"{what}: overlay at frame {i}");
             Assert.True(frame.swallowed == shortcuts.enterSwallowed, $"{what}: Enter swallowed at frame {i}");
+            Assert.True(frame.escape == shortcuts.escape, $"{what}: Escape at frame {i}");
         }
     }
 }

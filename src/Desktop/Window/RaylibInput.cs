@@ -37,7 +37,7 @@ public sealed class RaylibInput : IInputSource
             held[k] = down;
         }
         bool alt = held[(int)Key.LeftAlt] || held[(int)Key.RightAlt];
-        shortcuts.Update(held[(int)Key.F11], held[(int)Key.F3], held[(int)Key.Enter], alt);
+        shortcuts.Update(held[(int)Key.F11], held[(int)Key.F3], held[(int)Key.Enter], alt, held[(int)Key.Escape]);
         if (shortcuts.enterSwallowed) held[(int)Key.Enter] = false;
 
         mouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left);

@@ -78,6 +78,7 @@ internal static class WindowHost
             input.Sample();
             if (input.shortcuts.toggleFullscreen) Raylib.ToggleBorderlessWindowed();
             if (input.shortcuts.toggleOverlay) overlay = !overlay;
+            if (input.shortcuts.escape) session?.Escape();
 
             float dt = fixedStep ? HeadlessRunner.Step : Raylib.GetFrameTime();
             if (session != null) session.Frame(dt);

@@ -5,6 +5,7 @@ using IdleFramework;
 public class UIUpgradeController : Component
 {
     public const string PowerUpgradeId = "player_power";
+    private const string PowerFormat = "{0:0}kg";
 
     public UiLabel? label;
     public ModifierController? powerModifier;
@@ -14,7 +15,7 @@ public class UIUpgradeController : Component
     public void UpdateState()
     {
         if (label == null || powerModifier == null) return;
-        label.text = string.Format(CultureInfo.CurrentCulture, "{0:0}kg", powerModifier.CurrentModifier);
+        label.text = string.Format(CultureInfo.CurrentCulture, PowerFormat, powerModifier.CurrentModifier);
     }
 
     protected override void OnStart()
@@ -25,6 +26,8 @@ public class UIUpgradeController : Component
         if (powerModifier == null) return;
         updateState = UpdateState;
         powerModifier.onInvalidate.AddListener(updateState);
+        // The modifier may have computed its value before this label started; show it rather than wait for a change.
+        UpdateState();
     }
 
     protected override void OnDestroy()

@@ -114,6 +114,31 @@ public static class UiKit
         return image.sceneObject.AddComponent<UiButton>();
     }
 
+    /// <summary>
+    /// A large opaque panel with round corners of the given radius (the "rounded" icon suits small pieces; a
+    /// panel this size wants corners of a fixed size). With topOnly the lower corners stay square, as a header's.
+    /// The box itself has no graphic; its parts take touches when asked.
+    /// </summary>
+    public static UiRect Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius,
+        bool topOnly = false, bool takesTouches = true)
+    {
+        var box = Box(parent, name, anchor, position, size);
+        var t = box.transform;
+        float bottom = topOnly ? 0f : radius;
+        Image(t, "Middle", Top, new Vector2(0f, radius), new Vector2(size.X, size.Y - radius - bottom), color, null, takesTouches);
+        Image(t, "Top", Top, Vector2.Zero, new Vector2(size.X - 2f * radius, radius), color, null, takesTouches);
+        if (!topOnly) Image(t, "Bottom", Bottom, Vector2.Zero, new Vector2(size.X - 2f * radius, radius), color, null, takesTouches);
+        var corner = new Vector2(2f * radius);
+        Image(t, "CornerTopLeft", TopLeft, Vector2.Zero, corner, color, UiIcons.Circle, takesTouches);
+        Image(t, "CornerTopRight", TopRight, Vector2.Zero, corner, color, UiIcons.Circle, takesTouches);
+        if (!topOnly)
+        {
+            Image(t, "CornerBottomLeft", BottomLeft, Vector2.Zero, corner, color, UiIcons.Circle, takesTouches);
+            Image(t, "CornerBottomRight", BottomRight, Vector2.Zero, corner, color, UiIcons.Circle, takesTouches);
+        }
+        return box;
+    }
+
     /// <summary>A circle with an icon drawn in its middle at the given fraction of its size.</summary>
     public static UiImage Badge(Transform parent, string name, Vector2 anchor, Vector2 position, float size, Color color,
         string icon, Color iconColor, float iconFraction = 0.62f, bool takesTouches = false)

@@ -1,0 +1,107 @@
+using IdleFramework;
+
+/// <summary>
+/// Builds the heads-up display on its own screen canvas: the level display (star with the level number,
+/// experience bar and text) and the level-up button in its place at the top left, the money counter at the top
+/// middle, the settings button at the top right, and, when asked, the carrying-power label with the max-weight
+/// badge under the level display.
+/// </summary>
+public static class HudBuilder
+{
+    public const int SortingOrder = 0;
+
+    /// <summary>
+    /// Builds the display. money is the currency the counter shows (its record's icon should be
+    /// <see cref="UiIcons.Coin"/>); withPower adds the power label and the max-weight badge. Components are created
+    /// when this returns.
+    /// </summary>
+    public static HudView Build(Scene scene, CurrencyData? money, bool withPower = true, Transform? parent = null)
+    {
+        using var batch = scene.Batch();
+        var canvas = UiKit.ScreenCanvas(scene, "HUD", SortingOrder, parent);
+        var root = canvas.transform;
+
+        var levelInfo = UiKit.Box(root, "LevelInfo", UiKit.TopLeft, new Vector2(32f, 28f), new Vector2(460f, 104f));
+        UiKit.Paint(levelInfo, UiKit.Paper.WithAlpha(0.94f));
+        var badge = UiKit.Image(levelInfo.transform, "Badge", UiKit.Left, new Vector2(-10f, 0f), new Vector2(124f), UiKit.Grape, UiIcons.Circle, false);
+        UiKit.Image(badge.transform, "Star", UiKit.Center, Vector2.Zero, new Vector2(112f), Color.White, UiIcons.Star, false);
+        var levelText = UiKit.Label(badge.transform, "Level", UiKit.Center, new Vector2(0f, 6f), new Vector2(100f, 60f), "1", 40f, UiKit.Ink, bold: true);
+        UiKit.Label(levelInfo.transform, "Caption", UiKit.TopLeft, new Vector2(132f, 10f), new Vector2(300f, 36f), "LEVEL", 26f, UiKit.SoftInk,
+            bold: true, alignment: UiTextAlignment.MiddleLeft);
+        var bar = UiKit.Image(levelInfo.transform, "Bar", UiKit.TopLeft, new Vector2(130f, 50f), new Vector2(300f, 38f), UiKit.Ink.WithAlpha(0.14f), takesTouches: false);
+        var fill = UiKit.Image(bar.transform, "Fill", UiKit.Center, Vector2.Zero, new Vector2(300f, 38f), UiKit.Grape, takesTouches: false);
+        fill.fillMethod = UiFillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        var progressText = UiKit.Label(bar.transform, "Progress", UiKit.Center, Vector2.Zero, new Vector2(290f, 38f), "", 26f, UiKit.Ink, bold: true);
+
+        var levelUp = UiKit.Button(root, "LevelUpButton", UiKit.TopLeft, new Vector2(32f, 28f), new Vector2(460f, 104f), UiKit.Tangerine);
+        UiKit.Image(levelUp.transform, "Star", UiKit.Left, new Vector2(14f, 0f), new Vector2(84f), Color.White, UiIcons.Star, false);
+        UiKit.Label(levelUp.transform, "Text", UiKit.Left, new Vector2(110f, 0f), new Vector2(330f, 80f), "LEVEL UP!", 50f, Color.White,
+            bold: true, alignment: UiTextAlignment.MiddleLeft);
+
+        var counter = UiKit.Box(root, "Currency", UiKit.Top, new Vector2(0f, 30f), new Vector2(380f, 96f));
+        UiKit.Paint(counter, UiKit.Paper.WithAlpha(0.94f));
+        var coin = UiKit.Image(counter.transform, "Icon", UiKit.Left, new Vector2(14f, 0f), new Vector2(76f), Color.White, UiIcons.Coin, false);
+        var amount = UiKit.Label(counter.transform, "Amount", UiKit.Left, new Vector2(104f, 0f), new Vector2(260f, 80f), "0", 52f, UiKit.Ink,
+            bold: true, alignment: UiTextAlignment.MiddleLeft);
+        // The punch scales the amount about its middle.
+        var amountRect = amount.sceneObject.GetComponent<UiRect>()!;
+        amountRect.pivot = UiKit.Center;
+        amountRect.anchoredPosition = new Vector2(104f + 130f, 0f);
+        var currency = counter.sceneObject.AddComponent<UICurrencyController>(c =>
+        {
+            c.currency = money;
+            c.icon = coin;
+            c.label = amount;
+        });
+
+        var settings = UiKit.Button(root, "SettingsButton", UiKit.TopRight, new Vector2(-32f, 28f), new Vector2(104f), UiKit.Paper.WithAlpha(0.94f), UiIcons.Circle);
+        UiKit.Image(settings.transform, "Gear", UiKit.Center, Vector2.Zero, new Vector2(64f), UiKit.Ink, UiIcons.Gear, false);
+
+        UIUpgradeController? power = null;
+        MaxWeightController? maxWeight = null;
+        if (withPower)
+        {
+            var strength = UiKit.Box(root, "Power", UiKit.TopLeft, new Vector2(32f, 150f), new Vector2(230f, 76f));
+            UiKit.Paint(strength, UiKit.Paper.WithAlpha(0.94f));
+            UiKit.Badge(strength.transform, "Icon", UiKit.Left, new Vector2(8f, 0f), 60f, UiKit.Sky, UiIcons.Weight, Color.White);
+            var kilograms = UiKit.Label(strength.transform, "Value", UiKit.Left, new Vector2(80f, 0f), new Vector2(140f, 60f), "", 40f, UiKit.Ink,
+                bold: true, alignment: UiTextAlignment.MiddleLeft);
+            power = strength.sceneObject.AddComponent<UIUpgradeController>(p => p.label = kilograms);
+
+            var max = UiKit.Box(strength.transform, "MaxWeight", UiKit.Right, new Vector2(16f, 0f), new Vector2(120f, 64f), UiKit.Left);
+            UiKit.Paint(max, UiKit.Tomato, takesTouches: false);
+            UiKit.Label(max.transform, "Text", UiKit.Center, Vector2.Zero, new Vector2(110f, 56f), "MAX", 40f, Color.White, bold: true);
+            maxWeight = strength.sceneObject.AddComponent<MaxWeightController>(m => m.icon = max.sceneObject);
+        }
+
+        var manager = canvas.sceneObject.AddComponent<InterfaceManager>(m =>
+        {
+            m.settingsButton = settings;
+            m.levelText = levelText;
+            m.levelProgress = fill;
+            m.levelProgressText = progressText;
+            m.levelInfo = levelInfo.sceneObject;
+            m.levelUpButton = levelUp;
+        });
+
+        return new HudView
+        {
+            canvas = canvas,
+            interfaceManager = manager,
+            money = currency,
+            settingsButton = settings,
+            levelUpButton = levelUp,
+            levelInfo = levelInfo.sceneObject,
+            power = power,
+            maxWeight = maxWeight,
+        };
+    }
+
+    /// <summary>
+    /// The binding the levels need: the idle manager's level-up event shows the level-up button (the player's only
+    /// way to take a level).
+    /// </summary>
+    public static void BindLevelUp(IdleManager idle, InterfaceManager manager) =>
+        idle.onLevelUp.AddListener(() => manager.ToggleLevelUpButton(true));
+}

@@ -1,0 +1,16 @@
+using IdleFramework;
+
+/// <summary>The pieces of a built heads-up display, for the level's configuration to bind.</summary>
+public sealed class HudView
+{
+    public required Canvas canvas { get; init; }
+    public required InterfaceManager interfaceManager { get; init; }
+    public required UICurrencyController money { get; init; }
+    public required UiButton settingsButton { get; init; }
+    public required UiButton levelUpButton { get; init; }
+    public required SceneObject levelInfo { get; init; }
+    /// <summary>The carrying-power label; null when the display was built without it.</summary>
+    public UIUpgradeController? power { get; init; }
+    /// <summary>The max-weight pulse; null when the display was built without it.</summary>
+    public MaxWeightController? maxWeight { get; init; }
+}
