@@ -35,7 +35,7 @@ public static class BenchScene
                 o.transform.rotation = Rotation.Euler(0f, i * 17f % 360f, 0f);
                 if (i % 10 == 0) o.AddComponent<Animator>().SetFloat("WalkingSpeed", 1f);
                 var shape = o.AddComponent<ShapeRenderer>();
-                shape.shape = Environment.GetEnvironmentVariable("CT_KIND") is string k ? Enum.Parse<ShapeKind>(k) : Kinds[i % Kinds.Length];
+                shape.shape = Kinds[i % Kinds.Length];
                 shape.color = Colors[i % Colors.Length];
                 shape.size = shape.shape == ShapeKind.Capsule ? new Vector3(0.6f, 1.2f, 0.6f)
                     : shape.shape == ShapeKind.Ring ? new Vector3(0.9f, 1f, 0.6f) : new Vector3(0.8f);

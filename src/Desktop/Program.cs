@@ -23,9 +23,17 @@ public static class Program
                 Console.WriteLine(CommandLine.Help);
                 return 0;
             case LaunchMode.Headless:
-                var summary = HeadlessRunner.Run(options, Environment.GetEnvironmentVariable, out _);
-                Console.WriteLine(summary.ToJson());
-                return 0;
+                try
+                {
+                    var summary = HeadlessRunner.Run(options, Environment.GetEnvironmentVariable, out _);
+                    Console.WriteLine(summary.ToJson());
+                    return 0;
+                }
+                catch (IOException e)
+                {
+                    Console.Error.WriteLine($"CourierTown: {e.Message}");
+                    return 1;
+                }
             case LaunchMode.CheckImage:
                 return CheckImage(options.imagePath!);
             default:

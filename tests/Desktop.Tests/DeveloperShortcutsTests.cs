@@ -39,8 +39,8 @@ public sealed class DeveloperShortcutsTests
     [InlineData(true, true)]
     public void The_scene_set_up_enables_them_with_dev(bool dev, bool expected)
     {
-        var scene = new Scene();
-        SceneSetup.Build(scene, new GameOptions { dev = dev });
+        using var f = new SceneFixture();
+        SceneSetup.Build(f.scene, new GameOptions { dev = dev });
         Assert.Equal(expected, DeveloperShortcuts.enabled);
     }
 }

@@ -6,8 +6,9 @@ namespace CourierTown.Desktop;
 
 /// <summary>
 /// Draws a scene through the camera rig's current view: the sky, lit shapes with their procedural
-/// motion, particle bursts, guide-line ribbons, then world text projected and drawn at screen
-/// resolution. Every buffer is kept between frames, so a steady scene allocates nothing.
+/// motion, particle bursts and guide-line ribbons; then, at screen resolution, the world-space canvases
+/// and world text projected through the view, and the screen canvases on top. Every buffer is kept
+/// between frames, so a steady scene allocates nothing.
 /// </summary>
 internal sealed unsafe class Renderer : IDisposable
 {
@@ -30,6 +31,7 @@ internal sealed unsafe class Renderer : IDisposable
         public Vector2 screen;
         public float depth;
         public float pixels;
+        public Vector2 at;
     }
 
     // A cached delegate: sorting through an IComparer would wrap its Compare in a new delegate every call.
@@ -61,9 +63,11 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>World labels drawn in the last frame.</summary>
     public int labelsDrawn { get; private set; }
 
-    /// <summary>Draws the scene's world; the caller has begun drawing and draws the interface after.</summary>
-    public void DrawWorld(Scene scene, Vector2 screen)
+    /// <summary>Draws the whole frame of the scene; the caller has begun drawing and ends it.</summary>
+    public void Draw(Scene scene, Vector2 screen)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        double cpuStarted = ThreadClock.Seconds();
         var view = scene.cameras.current;
         var main = scene.cameras.main;
         var horizon = main != null && !main.isDestroyed ? main.background : DefaultSky;
@@ -77,9 +81,7 @@ internal sealed unsafe class Renderer : IDisposable
 
         // Clears depth as well as colour; the sky is painted over the colour at once.
         Raylib.ClearBackground(Rgba(horizon));
-        DrawSky(screen, horizon);
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        double cpuStarted = ThreadClock.Seconds();
+        DrawSky(view, screen, horizon);
         Gather(scene, view, screen);
         long gathered = System.Diagnostics.Stopwatch.GetTimestamp();
 
@@ -95,7 +97,7 @@ internal sealed unsafe class Renderer : IDisposable
 
         shapes.Upload();
         shapes.SetView(glView * glProjection, ToLight, LightColor, SkyAmbient, GroundAmbient, view.position,
-            new Vector3(horizon.r, horizon.g, horizon.b), new Vector2(view.farClip * 0.18f, view.farClip * 0.5f));
+            new Vector3(horizon.r, horizon.g, horizon.b), new Vector2(view.farClip * 0.12f, view.farClip * 0.4f));
         // The scene is left-handed and drawn without mirroring, so outward (counter-clockwise) faces reach
         // the screen clockwise: cull the other side.
         Rlgl.SetCullFace(0);
@@ -122,10 +124,10 @@ internal sealed unsafe class Renderer : IDisposable
         labelSeconds = (labelled - shaded) / (double)System.Diagnostics.Stopwatch.Frequency;
     }
 
-    /// <summary>CPU seconds the drawing thread used for the last frame's world (NaN where unknown).</summary>
+    /// <summary>CPU seconds the drawing thread used for the last frame (NaN where unknown).</summary>
     public double cpuSeconds { get; private set; }
 
-    /// <summary>Seconds the last frame spent collecting and placing shapes (no GL).</summary>
+    /// <summary>Seconds the last frame spent clearing, painting the sky and collecting and placing shapes.</summary>
     public double gatherSeconds { get; private set; }
 
     /// <summary>Seconds the last frame spent in the 3D draw calls.</summary>
@@ -134,10 +136,23 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>Seconds the last frame spent on world labels and the interface.</summary>
     public double labelSeconds { get; private set; }
 
-    private void DrawSky(Vector2 screen, Color horizon)
+    /// <summary>
+    /// A sky that deepens upward from the horizon line, where it meets the fog colour, so distant ground
+    /// fades into it. Below the horizon only the fog colour shows (and the ground covers it).
+    /// </summary>
+    private static void DrawSky(in CameraView view, Vector2 screen, Color horizon)
     {
         var top = new Color(horizon.r * 0.72f, horizon.g * 0.85f, Math.Min(1f, horizon.b * 1.02f));
-        Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, TextPainter.ToRaylib(top), TextPainter.ToRaylib(horizon));
+        var flat = GameMath.SafeNormalize(new Vector3(view.forward.X, 0f, view.forward.Z));
+        float horizonY = 0f;
+        if (flat != Vector3.Zero)
+        {
+            var far = view.WorldToScreen(view.position + flat * view.farClip, screen);
+            horizonY = Math.Clamp(far.Y, 0f, screen.Y);
+        }
+        int w = (int)screen.X, h = (int)screen.Y, split = (int)horizonY;
+        if (split > 0) Raylib.DrawRectangleGradientV(0, 0, w, split, Rgba(top), Rgba(horizon));
+        if (split < h) Raylib.DrawRectangle(0, split, w, h - split, Rgba(horizon));
     }
 
     private void Gather(Scene scene, in CameraView view, Vector2 screen)
@@ -216,10 +231,18 @@ internal sealed unsafe class Renderer : IDisposable
     private void DrawLabels()
     {
         labels.AsSpan(0, labelCount).Sort(FarFirst);
+        // Every rim first, then every text: the rims share one texture and the texts another, so the
+        // labels go out in a few draw calls instead of two per label.
         for (int i = 0; i < labelCount; i++)
         {
             ref var l = ref labels[i];
-            text.DrawCentred(l.text.text, l.screen, l.pixels, l.text.color, l.text.outline, true);
+            l.at = text.CentredAt(l.text.text, l.screen, l.pixels, true);
+            if (l.text.outline) text.DrawOutline(l.text.text, l.at, l.pixels, l.text.color.a, true);
+        }
+        for (int i = 0; i < labelCount; i++)
+        {
+            ref var l = ref labels[i];
+            text.Draw(l.text.text, l.at, l.pixels, l.text.color, true);
             l.text = null!;
         }
         labelsDrawn = labelCount;

@@ -99,13 +99,11 @@ internal sealed unsafe class TextPainter : IDisposable
     public void Draw(ReadOnlySpan<char> text, Vector2 position, float pixelHeight, Color color, bool isBold = false) =>
         DrawGlyphs(text, position, pixelHeight, ToRaylib(color), isBold, rim: false);
 
-    /// <summary>Draws text centred on a point, with a soft dark outline when asked.</summary>
-    public void DrawCentred(ReadOnlySpan<char> text, Vector2 centre, float pixelHeight, Color color, bool outline, bool isBold)
+    /// <summary>Where text centred on a point starts (its top-left corner), on whole pixels.</summary>
+    public Vector2 CentredAt(ReadOnlySpan<char> text, Vector2 centre, float pixelHeight, bool isBold)
     {
         float width = Measure(text, pixelHeight, isBold);
-        var at = new Vector2(MathF.Round(centre.X - width * 0.5f), MathF.Round(centre.Y - pixelHeight * 0.5f));
-        if (outline) DrawOutline(text, at, pixelHeight, color.a, isBold);
-        Draw(text, at, pixelHeight, color, isBold);
+        return new Vector2(MathF.Round(centre.X - width * 0.5f), MathF.Round(centre.Y - pixelHeight * 0.5f));
     }
 
     /// <summary>Draws the dark rim behind text placed at a position.</summary>

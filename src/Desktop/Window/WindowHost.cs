@@ -25,7 +25,7 @@ internal static class WindowHost
     {
         bool fixedStep = options.mode != LaunchMode.Play;
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("COURIERTOWN_RAYLIB_LOG") == "info" ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        var flags = Environment.GetEnvironmentVariable("CT_NOMSAA") != null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (options.mode == LaunchMode.Play) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Width, Height, Title);
@@ -52,9 +52,19 @@ internal static class WindowHost
         }
         else
         {
-            // The interface measures text with the font it is drawn in from the first layout on.
-            session = GameSession.Start(options, input, Environment.GetEnvironmentVariable,
-                s => s.ui.measureText = renderer.text.MeasureBlock);
+            try
+            {
+                // The interface measures text with the font it is drawn in from the first layout on.
+                session = GameSession.Start(options, input, Environment.GetEnvironmentVariable,
+                    s => s.ui.measureText = renderer.text.MeasureBlock);
+            }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"CourierTown: {e.Message}");
+                renderer.Dispose();
+                Raylib.CloseWindow();
+                return 1;
+            }
             scene = session.scene;
             Console.WriteLine($"Data folder: {session.dataFolder}");
         }
@@ -86,7 +96,7 @@ internal static class WindowHost
             double updated = clock.Elapsed.TotalSeconds;
 
             Raylib.BeginDrawing();
-            renderer.DrawWorld(scene, input.screenSize);
+            renderer.Draw(scene, input.screenSize);
             if (overlay) DrawOverlay(renderer, timings);
             Rlgl.DrawRenderBatchActive();
             double drawn = clock.Elapsed.TotalSeconds;
