@@ -52,11 +52,18 @@ internal sealed partial class LevelBuilder
         Shapes.Add(yard, ShapeKind.Plane, Palette.Sidewalk, new Vector3(0f, 0.02f, HouseFront * 0.5f), new Vector3(1.4f, 1f, -HouseFront));
         Shapes.Add(yard, ShapeKind.Plane, Palette.GrassDark, new Vector3(0f, 0.01f, HouseFront - HouseDepth * 0.5f), new Vector3(HouseWidth + 3f, 1f, HouseDepth + 3f));
 
+        // The two looks of the house, each also holding the zones of its state (added when the house is wired).
         var colour = Palette.Of(house.colour);
-        var locked = scene.CreateObject("Locked", body.transform);
-        PaintHouse(locked, Palette.WallLocked, Palette.Darker(Palette.WallLocked, 0.8f), Palette.WallLocked);
-        var unlocked = scene.CreateObject("Unlocked", body.transform);
-        PaintHouse(unlocked, Palette.Wall, colour, colour);
+        var locked = scene.CreateObject("Locked", root.transform);
+        var lockedLook = scene.CreateObject("Look", locked.transform);
+        lockedLook.transform.localPosition = body.transform.localPosition;
+        PaintHouse(lockedLook, Palette.WallLocked, Palette.Darker(Palette.WallLocked, 0.8f), Palette.WallLocked);
+        var unlocked = scene.CreateObject("Unlocked", root.transform);
+        var unlockedLook = scene.CreateObject("Look", unlocked.transform);
+        unlockedLook.transform.localPosition = body.transform.localPosition;
+        PaintHouse(unlockedLook, Palette.Wall, colour, colour);
+        if (house.open) locked.SetActive(false);
+        else unlocked.SetActive(false);
 
         var waiting = scene.CreateObject("Waiting Position", root.transform);
         waiting.transform.localPosition = new Vector3(0f, 0f, 1f);
