@@ -293,6 +293,8 @@ internal sealed class InterfacePainter
     }
 
     /// <summary>A plain or rounded rectangle with its fill: a bar from the left or bottom, or a clockwise sweep.</summary>
+    private const float MaxCornerPixels = 18f;
+
     private static void FilledRect<T>(ref T map, Color tint, in UiDrawItem item, float fill, Vector2 pixelSize, float roundness)
         where T : struct, IPointMap
     {
@@ -304,7 +306,8 @@ internal sealed class InterfacePainter
         }
         if (fill < 1f && item.fillMethod == UiFillMethod.Horizontal) x1 = fill;
         if (fill < 1f && item.fillMethod == UiFillMethod.Vertical) y0 = 1f - fill;
-        float radius = roundness * Math.Min(pixelSize.X, pixelSize.Y);
+        // Corners stop growing past a finger's width, so big panels stay panels rather than octagons.
+        float radius = Math.Min(roundness * Math.Min(pixelSize.X, pixelSize.Y), MaxCornerPixels);
         float rx = pixelSize.X > 0f ? Math.Min(radius / pixelSize.X, (x1 - 0f) * 0.5f) : 0f;
         float ry = pixelSize.Y > 0f ? Math.Min(radius / pixelSize.Y, (1f - y0) * 0.5f) : 0f;
         if (rx <= 0f || ry <= 0f)
@@ -315,10 +318,10 @@ internal sealed class InterfacePainter
         Box(ref map, rx, y0, x1 - rx, 1f, tint);
         Box(ref map, 0f, y0 + ry, rx, 1f - ry, tint);
         Box(ref map, x1 - rx, y0 + ry, x1, 1f - ry, tint);
-        Pie(ref map, new(rx, y0 + ry), rx, ry, -0.25f, 0f, 6, tint);
-        Pie(ref map, new(x1 - rx, y0 + ry), rx, ry, 0f, 0.25f, 6, tint);
-        Pie(ref map, new(x1 - rx, 1f - ry), rx, ry, 0.25f, 0.5f, 6, tint);
-        Pie(ref map, new(rx, 1f - ry), rx, ry, 0.5f, 0.75f, 6, tint);
+        Pie(ref map, new(rx, y0 + ry), rx, ry, -0.25f, 0f, 8, tint);
+        Pie(ref map, new(x1 - rx, y0 + ry), rx, ry, 0f, 0.25f, 8, tint);
+        Pie(ref map, new(x1 - rx, 1f - ry), rx, ry, 0.25f, 0.5f, 8, tint);
+        Pie(ref map, new(rx, 1f - ry), rx, ry, 0.5f, 0.75f, 8, tint);
     }
 
     /// <summary>Signed share of a full turn to fill: negative runs counter-clockwise.</summary>

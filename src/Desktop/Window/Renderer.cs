@@ -40,6 +40,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly ShapeBatcher shapes = new();
     private readonly List<Component> components = new(1024);
     private readonly List<LineRenderer> lines = new();
+    private readonly List<FlatShape> flats = new();
     private readonly Dictionary<Animator, Matrix4x4> motions = new();
     private readonly HashSet<Animator> still = new();
     private readonly Vector4[] planes = new Vector4[6];
@@ -159,6 +160,7 @@ internal sealed unsafe class Renderer : IDisposable
     {
         components.Clear();
         lines.Clear();
+        flats.Clear();
         motions.Clear();
         still.Clear();
         labelCount = 0;
@@ -174,6 +176,7 @@ internal sealed unsafe class Renderer : IDisposable
                 case ShapeRenderer shape: QueueShape(shape); break;
                 case ParticleBurst burst: QueueParticles(burst); break;
                 case LineRenderer line: if (line.positionCount >= 2) lines.Add(line); break;
+                case FlatShape flat: if (flat.color.a > 0f) flats.Add(flat); break;
                 case WorldText label: QueueLabel(label, view, screen); break;
             }
         }
@@ -251,6 +254,53 @@ internal sealed unsafe class Renderer : IDisposable
     private void DrawRibbons()
     {
         for (int i = 0; i < lines.Count; i++) DrawRibbon(lines[i]);
+        for (int i = 0; i < flats.Count; i++) DrawFlat(flats[i]);
+    }
+
+    /// <summary>Segments of a full circle; arcs use their share of them.</summary>
+    private const int CircleSegments = 48;
+
+    /// <summary>
+    /// A ring, pie or disc in its object's local XZ plane. Angles run clockwise from +Z seen from above,
+    /// the way yaw does, so a pie's end angle reads as a clock hand.
+    /// </summary>
+    private static void DrawFlat(FlatShape flat)
+    {
+        float outer = Math.Max(flat.radius, 0f);
+        if (outer <= 0f) return;
+        float inner = flat.kind == FlatShapeKind.Disc ? 0f : outer * Math.Clamp(flat.innerCutout, 0f, 1f);
+        float start = 0f, end = 360f;
+        if (flat.kind == FlatShapeKind.Pie)
+        {
+            start = flat.startAngle;
+            end = flat.endAngle;
+            if (end < start) (start, end) = (end, start);
+            end = Math.Min(end, start + 360f);
+        }
+        float sweep = end - start;
+        if (sweep <= 0.01f || (inner >= outer && flat.kind != FlatShapeKind.Disc)) return;
+        int segments = Math.Max(2, (int)MathF.Ceiling(CircleSegments * sweep / 360f));
+        var world = Matrix4x4.CreateTranslation(0f, flat.lift, 0f) * flat.transform.localToWorldMatrix;
+        var c = TextPainter.ToRaylib(flat.color);
+        float step = sweep / segments * GameMath.Deg2Rad;
+        float angle = start * GameMath.Deg2Rad;
+        var previousOuter = Vector3.Transform(new Vector3(MathF.Sin(angle) * outer, 0f, MathF.Cos(angle) * outer), world);
+        var previousInner = Vector3.Transform(new Vector3(MathF.Sin(angle) * inner, 0f, MathF.Cos(angle) * inner), world);
+        for (int i = 1; i <= segments; i++)
+        {
+            angle += step;
+            float sin = MathF.Sin(angle), cos = MathF.Cos(angle);
+            var nextOuter = Vector3.Transform(new Vector3(sin * outer, 0f, cos * outer), world);
+            var nextInner = Vector3.Transform(new Vector3(sin * inner, 0f, cos * inner), world);
+            Rlgl.CheckRenderBatchLimit(6);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Vertex(previousInner); Vertex(previousOuter); Vertex(nextOuter);
+            Vertex(previousInner); Vertex(nextOuter); Vertex(nextInner);
+            Rlgl.End();
+            previousOuter = nextOuter;
+            previousInner = nextInner;
+        }
     }
 
     /// <summary>A flat strip along the line, mitred at the corners, just above the points.</summary>

@@ -37,6 +37,8 @@ public class VehicleController : Component
     public Vector3 direction;
     /// <summary>Not used: the detector is looked up among the children.</summary>
     public StreetDetector? streetDetector;
+    /// <summary>The level this vehicle belongs to; the level being played when unset.</summary>
+    public LevelController? levelController;
     public Vector3 initRotation;
     /// <summary>The player sits in this vehicle.</summary>
     public bool onUse;
@@ -96,6 +98,8 @@ public class VehicleController : Component
                 var body = character.transform;
                 body.localRotation = Quaternion.Slerp(body.localRotation, Rotation.LookRotation(direction, Vector3.UnitY), TurnShare);
             }
+            var level = Level();
+            if (level != null) level.playerCurrentVehicle = sceneObject;
             var navigation = NavigationController.Instance;
             if (navigation != null)
             {
@@ -145,6 +149,7 @@ public class VehicleController : Component
             player.onBoardingCompass.transform.localPosition = Vector3.Zero;
         }
         ResetPosition();
+        Level()?.ResetCamFov();
         onUse = false;
     }
 
@@ -184,6 +189,9 @@ public class VehicleController : Component
         var trigger = GetComponentInChildren<InteractionTrigger>(true);
         return trigger != null ? trigger.transform.position : transform.position;
     }
+
+    private LevelController? Level() =>
+        levelController != null && !levelController.isDestroyed ? levelController : LevelManager.Instance?.CurrentLevel;
 
     private StreetDetector? Detector()
     {

@@ -43,17 +43,20 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
                         }
                         current = found[0];
                     }
-                    else
-                    {
-                        var owner = scene.CreateObject("(singleton) " + typeof(T).FullName);
-                        // Registered before its creation hook runs, so a lookup from that hook finds it.
-                        current = owner.AddComponent<T>(created => state.instance = created);
-                    }
+                    else current = Create(scene, state);
                     state.instance = current;
                 }
                 return current;
             }
         }
+    }
+
+    // Apart from the lookup, so that the lookup's usual path does not allocate the callback's closure.
+    private static T Create(Scene scene, Registry state)
+    {
+        var owner = scene.CreateObject("(singleton) " + typeof(T).FullName);
+        // Registered before its creation hook runs, so a lookup from that hook finds it.
+        return owner.AddComponent<T>(created => state.instance = created);
     }
 
     /// <summary>True once a registered T was destroyed in this scene.</summary>

@@ -11,6 +11,8 @@ public class NavigationController : Singleton<NavigationController>
     // Path corners lie on the road's surface; a ray starting on a surface does not hit it, so it starts a little above.
     private const float RayLift = 0.5f;
 
+    /// <summary>The level whose houses and vehicle are used; the level being played when unset.</summary>
+    public LevelController? levelController;
     /// <summary>The street detector of the current vehicle.</summary>
     public SceneObject? StreetDetector;
     /// <summary>The vehicle that the player drives or drove last.</summary>
@@ -90,7 +92,13 @@ public class NavigationController : Singleton<NavigationController>
         };
         if (Path != null && k < lineMaterials.Count) Path.color = lineMaterials[k];
         if (k < arrowMaterials.Count) Paint(warehouseArrow, arrowMaterials[k]);
-        return WarehousePosition();
+        var level = Level();
+        if (level == null) return WarehousePosition();
+        level.ResetAvailableColorHouses(color, "player");
+        var house = level.FindDisplayWithColor(color);
+        if (house == null) return WarehousePosition();
+        house.currentNavRefereceHouse = true;
+        return house.transform.position + new Vector3(0f, 0f, 2f);
     }
 
     /// <summary>Starts the redraw routine, once until the next reset.</summary>
@@ -208,9 +216,13 @@ public class NavigationController : Singleton<NavigationController>
         return false;
     }
 
+    private LevelController? Level() =>
+        levelController != null && !levelController.isDestroyed ? levelController : LevelManager.Instance?.CurrentLevel;
+
+    /// <summary>The loading side of the vehicle that the player drove last.</summary>
     private VehicleInteractionController? CurrentVehicle()
     {
-        var vehicle = Player;
+        var vehicle = Level()?.playerCurrentVehicle;
         return vehicle != null && !vehicle.isDestroyed ? vehicle.GetComponent<VehicleInteractionController>() : null;
     }
 

@@ -192,7 +192,6 @@ public class CharacterMovement : Component
         }
     }
 
-    private static void PlayAccelerationCamera(bool active, float value)
-    {
-    }
+    private static void PlayAccelerationCamera(bool active, float value) =>
+        LevelManager.Instance?.CurrentLevel?.PlayAccelerationCamera(active, value);
 }

@@ -8,12 +8,15 @@ public class SaveImplementation : SaveManager<SaveData>
     // Records made by the last fix: their entities have never been saved, so a dirty mark set before the
     // load (the first launch's starting money) must survive it.
     private readonly HashSet<string> freshRecords = new(StringComparer.Ordinal);
+    // A part loaded may build more saved parts (a level) and refresh inside the load; the records made
+    // fresh by the outer fix must stay known until the outer load is over.
+    private int loadDepth;
 
     public override void OnInit() => entities = scene.FindAll<SavedEntityImplementation>(includeInactive: true).ToArray();
 
     public override void OnFixData(SaveData doc)
     {
-        freshRecords.Clear();
+        if (loadDepth == 0) freshRecords.Clear();
         for (int i = 0; i < entities.Length; i++)
         {
             var entity = entities[i];
@@ -26,9 +29,24 @@ public class SaveImplementation : SaveManager<SaveData>
 
     public override void OnLoadData(SaveData doc)
     {
-        for (int i = 0; i < entities.Length; i++)
+        // The parts found before this load; those a nested refresh finds are loaded by that refresh.
+        var known = entities;
+        loadDepth++;
+        try
         {
-            var entity = entities[i];
+            LoadEntities(known, doc);
+        }
+        finally
+        {
+            if (--loadDepth == 0) freshRecords.Clear();
+        }
+    }
+
+    private void LoadEntities(SavedEntityImplementation[] known, SaveData doc)
+    {
+        for (int i = 0; i < known.Length; i++)
+        {
+            var entity = known[i];
             if (entity == null || entity.Ignore || !doc.entities.TryGetValue(entity.id, out var record) || record == null) continue;
             if (entity.savedData == record && entity.IsDirty)
             {
@@ -38,7 +56,6 @@ public class SaveImplementation : SaveManager<SaveData>
             else if (!freshRecords.Contains(entity.id)) entity.SetDirty(false);
             entity.SetSaveState(record);
         }
-        freshRecords.Clear();
     }
 
     public override void OnSaveData(SaveData doc)

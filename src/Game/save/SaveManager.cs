@@ -124,8 +124,9 @@ public abstract class SaveManager<T> : Component where T : class, new()
             doc = null;
         }
         doc = FixData(doc);
-        OnLoadData(doc);
+        // Set first: a part loaded here may build more saved parts and refresh, which reads this document.
         savedData = doc;
+        OnLoadData(doc);
         documentLoaded = true;
         // What was recovered is written back at the next autosave, so storage holds a good document again.
         if (recovered) isDirty = true;

@@ -9,4 +9,11 @@ public class CustomerUpgradePopup : PopupController<CustomerUpgradePopup>
     public UpgradeButton? customerSpeedButton;
     public UpgradeButton? vipRateButton;
     public UpgradeButton? vipMoneyButton;
+
+    protected override void OnWillShow()
+    {
+        base.OnWillShow();
+        // Makes sure the level manager exists; the buttons keep the upgrades configured on them.
+        _ = LevelManager.Instance;
+    }
 }

@@ -10,14 +10,24 @@ internal sealed class DrivingWorld : IDisposable
     public const float Frame = GameTime.FixedStep;
     public const int UiLayer = 5;
 
-    public readonly SceneFixture fixture = new();
+    public readonly SceneFixture fixture;
     public readonly GameManager manager;
 
     public DrivingWorld(bool floor = true, GameManager.GameMode mode = GameManager.GameMode.game)
     {
+        fixture = new SceneFixture();
         manager = fixture.Create<GameManager>("game manager");
         manager.gameMode = mode;
         manager.playerCamera = fixture.Create<FollowCamera>("follow camera");
+        if (floor) Floor();
+    }
+
+    /// <summary>Builders over a scene that already has its game manager (a town world's).</summary>
+    public DrivingWorld(SceneFixture fixture, GameManager manager, bool floor = true)
+    {
+        this.fixture = fixture;
+        this.manager = manager;
+        manager.playerCamera ??= fixture.Create<FollowCamera>("follow camera");
         if (floor) Floor();
     }
 

@@ -10,22 +10,19 @@ namespace CourierTown.Game.Tests.Interface;
 internal sealed class InterfaceWorld : IDisposable
 {
     public readonly SceneFixture fixture = new();
-    public readonly EconomyWorld economy;
-    public readonly HudView hud;
-    public readonly Canvas popups;
-    public readonly LevelUpPopup levelUp;
-    public readonly SettingsPopup settings;
+    public EconomyWorld economy { get; private set; } = null!;
+    public HudView hud { get; private set; } = null!;
+    public Canvas popups { get; private set; } = null!;
+    public LevelUpPopup levelUp { get; private set; } = null!;
+    public SettingsPopup settings { get; private set; } = null!;
 
     /// <summary>before builds economy pieces ahead of the interface, as a level does; more adds pieces after it.</summary>
     public InterfaceWorld(float xpPerLevel = 600f, float reward = 0f, Action<InterfaceWorld, EconomyWorld>? more = null,
         Action<EconomyWorld>? before = null)
     {
-        HudView? builtHud = null;
-        Canvas? builtPopups = null;
-        LevelUpPopup? builtLevelUp = null;
-        SettingsPopup? builtSettings = null;
-        economy = new EconomyWorld(fixture, w =>
+        new EconomyWorld(fixture, w =>
         {
+            economy = w;
             w.moneyData.icon = UiIcons.Coin;
             w.idle.levelModifier = w.managers.AddComponent<LevelModifierController>(m =>
             {
@@ -34,17 +31,13 @@ internal sealed class InterfaceWorld : IDisposable
             });
             if (reward > 0f) w.idle.levelReward = w.managers.AddComponent<ProductController>(p => p.basePrice = reward);
             before?.Invoke(w);
-            builtHud = HudBuilder.Build(w.scene, w.moneyData);
-            HudBuilder.BindLevelUp(w.idle, builtHud.interfaceManager);
-            builtPopups = PopupBuilder.Canvas(w.scene);
-            builtLevelUp = LevelUpPopupBuilder.Build(builtPopups.transform);
-            builtSettings = SettingsPopupBuilder.Build(builtPopups.transform, "9.8.7");
+            hud = HudBuilder.Build(w.scene, w.moneyData);
+            HudBuilder.BindLevelUp(w.idle, hud.interfaceManager);
+            popups = PopupBuilder.Canvas(w.scene);
+            levelUp = LevelUpPopupBuilder.Build(popups.transform);
+            settings = SettingsPopupBuilder.Build(popups.transform, "9.8.7");
             more?.Invoke(this, w);
         });
-        hud = builtHud!;
-        popups = builtPopups!;
-        levelUp = builtLevelUp!;
-        settings = builtSettings!;
         Step();
     }
 

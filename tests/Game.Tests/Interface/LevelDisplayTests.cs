@@ -103,17 +103,27 @@ public class LevelDisplayTests
     public void WhileAPopupIsShownNoPointOfTheScreenStartsTheJoystick()
     {
         using var w = new InterfaceWorld();
-        int ui = 1 << TapToFastForward.UiLayer;
+        var stick = w.scene.CreateObject("joystick").AddComponent<TouchJoystick>();
         var open = new Vector2(640f, 600f);
-        Assert.False(GuiRaycast.PointOverGui(open, ui));
-        Assert.True(GuiRaycast.PointOverGui(InterfaceWorld.Centre(w.hud.settingsButton), ui));
+        bool Starts(Vector2 at)
+        {
+            w.fixture.input.PointerDown(at);
+            w.Step();
+            bool started = stick.down;
+            w.fixture.input.PointerUp();
+            w.Step();
+            return started;
+        }
 
+        Assert.True(Starts(open));
+        Assert.False(Starts(InterfaceWorld.Centre(w.hud.settingsButton)));
         w.settings.Show();
         w.Step();
-        Assert.True(GuiRaycast.PointOverGui(open, ui));
+        Assert.False(Starts(open));
+        Assert.False(Starts(new Vector2(5f, 715f)));
         w.settings.Hide();
         w.StepSeconds(0.7f);
-        Assert.False(GuiRaycast.PointOverGui(open, ui));
+        Assert.True(Starts(open));
     }
 
     private static int RewardListeners(InterfaceWorld w) => w.levelUp.GetComponent<LevelUpRewardController>() != null ? 1 : 0;

@@ -132,4 +132,48 @@ public class HouseTests
         world.StepSeconds(6f);
         Assert.Null(world.houses[0].customer);
     }
+
+    [Fact]
+    public void TheWaitingCustomerPaysForItsPackageOnceInThePayZone()
+    {
+        using var fixture = new SceneFixture();
+        var world = new TownWorld(fixture, w => w.House("house", ResourceColor.Blue, new Vector3(0f, 0f, 20f), payZone: true)).Start();
+        var house = world.houses[0];
+        var checkout = house.GetComponent<CheckoutController>()!;
+        var pile = checkout.stack!;
+        Assert.True(checkout.IsOccupied);
+        world.StepSeconds(5.05f);
+        var customer = house.customer!;
+        while (!customer.isOnDeliveryPos) world.Step();
+
+        // Unserved and without a package: the customer stands in the zone and pays nothing.
+        world.StepSeconds(2.5f);
+        Assert.True(pile.IsEmpty());
+        Assert.False(customer.DidCheckout);
+
+        house.SetPackageState(true);
+        world.StepSeconds(1.05f);
+        var money = Assert.Single(pile.items);
+        Assert.True(customer.DidCheckout);
+        Assert.Equal(10f, money.value.amount);
+        world.StepSeconds(0.7f);
+        Assert.True(Vector3.Distance(pile.stackContainer!.transform.position, money.transform.position) < 1e-3f);
+        world.StepSeconds(1.5f);
+        Assert.Single(pile.items);
+    }
+
+    [Fact]
+    public void APayZoneWithAnAlreadyServedCustomerMakesNoMoney()
+    {
+        using var fixture = new SceneFixture();
+        var world = new TownWorld(fixture, w => w.House("house", ResourceColor.Blue, new Vector3(0f, 0f, 20f), payZone: true)).Start();
+        var house = world.houses[0];
+        world.StepSeconds(5.05f);
+        var customer = house.customer!;
+        while (!customer.isOnDeliveryPos) world.Step();
+        customer.DidCheckout = true;
+        house.SetPackageState(true);
+        world.StepSeconds(1.5f);
+        Assert.True(house.GetComponent<CheckoutController>()!.stack!.IsEmpty());
+    }
 }

@@ -58,6 +58,36 @@ internal sealed class TownWorld
 
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Dt - 1e-4f));
 
+    /// <summary>The house's money pile with a generator and a money template worth 10, and the customer's pay zone at the waiting point.</summary>
+    private void AddPayZone(SceneObject house, SceneObject waiting)
+    {
+        var pile = scene.CreateObject("pile", house.transform);
+        pile.transform.localPosition = new Vector3(3f, 0f, 0f);
+        var container = scene.CreateObject("pile container", pile.transform);
+        var stack = pile.AddComponent<MoneyStackController>(m => m.stackContainer = container);
+        var generator = scene.CreateObject("money generator", house.transform).AddComponent<GeneratorController>();
+        var data = economy.moneyData;
+        house.AddComponent<CheckoutController>(c =>
+        {
+            c.stack = stack;
+            c.generator = generator;
+            c.moneyPrefab = new Template<ResourceController>("money", s =>
+                s.CreateObject("money").AddComponent<ResourceController>(r => r.value = new Amount { currencyData = data, amount = 10f }).sceneObject);
+        });
+        var pay = house.AddComponent<DeliveryCheckoutController>(d => d.interactionType = InteractionType.Customer);
+        var zone = scene.CreateObject("pay zone", waiting.transform);
+        zone.AddComponent<BoxCollider>(b =>
+        {
+            b.size = new Vector3(2f, 2f, 2f);
+            b.isTrigger = true;
+        });
+        zone.AddComponent<InteractionTrigger>(t =>
+        {
+            t.interactionType = InteractionType.Customer;
+            t.controller = pay;
+        });
+    }
+
     /// <summary>A customer as its template builds it: agent, animator, an animated body mesh and the customer actor.</summary>
     public static Template<CustomerController> CustomerLook(string name) => new(name, s =>
     {
@@ -65,6 +95,7 @@ internal sealed class TownWorld
         var animator = o.AddComponent<Animator>();
         o.AddComponent<NavAgent>();
         s.CreateObject("body", o.transform).AddComponent<ShapeRenderer>(r => r.shape = ShapeKind.Capsule);
+        o.AddComponent<SphereCollider>(c => c.radius = 0.3f);
         o.AddComponent<InteractionActorController>(a => a.interactionType = InteractionType.Customer);
         o.AddComponent<CustomerController>(c => c.animator = animator);
         return o;
@@ -74,7 +105,7 @@ internal sealed class TownWorld
     /// A house at a position, under the level: its customer appears 6 units to the side and waits 3 units in
     /// front (toward negative z); its display has two slots.
     /// </summary>
-    public DeliveryController House(string name, ResourceColor color, Vector3 at, bool unlocked = true)
+    public DeliveryController House(string name, ResourceColor color, Vector3 at, bool unlocked = true, bool payZone = false)
     {
         var o = scene.CreateObject(name, levelRoot.transform);
         o.transform.position = at;
@@ -103,6 +134,7 @@ internal sealed class TownWorld
             h.stack = display;
             h.deliverParticles.Add(particles);
         });
+        if (payZone) AddPayZone(o, waiting);
         houses.Add(house);
         return house;
     }

@@ -1,0 +1,85 @@
+namespace CourierTown.Benchmarks;
+
+/// <summary>
+/// Frame cost of a town of 40 houses whose customers run their whole visit over a walkable floor: walking
+/// in, waiting, served on arrival, cheering, walking out, away for 10 s. With waiting set, every customer
+/// waits unserved at its house (the steady state of a town between deliveries).
+/// </summary>
+public sealed class TownCustomersBenchmark : IBenchmark
+{
+    private readonly bool waiting;
+
+    public TownCustomersBenchmark() : this(false) { }
+
+    private TownCustomersBenchmark(bool waiting) => this.waiting = waiting;
+
+    /// <summary>The steady-state variant, registered beside the full cycle.</summary>
+    public sealed class Waiting : IBenchmark
+    {
+        private readonly TownCustomersBenchmark inner = new(true);
+
+        public string Name => inner.Name;
+
+        public string Target => inner.Target;
+
+        public (Action step, int unitsPerStep, string unit) Setup() => inner.Setup();
+    }
+
+    public string Name => waiting ? "town customers waiting (40 houses)" : "town customers cycling (40 houses)";
+
+    // The cycle allocates only when a customer starts one of its two waits (a routine), never per frame.
+    public string Target => waiting ? "<= 1 us per customer per frame, 0 B" : "<= 1 us per customer per frame, bytes only at state changes";
+
+    public (Action step, int unitsPerStep, string unit) Setup()
+    {
+        const int houses = 40;
+        var scene = new Scene { storage = new StorageContext(BenchmarkFolder.Create(), new Preferences()) };
+        var list = new List<DeliveryController>();
+        using (scene.Batch())
+        {
+            scene.CreateObject("game").AddComponent<GameManager>(g => g.gameMode = GameManager.GameMode.game);
+            scene.CreateObject("customers").AddComponent<CustomersManager>(m => m.customerPrefabs.Add(new Template<CustomerController>("customer", s =>
+            {
+                var o = s.CreateObject("customer");
+                var animator = o.AddComponent<Animator>();
+                o.AddComponent<NavAgent>();
+                s.CreateObject("body", o.transform).AddComponent<ShapeRenderer>();
+                o.AddComponent<CustomerController>(c => c.animator = animator);
+                return o;
+            })));
+            scene.CreateObject("floor").AddComponent<NavSurface>(s => s.size = new Vector3(200f, 0f, 60f));
+            for (int i = 0; i < houses; i++)
+            {
+                var o = scene.CreateObject("house" + i);
+                o.transform.position = new Vector3(-90f + i * 4.5f, 0f, 20f);
+                var leaving = scene.CreateObject("leaving", o.transform);
+                leaving.transform.localPosition = new Vector3(2f, 0f, -8f);
+                var waitingPoint = scene.CreateObject("waiting", o.transform);
+                waitingPoint.transform.localPosition = new Vector3(0f, 0f, -3f);
+                o.AddComponent<UnlockableController>(u => u.unlocked = true);
+                list.Add(o.AddComponent<DeliveryController>(h =>
+                {
+                    h.houseColor = ResourceColor.Blue;
+                    h.leavingPosition = leaving;
+                    h.waitingPosition = waitingPoint;
+                }));
+            }
+        }
+        const float dt = 1f / 60f;
+        for (int i = 0; i < 60 * 8; i++) scene.Frame(dt);
+        void Serve()
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var customer = list[i].customer;
+                if (customer != null && customer.isOnDeliveryPos && !customer.DidCheckout) customer.DidCheckout = true;
+            }
+        }
+        if (waiting) return (() => scene.Frame(dt), houses, "customer");
+        return (() =>
+        {
+            Serve();
+            scene.Frame(dt);
+        }, houses, "customer");
+    }
+}

@@ -1,0 +1,179 @@
+using System.Collections;
+
+/// <summary>
+/// A house's delivery zone: a vehicle that stops in it hands over one product of the house's colour, which flies
+/// onto the house's display; the house is paid with a money item on its checkout's pile and, once the vehicle has
+/// left, rests for 13 seconds before it takes the next package.
+/// </summary>
+public class DeliveryRestockController : TimerInteractionController
+{
+    /// <summary>Seconds a house rests after a visit ends.</summary>
+    public const float RestTime = 13f;
+    /// <summary>Seconds a delivered product stays on the display.</summary>
+    public const float DisplayTime = 2f;
+
+    public DeliveryController? delivery;
+    /// <summary>The player vehicle's stacks while that vehicle is in the zone.</summary>
+    public List<ResourceStackController>? Stack;
+    /// <summary>The worker vehicle's stacks while an assistant is in the zone.</summary>
+    public List<ResourceStackController>? WorkerStack;
+    /// <summary>Products handed over whose flight has not ended yet.</summary>
+    public int queue;
+    /// <summary>Which of the vehicle's stacks is unloaded during this visit.</summary>
+    public int currentStackIndex;
+    /// <summary>The stacks being unloaded during this visit.</summary>
+    public List<ResourceStackController>? stack;
+    /// <summary>This visit may hand a product over.</summary>
+    public bool canDeliver;
+    /// <summary>Not used.</summary>
+    public bool isOccupied;
+    public CheckoutController? checkout;
+
+    public int Queue => queue;
+
+    protected override void OnCreate()
+    {
+        delivery = GetComponent<DeliveryController>();
+        checkout = GetComponent<CheckoutController>();
+    }
+
+    public override bool TimerEnabled => base.TimerEnabled;
+
+    /// <summary>Takes the visiting vehicle's stacks and decides whether this visit may deliver.</summary>
+    public override void OnInteractionBegin()
+    {
+        base.OnInteractionBegin();
+        var actor = currentActor;
+        if (actor == null || delivery == null) return;
+        if (!actor.CompareTag("Vehicle"))
+        {
+            var vehicle = actor.GetComponentInParent<CookController>()?.currentVehicle;
+            stack = vehicle?.stack;
+            WorkerStack = stack;
+            currentStackIndex = 0;
+            if (vehicle != null && WorkerNextColor(vehicle) == delivery.houseColor) canDeliver = true;
+            return;
+        }
+
+        var arriving = actor.GetComponentInParent<VehicleInteractionController>();
+        bool game = GameManager.Instance?.gameMode == GameManager.GameMode.game;
+        // Asked first: the colour lookup moves the delivery index past empty load stacks.
+        var next = PlayerVehicle()?.GetNextStackItemColor();
+        currentStackIndex = arriving != null ? arriving.currentDeliveryIndex : 0;
+        stack = arriving?.controller?.Stack ?? arriving?.stack;
+        Stack = stack;
+        if (!game || (delivery.currentNavRefereceHouse && next == delivery.houseColor)) canDeliver = true;
+    }
+
+    /// <summary>The visit is over: the references go, the house is no longer the target, and it starts to rest.</summary>
+    public override void OnInteractionEnd()
+    {
+        base.OnInteractionEnd();
+        stack = null;
+        Stack = null;
+        WorkerStack = null;
+        canDeliver = false;
+        if (delivery != null) delivery.currentNavRefereceHouse = false;
+        // Per-actor instances are removed at their end; the rest must outlive them.
+        var owner = main as DeliveryRestockController ?? this;
+        owner.StartRoutine(owner.ResetDeliveryRestock());
+    }
+
+    /// <summary>One hand-over; at most one per visit, because the house stays served until it has rested.</summary>
+    public override void OnTimeout()
+    {
+        var house = delivery;
+        var unloading = stack;
+        if (house == null || unloading == null || currentStackIndex < 0 || currentStackIndex >= unloading.Count) return;
+        var load = unloading[currentStackIndex];
+        if (load == null || load.isDestroyed) return;
+        var customer = house.customer;
+        if (house.packageReceived || customer == null || customer.isDestroyed || !customer.isOnDeliveryPos || !canDeliver) return;
+        var product = TopProduct(load);
+        if (product == null) return;
+
+        queue++;
+        house.SetPackageState(true);
+        var actor = currentActor;
+        var cook = actor?.GetComponentInParent<CookController>();
+        if (cook != null && cook.currentVehicle != null)
+            house.Level?.ResetAvailableColorHouses(WorkerNextColor(cook.currentVehicle), "worker");
+
+        load.Remove(product);
+        var display = house.stack;
+        var slot = display?.GetNextPositionTransform(product) ?? display?.sceneObject ?? house.sceneObject;
+        var zone = currentTrigger != null && !currentTrigger.isDestroyed ? currentTrigger.sceneObject : sceneObject;
+        var flight = house.generator != null
+            ? house.generator.SetInstance(product).From(product.sceneObject).To(slot).Generate()
+            : GeneratorController.AnimateFromTo(product.sceneObject, product.sceneObject, slot);
+        flight.AppendCallback(() => Landed(house, product, zone));
+
+        if (actor != null && (actor.CompareTag("Vehicle") || actor == GameManager.Instance?.player?.GetComponent<InteractionActorController>()))
+            HapticsManager.Instance?.DefaultFeedback();
+
+        if (actor != null && actor.CompareTag("Vehicle")) actor.GetComponentInParent<VehicleInteractionController>()?.RemoveWeight();
+        // An assistant's worker vehicle counts its own load down through its loading zone, which the worker
+        // vehicles bring with them.
+    }
+
+    /// <summary>Waits out the rest, then the house takes packages again.</summary>
+    public IEnumerator ResetDeliveryRestock()
+    {
+        yield return Wait.Seconds(RestTime);
+        delivery?.SetPackageState(false);
+    }
+
+    private void Landed(DeliveryController house, ResourceController product, SceneObject zone)
+    {
+        queue--;
+        if (product.isDestroyed || house.isDestroyed) return;
+        var display = house.stack;
+        if (display == null || !display.Push(product)) product.transform.SetParent((display != null ? display.transform : house.transform), true);
+        product.transform.localRotation = Quaternion.Identity;
+        var animator = product.GetComponentInChildren<Animator>(true);
+        if (animator != null) animator.enabled = true;
+        // Taken off the display as it goes, so its slot is free for the next package.
+        scene.tweens.DelayedCall(DisplayTime, () =>
+        {
+            if (display != null && display.items.Contains(product)) display.Remove(product);
+            scene.Destroy(product.sceneObject);
+        });
+
+        if (!house.packageReceived) return;
+        var pay = checkout;
+        if (pay != null && pay.moneyPrefab != null && pay.stack != null)
+        {
+            var money = scene.Instantiate(pay.moneyPrefab);
+            pay.stack.Push(money);
+            var pile = pay.stack.stackContainer ?? pay.stack.sceneObject;
+            if (pay.generator != null) pay.generator.SetInstance(money).From(zone.isDestroyed ? sceneObject : zone).To(pile).Generate();
+            else GeneratorController.AnimateFromTo(money.sceneObject, zone.isDestroyed ? sceneObject : zone, pile);
+        }
+        if (house.customer != null && !house.customer.isDestroyed) house.customer.DidCheckout = true;
+    }
+
+    private LevelController? Level() => delivery?.Level;
+
+    private VehicleInteractionController? PlayerVehicle()
+    {
+        var vehicle = Level()?.playerCurrentVehicle;
+        return vehicle != null && !vehicle.isDestroyed ? vehicle.GetComponent<VehicleInteractionController>() : null;
+    }
+
+    /// <summary>The worker vehicle's next colour: the top item of its first load stack, or no colour.</summary>
+    private static ResourceColor WorkerNextColor(WorkerVehicleController vehicle)
+    {
+        var first = vehicle.stack.Count > 0 ? vehicle.stack[0] : null;
+        return first != null && !first.IsEmpty() ? first.GetItemAt(first.Count - 1).resourceColor : 0;
+    }
+
+    private static ResourceController? TopProduct(ResourceStackController load)
+    {
+        for (int i = load.Count - 1; i >= 0; i--)
+        {
+            var item = load.GetItemAt(i);
+            if ((item.resourceType & ResourceType.Product) != 0) return item;
+        }
+        return null;
+    }
+}

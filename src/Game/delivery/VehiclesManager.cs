@@ -1,0 +1,4 @@
+/// <summary>A marker of the level's vehicles; it holds nothing and does nothing.</summary>
+public class VehiclesManager : Component
+{
+}

@@ -1,0 +1,12 @@
+/// <summary>Everything <see cref="InterfaceBuilder.Build"/> made, for the level's configuration to bind.</summary>
+public sealed class InterfaceView
+{
+    public required HudView hud { get; init; }
+    /// <summary>The canvas of the popups, drawn over the heads-up display.</summary>
+    public required Canvas popups { get; init; }
+    public required LevelUpPopup levelUp { get; init; }
+    public required SettingsPopup settings { get; init; }
+    public required UpgradePopup hiring { get; init; }
+    public required CustomerUpgradePopup training { get; init; }
+    public required LevelUnlockedPopup levelUnlocked { get; init; }
+}

@@ -1,0 +1,5 @@
+/// <summary>The zone that opens the hiring popup.</summary>
+public class UpgradesController : TriggerPopupController<UpgradePopup>
+{
+    public override UpgradePopup? Popup => UpgradePopup.Instance;
+}
