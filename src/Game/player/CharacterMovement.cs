@@ -100,7 +100,9 @@ public class CharacterMovement : Component
 
         if (m_Grounded)
         {
-            bool sliding = ProbeGround(self.position);
+            // The probe only decides slides; with both slide options off its answer is never read, and each
+            // ray cast brings every collider of the world up to date first.
+            bool sliding = (m_SlideWhenOverSlopeLimit || m_SlideOnTaggedObjects) && ProbeGround(self.position);
             if (m_Falling)
             {
                 m_Falling = false;

@@ -30,6 +30,18 @@ public class SingletonTests
     }
 
     [Fact]
+    public void ALookupOfTheRegisteredOneAllocatesNothing()
+    {
+        using var fixture = new SceneFixture();
+        var manager = HapticsManager.Instance;
+        for (int i = 0; i < 100; i++) manager = HapticsManager.Instance;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) manager = HapticsManager.Instance;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotNull(manager);
+    }
+
+    [Fact]
     public void OnceTheRegisteredOneIsDestroyedTheLookupYieldsNothing()
     {
         using var fixture = new SceneFixture();
