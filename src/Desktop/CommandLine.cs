@@ -27,7 +27,8 @@ public static class CommandLine
                                 else ~/.local/share/courier-town)
           --fresh               start a new game (discard the saved progress)
           --dev                 developer shortcuts (S P U X K N M) and the cheat console
-          --scenario NAME       new (default) or all-open
+          --scenario NAME       start from a preset instead of the saved game: new (a fresh game) or all-open
+                                (every layer, house and tile open, no money); it replaces the saved progress
         Keys: W A S D or arrows steer, F11 or Alt+Enter fullscreen, F3 frame timings, Escape closes a popup.
         """;
 

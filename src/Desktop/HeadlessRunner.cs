@@ -13,7 +13,7 @@ public static class HeadlessRunner
     public const float Step = 1f / 60f;
 
     /// <summary>What a headless run reports.</summary>
-    public readonly record struct Summary(long frames, double simulatedSeconds, double wallSeconds)
+    public readonly record struct Summary(long frames, double simulatedSeconds, double wallSeconds, string? game = null)
     {
         /// <summary>The summary as one line of JSON.</summary>
         public string ToJson()
@@ -22,6 +22,10 @@ public static class HeadlessRunner
             text.Append("{\"frames\":").Append(frames.ToString(CultureInfo.InvariantCulture));
             text.Append(",\"simulatedSeconds\":").Append(simulatedSeconds.ToString("0.###", CultureInfo.InvariantCulture));
             text.Append(",\"wallSeconds\":").Append(wallSeconds.ToString("0.###", CultureInfo.InvariantCulture));
+            double rate = wallSeconds > 0 ? simulatedSeconds / wallSeconds : 0;
+            text.Append(",\"simulatedPerWallSecond\":").Append(rate.ToString("0.#", CultureInfo.InvariantCulture));
+            // The game's own counts (deliveries, money, unlocks) follow the run's figures.
+            if (!string.IsNullOrEmpty(game)) text.Append(',').Append(game);
             return text.Append('}').ToString();
         }
     }
@@ -38,6 +42,8 @@ public static class HeadlessRunner
         for (long i = 0; i < frames; i++) session.Frame(Step);
         session.End();
         watch.Stop();
-        return new Summary(session.scene.time.frameCount, session.scene.time.unscaledTime, watch.Elapsed.TotalSeconds);
+        var game = new StringBuilder();
+        session.setup.stats.AppendJson(game);
+        return new Summary(session.scene.time.frameCount, session.scene.time.unscaledTime, watch.Elapsed.TotalSeconds, game.ToString());
     }
 }

@@ -27,7 +27,8 @@ public sealed class LaunchOptions
 
     public bool autoplay;
 
-    public string scenario = "new";
+    /// <summary>The preset to start from (--scenario), or null for the saved game.</summary>
+    public string? scenario;
 
     /// <summary>The options the game's scene set-up reads.</summary>
     public GameOptions ToGameOptions() => new() { scenario = scenario, fresh = fresh, dev = dev, autoplay = autoplay };

@@ -14,7 +14,7 @@ public sealed class CommandLineTests
     {
         var o = Parse();
         Assert.Equal(LaunchMode.Play, o.mode);
-        Assert.Equal("new", o.scenario);
+        Assert.Null(o.scenario);
         Assert.False(o.fresh || o.dev || o.autoplay);
         Assert.Null(o.dataDir);
     }

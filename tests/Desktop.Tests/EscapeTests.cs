@@ -58,6 +58,8 @@ public sealed class EscapeTests : IDisposable
     public void Escape_in_a_scene_without_popups_does_nothing()
     {
         var session = Session();
+        // The level is built while the saved game loads and lays its road cells when it starts.
+        for (int i = 0; i < 10; i++) session.Frame(Dt);
         int objects = session.scene.objectCount;
         session.Escape();
         session.Frame(Dt);

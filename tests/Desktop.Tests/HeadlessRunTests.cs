@@ -73,16 +73,16 @@ public sealed class HeadlessRunTests : IDisposable
     {
         Directory.CreateDirectory(folder);
         var first = StorageContext.Open(folder);
-        first.preferences.SetInt("onboarding", 0);
+        first.preferences.SetInt("marker", 7);
         first.preferences.Save();
         File.WriteAllText(Path.Combine(folder, GameSession.SaveFileName), "{\"IdleManager\":{}}");
         File.WriteAllText(Path.Combine(folder, "analytics.log"), "{}\n");
 
         var kept = GameSession.Start(Options("--headless"), null, NoEnvironment);
-        Assert.Equal(0, kept.scene.storage.preferences.GetInt("onboarding", 1));
+        Assert.Equal(7, kept.scene.storage.preferences.GetInt("marker", 0));
 
         var fresh = GameSession.Start(Options("--headless", "--fresh"), null, NoEnvironment);
-        Assert.False(fresh.scene.storage.preferences.HasKey("onboarding"));
+        Assert.False(fresh.scene.storage.preferences.HasKey("marker"));
         Assert.False(File.Exists(Path.Combine(folder, GameSession.SaveFileName)));
         Assert.True(File.Exists(Path.Combine(folder, "analytics.log")));
     }

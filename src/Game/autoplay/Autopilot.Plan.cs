@@ -1,0 +1,135 @@
+/// <summary>The autopilot's choices: which layer to serve and which unlock to buy next.</summary>
+public sealed partial class Autopilot
+{
+    /// <summary>Something to buy: where to stand (or stop the van) and how to tell it is done.</summary>
+    private sealed class Purchase
+    {
+        public required string name;
+        public required float price;
+        public required Vector2 at;
+        public required bool byVan;
+        public required Func<bool> done;
+    }
+
+    /// <summary>
+    /// The open layer whose packages pay most and which can be served: its shelf and van are open and reachable
+    /// over open tiles, and at least one of its houses is open.
+    /// </summary>
+    private int ChooseLayer()
+    {
+        int best = -1;
+        float payout = -1f;
+        var here = Flat(player!.transform.position);
+        for (int i = 0; i < level!.layers.Count; i++)
+        {
+            var layer = level.layers[i];
+            if (!IsOpen(levelController!.shelfs, i) || !IsOpen(levelController.vehicles, i)) continue;
+            if (!HasOpenHouse(layer.colour)) continue;
+            if (!route!.Find(here, ShelfPoint(layer), TileOpen, waypoints) || !route.Find(here, LoadingPoint(layer), TileOpen, waypoints)) continue;
+            if (layer.payout > payout)
+            {
+                payout = layer.payout;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    private static bool IsOpen(List<SceneObject> list, int index) =>
+        index < list.Count && list[index] != null && list[index].GetComponent<UnlockableController>()?.Unlocked == true;
+
+    private bool HasOpenHouse(ResourceColor colour)
+    {
+        var displays = levelController!.displays;
+        for (int i = 0; i < displays.Count; i++)
+        {
+            if (displays[i].houseColor == colour && displays[i].Unlocked) return true;
+        }
+        return false;
+    }
+
+    private bool TileOpen(int column, int row) => tiles.TryGetValue((column, row), out var tile) && tile.Unlocked;
+
+    private static Vector2 ShelfPoint(LayerEntry layer) => layer.shelfAt + new Vector2(0f, 2.3f);
+
+    /// <summary>Where the player stands to load a van: just inside the lot, behind the van.</summary>
+    private Vector2 LoadingPoint(LayerEntry layer) => new(layer.vanAt.X, level!.lot.origin.Y + level.lot.size.Y - 0.9f);
+
+    /// <summary>
+    /// The cheapest unlock the money pays for in full that can be reached: a tile whose price sign shows, a layer
+    /// whose previous houses are all open (both on foot), or a house of an open layer (from the van).
+    /// </summary>
+    private Purchase? CheapestPurchase()
+    {
+        float money = Money;
+        Purchase? best = null;
+        var here = Flat(player!.transform.position);
+        for (int i = 0; i < tileSpots.Count; i++)
+        {
+            var spot = tileSpots[i];
+            var tile = spot.tile;
+            if (tile == null || tile.Unlocked || spot.costContainer == null || !spot.costContainer.activeSelf) continue;
+            float price = spot.unlockAmount.amount;
+            if (price > money || (best != null && price >= best.price)) continue;
+            var stand = TileStandPoint(tile);
+            if (stand == null || !route!.Find(here, stand.Value, TileOpen, waypoints)) continue;
+            best = new Purchase { name = tile.name, price = price, at = stand.Value, byVan = false, done = () => tile.Unlocked };
+        }
+        var zones = levelController!.layers;
+        for (int i = 0; i < zones.Count; i++)
+        {
+            var unlock = zones[i] != null ? zones[i].GetComponent<UnlockController>() : null;
+            if (unlock == null || unlock.unlockable == null || unlock.unlockable.Unlocked || !unlock.CheckIfCanUnlock()) continue;
+            float price = unlock.cost.amount;
+            if (price > money || (best != null && price >= best.price)) continue;
+            var at = Flat(zones[i].transform.position);
+            if (!route!.Find(here, at, TileOpen, waypoints)) continue;
+            var unlockable = unlock.unlockable;
+            best = new Purchase { name = zones[i].name, price = price, at = at, byVan = false, done = () => unlockable.Unlocked };
+        }
+        var houses = levelController.displays;
+        for (int i = 0; i < houses.Count; i++)
+        {
+            var house = houses[i];
+            if (house.Unlocked || !LayerOpen(house.houseColor)) continue;
+            var unlock = house.GetComponent<UnlockController>();
+            if (unlock == null) continue;
+            float price = unlock.cost.amount;
+            if (price > money || (best != null && price >= best.price)) continue;
+            best = new Purchase { name = house.name, price = price, at = PadOf(house), byVan = true, done = () => house.Unlocked };
+        }
+        return best;
+    }
+
+    /// <summary>A layer's streets are open when it is the first layer or its zone has been bought.</summary>
+    private bool LayerOpen(ResourceColor colour)
+    {
+        for (int i = 0; i < level!.layers.Count; i++)
+        {
+            if (level.layers[i].colour != colour) continue;
+            if (level.layers[i].open) return true;
+            var zone = i - 1 < levelController!.layers.Count ? levelController.layers[i - 1] : null;
+            return zone != null && zone.GetComponent<UnlockableController>()?.Unlocked == true;
+        }
+        return false;
+    }
+
+    /// <summary>Where to stand to pay for a locked tile: against the wall of an open neighbour, inside the spot's reach.</summary>
+    private Vector2? TileStandPoint(TileController tile)
+    {
+        var lot = level!.lot;
+        var p = tile.transform.position;
+        var (c, r) = lot.CellAt(new Vector2(p.X, p.Z));
+        var sides = new[] { (0, 1), (1, 0), (0, -1), (-1, 0) };
+        foreach (var (dx, dy) in sides)
+        {
+            if (!TileOpen(c + dx, r + dy)) continue;
+            var neighbour = lot.TileCentre(c + dx, r + dy);
+            return neighbour - new Vector2(dx, dy) * (lot.tileSize * 0.5f - 0.8f);
+        }
+        return null;
+    }
+
+    /// <summary>The middle of the pad in front of a house, where the van stops.</summary>
+    private static Vector2 PadOf(DeliveryController house) => Flat(house.transform.TransformPoint(new Vector3(0f, 0f, 4f)));
+}

@@ -1,0 +1,100 @@
+/// <summary>
+/// A scripted player for <c>--autoplay</c> and the end-to-end tests. It plays only through the input a person
+/// uses (joystick drags, see <see cref="SteeringInput"/>) and reads the scene to decide where to go: it fills
+/// its column at the shelf of the best open layer, loads that layer's van, drives to each target house and
+/// waits there while the package is handed over and the money pile is collected, buys the cheapest affordable
+/// unlock it can reach (houses from the van, tiles and layers on foot), and drives back into the warehouse
+/// entrance when the van is empty.
+/// </summary>
+public sealed partial class Autopilot : Component
+{
+    /// <summary>The input it drives; the scene must read from it.</summary>
+    public ScriptedInput? input;
+    public LevelDocument? level;
+    /// <summary>When false the autopilot lets go of the screen and does nothing (tests pause it to let the game settle).</summary>
+    public bool driving = true;
+
+    /// <summary>What it is doing, for tests and the log.</summary>
+    public string task { get; private set; } = "starting";
+
+    /// <summary>How many times it drove back into the entrance.</summary>
+    public int trips { get; private set; }
+
+    private SteeringInput? steering;
+    private TileRoute? route;
+    private readonly List<Vector2> waypoints = new();
+    private readonly NavPath path = new();
+    private LevelController? levelController;
+    private PlayerController? player;
+    private readonly Dictionary<(int, int), TileController> tiles = new();
+    private readonly List<TileUnlockInteractionTrigger> tileSpots = new();
+
+    protected override void OnStart()
+    {
+        if (input != null) steering = new SteeringInput(input);
+        if (level != null) route = new TileRoute(level.lot);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (steering == null || level == null) return;
+        if (!driving)
+        {
+            steering.Release();
+            return;
+        }
+        if (!Ready())
+        {
+            steering.Release();
+            return;
+        }
+        var van = DrivenVan();
+        if (van != null) Drive(van);
+        else Walk();
+    }
+
+    /// <summary>True once the level and the player exist.</summary>
+    private bool Ready()
+    {
+        var current = LevelManager.Instance?.CurrentLevel;
+        if (current == null || current.isDestroyed) return false;
+        if (current != levelController)
+        {
+            levelController = current;
+            tiles.Clear();
+            tileSpots.Clear();
+            foreach (var tile in current.GetComponentsInChildren<TileController>(includeInactive: true))
+            {
+                var p = tile.transform.position;
+                tiles[level!.lot.CellAt(new Vector2(p.X, p.Z))] = tile;
+            }
+            tileSpots.AddRange(current.GetComponentsInChildren<TileUnlockInteractionTrigger>(includeInactive: true));
+        }
+        player = GameManager.Instance?.player as PlayerController;
+        return player != null && !player.isDestroyed;
+    }
+
+    private VehicleController? DrivenVan()
+    {
+        var vans = levelController!.vehicles;
+        for (int i = 0; i < vans.Count; i++)
+        {
+            var van = vans[i] != null ? vans[i].GetComponent<VehicleController>() : null;
+            if (van != null && van.onUse) return van;
+        }
+        return null;
+    }
+
+    private void SetTask(string name)
+    {
+        if (task == name) return;
+        task = name;
+        taskTime = 0f;
+    }
+
+    private float taskTime;
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private float Money => IdleFramework.IdleManager.Instance?.MainCurrency?.Amount ?? 0f;
+}

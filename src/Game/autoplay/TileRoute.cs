@@ -1,0 +1,66 @@
+/// <summary>
+/// The way across the lot on foot: a breadth-first search over the open tiles (the walls keep the player off
+/// the others), from the tile the player stands on to the tile of the goal, as a list of points to walk through.
+/// </summary>
+internal sealed class TileRoute
+{
+    private readonly LotLayout lot;
+    private readonly int[] previous;
+    private readonly Queue<int> frontier = new();
+    private readonly List<int> cells = new();
+
+    public TileRoute(LotLayout lot)
+    {
+        this.lot = lot;
+        previous = new int[lot.columns * lot.rows];
+    }
+
+    /// <summary>
+    /// Fills points with the centres of the tiles between the two and the goal itself; false when the goal's
+    /// tile cannot be reached over open tiles. A goal off the lot (a van's zone reaching over the edge) is
+    /// approached from the nearest tile.
+    /// </summary>
+    public bool Find(Vector2 from, Vector2 goal, Func<int, int, bool> isOpen, List<Vector2> points)
+    {
+        points.Clear();
+        var (fc, fr) = Clamp(lot.CellAt(from));
+        var (gc, gr) = Clamp(lot.CellAt(goal));
+        int start = fr * lot.columns + fc, end = gr * lot.columns + gc;
+        Array.Fill(previous, -2);
+        frontier.Clear();
+        previous[start] = -1;
+        frontier.Enqueue(start);
+        while (frontier.Count > 0)
+        {
+            int cell = frontier.Dequeue();
+            if (cell == end) break;
+            int c = cell % lot.columns, r = cell / lot.columns;
+            TryStep(c + 1, r, cell, isOpen);
+            TryStep(c - 1, r, cell, isOpen);
+            TryStep(c, r + 1, cell, isOpen);
+            TryStep(c, r - 1, cell, isOpen);
+        }
+        if (previous[end] == -2) return false;
+        cells.Clear();
+        for (int cell = end; cell != -1; cell = previous[cell]) cells.Add(cell);
+        // The tile under the player is left out (it is walked from), the goal's tile by the goal itself.
+        for (int i = cells.Count - 2; i >= 1; i--)
+        {
+            int cell = cells[i];
+            points.Add(lot.TileCentre(cell % lot.columns, cell / lot.columns));
+        }
+        points.Add(goal);
+        return true;
+    }
+
+    private void TryStep(int c, int r, int from, Func<int, int, bool> isOpen)
+    {
+        if (c < 0 || r < 0 || c >= lot.columns || r >= lot.rows) return;
+        int cell = r * lot.columns + c;
+        if (previous[cell] != -2 || !isOpen(c, r)) return;
+        previous[cell] = from;
+        frontier.Enqueue(cell);
+    }
+
+    private (int, int) Clamp((int c, int r) cell) => (Math.Clamp(cell.c, 0, lot.columns - 1), Math.Clamp(cell.r, 0, lot.rows - 1));
+}

@@ -1,0 +1,198 @@
+/// <summary>The lot's tiles, the layers' unlock zones with their barriers and cameras, the road grids and the entrance.</summary>
+internal sealed partial class LevelBuilder
+{
+    private static readonly (int dx, int dy)[] TileSides = { (0, 1), (1, 0), (0, -1), (-1, 0) };
+
+    private Template? cellTemplate;
+
+    /// <summary>Each road piece lays its 5 x 5 grid of cells from its south-west corner when it starts.</summary>
+    private void BuildRoadGrids()
+    {
+        cellTemplate = new Template("Road Cell", s =>
+        {
+            var cell = s.CreateObject("Cell");
+            cell.tag = "GridNode";
+            var box = cell.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(GridCreation.CellSpacing, 1f, GridCreation.CellSpacing);
+            cell.AddComponent<CellNode>();
+            return cell;
+        });
+        for (int i = 0; i < roadPieces.Count; i++)
+        {
+            var road = level.roads[i];
+            var o = scene.CreateObject("Grid", roadPieces[i].transform);
+            o.transform.localPosition = new Vector3(-LevelDocument.RoadPieceSize * 0.5f, 0f, -LevelDocument.RoadPieceSize * 0.5f);
+            var grid = o.AddComponent<GridCreation>();
+            grid.CellPrefab = cellTemplate;
+            grid.width = 5;
+            grid.height = 5;
+            grid.roadType = road.kind switch
+            {
+                RoadPieceKind.Hor => GridCreation.RoadType.Hor,
+                RoadPieceKind.Ver => GridCreation.RoadType.Ver,
+                _ => GridCreation.RoadType.Int,
+            };
+        }
+    }
+
+    /// <summary>
+    /// The lot's floor tiles: each has a floor on the "Tile" layer (which its neighbours' walls find), a wall on
+    /// every side that stands while the tile beyond is missing or locked, and, while locked, a spot that takes
+    /// its price; the spot's zone reaches a little over the tile's edges, so the player reaches it from an open
+    /// neighbour standing against the wall.
+    /// </summary>
+    private void BuildTiles()
+    {
+        var lot = level.lot;
+        var group = scene.CreateObject("Tiles", lotGroup.transform).transform;
+        float size = lot.tileSize, half = size * 0.5f;
+        for (int i = 0; i < level.tiles.Count; i++)
+        {
+            var entry = level.tiles[i];
+            var tileObject = Shapes.Place(scene, $"Tile [{entry.column}, {entry.row}]", group, Shapes.Ground(lot.TileCentre(entry.column, entry.row)));
+            Saved(tileObject, entry.saveId);
+            var tile = tileObject.AddComponent<TileController>();
+            tile.unlocked = entry.open;
+            var floor = scene.CreateObject("Floor Collider", tileObject.transform);
+            floor.layer = TileLayer;
+            var ground = floor.AddComponent<BoxCollider>();
+            ground.center = new Vector3(0f, -0.25f, 0f);
+            ground.size = new Vector3(size, 0.5f, size);
+
+            var walls = tileObject.AddComponent<TileCollisionController>();
+            walls.tile = tile;
+            for (int d = 0; d < 4; d++)
+            {
+                var (dx, dy) = TileSides[d];
+                var wall = scene.CreateObject($"Wall {d}", tileObject.transform);
+                wall.tag = "PlayerBarriers";
+                wall.transform.localPosition = new Vector3(dx * half, 0f, dy * half);
+                if (dx != 0) wall.transform.localRotation = Rotation.Euler(0f, 90f, 0f);
+                // The wall reaches down into the floors, so its probe finds the neighbour's floor collider.
+                var box = wall.AddComponent<BoxCollider>();
+                box.center = new Vector3(0f, (WallHeight - 0.6f) * 0.5f, 0f);
+                box.size = new Vector3(size, WallHeight + 0.6f, 0.6f);
+                walls.colliders[d] = box;
+            }
+
+            var open = scene.CreateObject("Open Floor", tileObject.transform);
+            Shapes.Add(open, ShapeKind.Plane, Palette.Floor, new Vector3(0f, 0.012f, 0f), new Vector3(size - 0.08f, 1f, size - 0.08f));
+            Shapes.Add(open, ShapeKind.Plane, Palette.FloorLine, new Vector3(0f, 0.008f, 0f), new Vector3(size, 1f, size));
+
+            var spotObject = scene.CreateObject("Unlock Spot", tileObject.transform);
+            var spot = spotObject.AddComponent<TileUnlockInteractionTrigger>();
+            spot.unlockAmount = Price(entry.open ? 0f : entry.price);
+            spot.minSpend = level.economy.unlockMinSpend;
+            spot.maxSpend = level.economy.unlockMaxSpend;
+            spot.interactionType = InteractionType.Player;
+            spot.tileContainer = open;
+            Zone(spotObject.transform, "Zone", Vector3.Zero, new Vector3(size + 1.8f, 2f, size + 1.8f), spot, InteractionType.Player);
+            var cost = scene.CreateObject("Price", spotObject.transform);
+            Shapes.Add(cost, ShapeKind.Ring, Palette.Stripe, new Vector3(0f, 0.03f, 0f), new Vector3(size - 1f, 1f, size - 1.6f), unlit: true);
+            WorldSigns.Board(scene, cost.transform, "Sign", new Vector3(0f, 1.2f, 0f), new Vector2(200f, 80f), Palette.Money,
+                "", Color.White, 44f, out var label, UiIcons.Coin);
+            spot.costLabel = label;
+            spot.costContainer = cost;
+            cost.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// The unlock zone of a layer, in the lot: it takes the layer's price once every house of the layer before is
+    /// open, then opens the layer (its shelf, its van and the camera tour through the level controller) and
+    /// takes away the barriers across its streets.
+    /// </summary>
+    private SceneObject BuildLayerZone(LayerEntry layer, LayerEntry previous)
+    {
+        var zoneObject = Shapes.Place(scene, $"Layer {layer.colour}", lotGroup.transform, Shapes.Ground(layer.zoneAt));
+        zoneObject.tag = "Layer";
+        Saved(zoneObject, layer.saveId);
+        var unlockable = zoneObject.AddComponent<UnlockableController>();
+        var unlock = zoneObject.AddComponent<UnlockController>();
+        unlock.cost = Price(layer.price);
+        unlock.minSpend = level.economy.unlockMinSpend;
+        unlock.maxSpend = level.economy.unlockMaxSpend;
+        unlock.interactionType = InteractionType.Player;
+        var cashout = zoneObject.AddComponent<UnlockCashout>();
+        cashout.moneyPrefab = items!.coin;
+        cashout.interactionType = InteractionType.Player;
+        cashout.generator = Generator(zoneObject.transform, "Coin Generator", new Vector3(0f, 0.5f, 0f));
+        zoneObject.AddComponent<LayerController>();
+        for (int i = 0; i < previous.houses.Count; i++) unlock.previousLayerHouses.Add(HouseUnlockable(previous.houses[i]));
+
+        var locked = scene.CreateObject("Locked", zoneObject.transform);
+        Zone(locked.transform, "Pay Zone", Vector3.Zero, new Vector3(3.2f, 2f, 3.2f), unlock, InteractionType.Player);
+        Zone(locked.transform, "Coin Zone", Vector3.Zero, new Vector3(3.2f, 2f, 3.2f), cashout, InteractionType.Player);
+        var colour = Palette.Of(layer.colour);
+        Shapes.Add(locked, ShapeKind.Ring, colour, new Vector3(0f, 0.03f, 0f), new Vector3(3.2f, 1f, 2.6f), unlit: true);
+        Shapes.Add(locked, ShapeKind.Plane, Palette.Darker(colour, 0.9f), new Vector3(0f, 0.02f, 0f), new Vector3(2.2f, 1f, 2.2f), unlit: true);
+        WorldSigns.Board(scene, locked.transform, "Price Sign", new Vector3(0f, 1.7f, 0f), new Vector2(300f, 96f), colour,
+            "", Color.White, 52f, out var price, UiIcons.Coin);
+        unlock.costLabel.Add(price);
+        var hint = WorldSigns.Board(scene, locked.transform, "Hint", new Vector3(0f, 1.7f, 0f), new Vector2(420f, 110f), Palette.WallLocked,
+            $"Open every {previous.colour.ToString().ToLowerInvariant()} house", UiKit.Ink, 34f, out _, UiIcons.Lock);
+        unlock.unlockHouseHint = hint;
+        var title = scene.CreateObject("Title", locked.transform).AddComponent<WorldText>();
+        title.text = $"{layer.colour} streets";
+        title.size = 0.55f;
+        title.offset = new Vector3(0f, 3.1f, 0f);
+
+        // The barriers across the layer's streets go with the zone once the layer is bought.
+        var closures = scene.CreateObject("Barriers", locked.transform);
+        if (barriers.TryGetValue(layer.colour, out var list))
+        {
+            for (int i = 0; i < list.Count; i++) BuildBarrier(closures.transform, list[i].at, list[i].yaw, layer.colour);
+        }
+        unlockable.lockedState = locked;
+        unlockable.onUnlock.AddListener(controller!.UpdateLevelIndex);
+        return zoneObject;
+    }
+
+    /// <summary>The camera of a layer's tour: high above the middle of the layer's streets, looking down on them.</summary>
+    private SceneObject BuildLayerCamera(LayerEntry layer)
+    {
+        var sum = Vector2.Zero;
+        int count = 0;
+        for (int i = 0; i < level.roads.Count; i++)
+        {
+            if (level.roads[i].layer != layer.colour) continue;
+            sum += level.roads[i].centre;
+            count++;
+        }
+        var centre = count > 0 ? sum / count : layer.vanAt;
+        return TourCamera($"Layer Camera {layer.colour}", Shapes.Ground(centre));
+    }
+
+    private SceneObject BuildVanCamera(LayerEntry layer) => TourCamera($"Van Camera {layer.colour}", Shapes.Ground(layer.vanAt));
+
+    private SceneObject TourCamera(string name, Vector3 lookAt)
+    {
+        var cam = scene.CreateObject(name, root.transform);
+        var offset = new Vector3(0f, 30f, -26f);
+        cam.transform.position = lookAt + offset;
+        cam.transform.rotation = Rotation.LookRotation(-offset);
+        var shot = cam.AddComponent<VirtualCamera>();
+        shot.fieldOfView = 55f;
+        shot.blendTime = 0.8f;
+        cam.SetActive(false);
+        return cam;
+    }
+
+    /// <summary>The warehouse entrance: a van driving into it is parked and the player steps out.</summary>
+    private void BuildEntrance()
+    {
+        var lot = level.lot;
+        var entrance = Shapes.Place(scene, "Warehouse Entrance", lotGroup.transform, Shapes.Ground(lot.entranceAt));
+        var box = entrance.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.center = new Vector3(0f, 1.5f, 0f);
+        box.size = new Vector3(lot.entranceSize.X, 3f, lot.entranceSize.Y);
+        AddEntranceController(entrance);
+        Shapes.Add(entrance, ShapeKind.Plane, Palette.Stripe, new Vector3(0f, 0.02f, 0f), new Vector3(lot.entranceSize.X, 1f, 0.4f), unlit: true);
+        for (int k = -1; k <= 1; k++)
+        {
+            Shapes.Add(entrance, ShapeKind.Plane, Palette.Shed, new Vector3(k * 1.6f, 0.021f, 0.6f), new Vector3(0.6f, 1f, 1.6f), 45f, unlit: true);
+        }
+    }
+}

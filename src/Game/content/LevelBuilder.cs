@@ -1,0 +1,129 @@
+using IdleFramework;
+
+/// <summary>
+/// Builds one level's scene objects from its document: ground, roads with their grids, curbs and barriers,
+/// the warehouse lot with its tiles, shelves, zones and entrance, the vans, and the houses with their
+/// customers' paths. Everything is placed in world units under the level's root, which stands at the origin.
+/// </summary>
+internal sealed partial class LevelBuilder
+{
+    private readonly Scene scene;
+    private readonly LevelDocument level;
+    private readonly SceneObject root;
+    private readonly ItemTemplates? items;
+    private LevelController? controller;
+
+    private LevelBuilder(Scene scene, LevelDocument level, SceneObject root, ItemTemplates? items)
+    {
+        this.scene = scene;
+        this.level = level;
+        this.root = root;
+        this.items = items;
+    }
+
+    /// <summary>Walls and barriers stand this high; the vans' capsules cannot climb them.</summary>
+    private const float WallHeight = 1.6f;
+
+    /// <summary>Walkable surfaces lie this far above the ground colliders, so rays cast down from path corners hit the road.</summary>
+    private const float WalkableTop = 0.1f;
+
+    /// <summary>How far the walkable road keeps from a curb.</summary>
+    private const float CurbMargin = 2f;
+
+    /// <summary>The physics layer of tile floors, which the tiles' walls probe for their neighbours.</summary>
+    public const int TileLayer = 8;
+
+    /// <summary>
+    /// Builds the ground only: roads, curbs, house buildings and yards, the lot's floor and shed. The walkable
+    /// layout can be checked without any of the game's stations.
+    /// </summary>
+    public static SceneObject Build(Scene scene, LevelDocument level, string name)
+    {
+        var root = scene.CreateObject(name);
+        var builder = new LevelBuilder(scene, level, root, null);
+        builder.BuildShell();
+        return root;
+    }
+
+    /// <summary>Builds the whole playable level under a root carrying its level controller.</summary>
+    public static SceneObject BuildLevel(Scene scene, LevelDocument level, string name, ItemTemplates items)
+    {
+        scene.physics.SetLayerName(TileLayer, "Tile");
+        var root = scene.CreateObject(name);
+        var builder = new LevelBuilder(scene, level, root, items);
+        builder.controller = root.AddComponent<LevelController>();
+        builder.BuildShell();
+        builder.BuildPlayable();
+        return root;
+    }
+
+    private void BuildShell()
+    {
+        BuildGround();
+        BuildRoads();
+        BuildHouseShells();
+        BuildLotShell();
+    }
+
+    private void BuildPlayable()
+    {
+        var level = controller!;
+        BuildRoadGrids();
+        BuildTiles();
+        for (int i = 0; i < this.level.layers.Count; i++)
+        {
+            var layer = this.level.layers[i];
+            level.shelfs.Add(BuildShelf(layer));
+            level.vehicles.Add(BuildVan(layer));
+        }
+        BuildHouses();
+        for (int i = 1; i < this.level.layers.Count; i++)
+        {
+            level.layers.Add(BuildLayerZone(this.level.layers[i], this.level.layers[i - 1]));
+            level.layersCams.Add(BuildLayerCamera(this.level.layers[i]));
+            level.vehiclesCams.Add(BuildVanCamera(this.level.layers[i]));
+        }
+        BuildEntrance();
+        var follow = GameManager.Instance?.playerCamera;
+        level.accelarationCam = follow != null ? follow.sceneObject : null;
+    }
+
+    private Transform Group(string name) => scene.CreateObject(name, root.transform).transform;
+
+    /// <summary>The order index of a layer in the document (0 is open at start).</summary>
+    private int Order(ResourceColor colour)
+    {
+        for (int i = 0; i < level.layers.Count; i++)
+        {
+            if (level.layers[i].colour == colour) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>Each unlockable keeps its state in a record of its own in the save document.</summary>
+    private static void Saved(SceneObject o, string id) => o.AddComponent<SavedEntityImplementation>().id = id;
+
+    /// <summary>A trigger zone on a child object that starts the given controller for actors with the given flags.</summary>
+    private SceneObject Zone(Transform parent, string name, Vector3 localPosition, Vector3 size, InteractionController target, InteractionType type)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.transform.localPosition = localPosition;
+        var box = o.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.center = new Vector3(0f, size.Y * 0.5f, 0f);
+        box.size = size;
+        var trigger = o.AddComponent<InteractionTrigger>();
+        trigger.interactionType = type;
+        trigger.controller = target;
+        return o;
+    }
+
+    private GeneratorController Generator(Transform parent, string name, Vector3 localPosition)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.transform.localPosition = localPosition;
+        return o.AddComponent<GeneratorController>();
+    }
+
+    private Amount Price(float amount) => new() { currencyData = items!.money, amount = amount };
+}

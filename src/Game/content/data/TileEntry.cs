@@ -1,0 +1,11 @@
+/// <summary>One floor tile of the lot: open from the start, or bought for its price.</summary>
+public sealed class TileEntry
+{
+    public int column;
+    public int row;
+    public bool open;
+    public float price;
+
+    /// <summary>The id of the tile's record in the save document.</summary>
+    public string saveId => $"tile.{column}.{row}";
+}

@@ -1,0 +1,97 @@
+using IdleFramework;
+
+namespace CourierTown.Game.Tests.Content;
+
+/// <summary>The main scene: what a new game and the all-open preset start with, steering, and a level file that stops the start.</summary>
+public sealed class SceneSetupTests
+{
+    private static SceneSetup Start(SceneFixture f, string? scenario = LevelScenario.New, int frames = 3)
+    {
+        var setup = SceneSetup.Build(f.scene, new GameOptions { scenario = scenario });
+        f.Step(frames);
+        return setup;
+    }
+
+    [Fact]
+    public void NewGameOpensTheFirstLayerWithItsShelfVanAndTwoHousesAndKeepsTheRestLocked()
+    {
+        using var f = new SceneFixture();
+        var setup = Start(f);
+        var level = setup.currentLevel!;
+        Assert.NotNull(level);
+        Assert.Equal(GameManager.GameMode.game, GameManager.Instance!.gameMode);
+        Assert.Equal(SaveManager<SaveData>.SaveLocation.PersistentDataPath, setup.save.saveLocation);
+        Assert.Equal(0, level.levelsIndex);
+        Assert.Equal(new[] { true, false, false, false }, level.shelfs.ConvertAll(s => s.GetComponent<UnlockableController>()!.Unlocked));
+        Assert.Equal(new[] { true, false, false, false }, level.vehicles.ConvertAll(v => v.GetComponent<UnlockableController>()!.Unlocked));
+        Assert.Equal(3, level.layers.Count);
+        Assert.All(level.layers, l => Assert.Equal("Layer", l.tag));
+        Assert.Equal(16, level.displays.Count);
+        Assert.Equal(new[] { "House blue1", "House blue2" }, level.blueDisplays.ConvertAll(h => h.name));
+        Assert.Empty(level.redDisplays);
+        Assert.Contains(level.ingredients, i => i.sceneObject == level.shelfs[0]);
+        Assert.Equal(0f, setup.money.Amount);
+        // The locked layers' streets are closed by barriers.
+        Assert.Equal(3, f.scene.FindAll<PlayerBarriers>().Count(b => b.name == "Barrier"));
+        Assert.Empty(f.Errors());
+    }
+
+    [Fact]
+    public void CustomersComeOutAtTheOpenHousesAndWaitAtTheKerb()
+    {
+        using var f = new SceneFixture();
+        var setup = Start(f);
+        f.StepSeconds(9f);
+        var level = setup.currentLevel!;
+        foreach (var house in level.displays)
+        {
+            if (house.Unlocked)
+            {
+                Assert.NotNull(house.customer);
+                Assert.True(house.customer!.isOnDeliveryPos, $"the customer of {house.name} should wait at the kerb");
+            }
+            else Assert.Null(house.customer);
+        }
+    }
+
+    [Fact]
+    public void AllOpenPresetOpensEveryLayerHouseAndTileWithNoMoney()
+    {
+        using var f = new SceneFixture();
+        var setup = Start(f, LevelScenario.AllOpen);
+        var level = setup.currentLevel!;
+        Assert.Equal(3, level.levelsIndex);
+        Assert.All(level.displays, h => Assert.True(h.Unlocked));
+        Assert.All(f.scene.FindAll<TileController>(includeInactive: true), t => Assert.True(t.Unlocked));
+        Assert.All(level.vehicles, v => Assert.True(v.GetComponent<UnlockableController>()!.Unlocked));
+        Assert.Equal(4, level.ingredients.Count);
+        Assert.Equal(0f, setup.money.Amount);
+        Assert.DoesNotContain(f.scene.FindAll<PlayerBarriers>(), b => b.name == "Barrier");
+    }
+
+    [Fact]
+    public void TheKeysWalkThePlayerAndTheCameraFollows()
+    {
+        using var f = new SceneFixture();
+        var setup = Start(f);
+        var start = setup.player.position;
+        var cameraStart = f.scene.cameras.current.position;
+        f.input.SetKey(Key.D, true);
+        f.StepSeconds(1f);
+        var moved = setup.player.position - start;
+        Assert.True(moved.X > 3f, $"D walks the player to the right, got {moved}");
+        Assert.Equal(0f, moved.Z, 1);
+        Assert.True(f.scene.cameras.current.position.X - cameraStart.X > 2f);
+    }
+
+    [Fact]
+    public void ABrokenLevelFileStopsTheStartWithItsMessage()
+    {
+        using var f = new SceneFixture();
+        string path = Path.Combine(f.dataFolder, "level1.json");
+        File.WriteAllText(path, File.ReadAllText(Path.Combine(LevelFile.Folder, LevelFile.Level1)).Replace("\"vanCapacity\": 3", "\"vanCapacity\": 0"));
+        var error = Assert.Throws<LevelFormatException>(() => SceneSetup.Build(f.scene, new GameOptions { levelFile = path }));
+        Assert.Equal("level1.json: layers[0] \"Blue\": field \"vanCapacity\" must be a whole number from 1 to 50, found 0", error.Message);
+        Assert.Equal(0, f.scene.objectCount);
+    }
+}
