@@ -19,6 +19,12 @@ public sealed partial class Autopilot
     {
         float dt = time.deltaTime;
         taskTime += dt;
+        if (lastVan != null)
+        {
+            lastVan = null;
+            trips++;
+            errand = FootErrand.None;
+        }
         var here = Flat(player!.transform.position);
         if (errand == FootErrand.None || ErrandDone(here)) PlanOnFoot(here);
         if (errand == FootErrand.None)

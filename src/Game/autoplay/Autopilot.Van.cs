@@ -28,15 +28,31 @@ public sealed partial class Autopilot
         {
             lastVan = van;
             vanErrand = VanErrand.None;
+            SetTask("getting in");
         }
         var here = Flat(van.transform.position);
+        // Packages still flying onto the van count as loaded: wait for them before choosing where to go.
+        if (vanErrand == VanErrand.None && Loaded(loading) < loading.currentWeight && taskTime < 2f)
+        {
+            steering!.Hold();
+            return;
+        }
         if (vanErrand == VanErrand.None || VanErrandDone(loading)) PlanInVan(loading);
+        if (vanErrand == VanErrand.Deliver && deliveredAt < 0f && loading.currentWeight < weightAtArrival) deliveredAt = taskTime;
+        // A house takes one package per visit and rests after it: wait off its pad until it can take the next.
+        if (vanErrand == VanErrand.Deliver && deliveredAt < 0f && targetHouse != null)
+        {
+            bool ready = CanTake(targetHouse);
+            vanGoal = ready ? PadOf(targetHouse) : WaitingSpotOf(targetHouse);
+            if (!ready && DriveTo(van, here, vanGoal, dt)) steering!.Hold();
+            if (!ready) return;
+        }
         if (DriveTo(van, here, vanGoal, dt)) Stop(loading);
     }
 
     private void PlanInVan(VehicleInteractionController loading)
     {
-        weightAtArrival = -1;
+        weightAtArrival = loading.currentWeight;
         deliveredAt = -1f;
         if (!loading.CheckIfEmpty())
         {
@@ -89,12 +105,20 @@ public sealed partial class Autopilot
     }
 
     /// <summary>Standing on the goal: wait for the hand-over (or the payment) with the stick at rest.</summary>
-    private void Stop(VehicleInteractionController loading)
+    private void Stop(VehicleInteractionController loading) => steering!.Hold();
+
+    /// <summary>True when the house's customer waits at the kerb and the house is not resting from a package.</summary>
+    private static bool CanTake(DeliveryController house) =>
+        !house.packageReceived && house.customer != null && !house.customer.isDestroyed && house.customer.isOnDeliveryPos;
+
+    /// <summary>A spot on the middle of the road in front of a house, clear of its pad.</summary>
+    private static Vector2 WaitingSpotOf(DeliveryController house) => Flat(house.transform.TransformPoint(new Vector3(0f, 0f, 11f)));
+
+    private static int Loaded(VehicleInteractionController loading)
     {
-        steering!.Hold();
-        if (vanErrand != VanErrand.Deliver) return;
-        if (weightAtArrival < 0) weightAtArrival = loading.currentWeight;
-        if (deliveredAt < 0f && loading.currentWeight < weightAtArrival) deliveredAt = taskTime;
+        int count = 0;
+        for (int i = 0; i < loading.stack.Count; i++) count += loading.stack[i].Count;
+        return count;
     }
 
     /// <summary>The colour of the van's next package, read without moving the van's own delivery index.</summary>

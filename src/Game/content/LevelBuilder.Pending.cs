@@ -1,11 +1,18 @@
-/// <summary>Parts whose classes are still being written elsewhere: the houses' delivery zones and the warehouse entrance.</summary>
+/// <summary>The houses' delivery zones and the warehouse entrance.</summary>
 internal sealed partial class LevelBuilder
 {
-    private static void AddDeliveryZone(SceneObject house, Transform zones)
+    /// <summary>
+    /// The zone on a house's pad that takes one package from a van standing on it: only vans and assistants
+    /// (actors with the Worker flag) enter it, never the player on foot or customers.
+    /// </summary>
+    private void AddDeliveryZone(SceneObject house, Transform zones)
     {
+        var restock = house.AddComponent<DeliveryRestockController>();
+        restock.timeout = 1f;
+        restock.repeats = true;
+        restock.interactionType = InteractionType.Worker;
+        Zone(zones, "Delivery Zone", Pad, PadSize, restock, InteractionType.Worker);
     }
 
-    private static void AddEntranceController(SceneObject entrance)
-    {
-    }
+    private static void AddEntranceController(SceneObject entrance) => entrance.AddComponent<WarehouseEnterController>();
 }

@@ -76,6 +76,7 @@ internal sealed partial class LevelBuilder
         movement.m_WalkSpeed = level.movement.vanSpeed;
         movement.m_RunSpeed = level.movement.vanSpeed;
         var driving = van.AddComponent<VehicleController>();
+        driving.levelController = controller;
         var loading = van.AddComponent<VehicleInteractionController>();
         loading.weight = layer.vanCapacity;
         loading.timeout = 1f;

@@ -195,6 +195,8 @@ public class VehicleInteractionController : TimerInteractionController
     {
         transform.rotation = Quaternion.Identity;
         LoadingTrigger()?.SetActive(false);
+        // The zone going dark sends it no exit, so the visit ends here; else it would keep loading from afar.
+        EndInteraction();
         walker.Controllable = false;
         walker.sceneObject.SetActive(false);
         GameManager.Instance?.SetCameraTarget(transform);
