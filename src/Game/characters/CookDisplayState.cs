@@ -10,6 +10,8 @@ public class CookDisplayState : BaseCookState
     /// <summary>Cleared on exit; otherwise not used.</summary>
     public bool invokedFindDisplay;
 
+    private readonly List<InteractionTrigger> triggers = new();
+
     public override void UpdateState()
     {
         var cook = character;
@@ -100,9 +102,33 @@ public class CookDisplayState : BaseCookState
     {
         level.OccupyDisplay(house);
         display = house;
-        destination = house.GetInteractionPosition();
+        destination = DeliveryPoint(house);
         // A mark left from the player's last drive points nowhere now; once claimed, the house is not the player's.
         if (!PlayerDriving(level)) house.currentNavRefereceHouse = false;
+    }
+
+    /// <summary>
+    /// Where to stop at a house: inside its delivery zone, which is what hands the package over. The house's own
+    /// interaction position is the point in front of it toward negative z, which lies by the door, outside the
+    /// zone, for a house whose street runs on its other side; it is the answer only for a house without a zone.
+    /// </summary>
+    private Vector3 DeliveryPoint(DeliveryController house)
+    {
+        var zone = house.GetComponent<DeliveryRestockController>();
+        if (zone != null)
+        {
+            triggers.Clear();
+            house.sceneObject.GetComponentsInChildren(triggers, true);
+            for (int i = 0; i < triggers.Count; i++)
+            {
+                if (triggers[i].controller != zone) continue;
+                var at = triggers[i].transform.position;
+                triggers.Clear();
+                return StandingPoint(at);
+            }
+            triggers.Clear();
+        }
+        return house.GetInteractionPosition();
     }
 
     private void Release()

@@ -94,7 +94,7 @@ internal sealed class AssistantWorld : IDisposable
         return upgrade;
     }
 
-    /// <summary>A shelf whose pick zone (a 3 by 3 box) surrounds its position; it makes items of one colour.</summary>
+    /// <summary>A shelf whose pick zone (a 3 by 3 box, open to every actor) surrounds its position; it makes items of one colour.</summary>
     public IngredientsController Shelf(Vector3 at, ResourceColor color, float timeout = 0.25f, ResourceType type = ResourceType.Product)
     {
         var scene = building.scene;
@@ -108,8 +108,13 @@ internal sealed class AssistantWorld : IDisposable
             i.generator = generator;
             i.resourcePrefab = Package(color, type);
         });
-        var pick = o.AddComponent<IngredientsPickController>(p => p.timeout = timeout);
-        Zone(o.transform, Vector3.Zero, new Vector3(3f, 2f, 3f), InteractionType.Default, pick);
+        // Shelves serve everyone: the player and the assistants, who carry only the worker flag.
+        var pick = o.AddComponent<IngredientsPickController>(p =>
+        {
+            p.timeout = timeout;
+            p.interactionType = InteractionType.None;
+        });
+        Zone(o.transform, Vector3.Zero, new Vector3(3f, 2f, 3f), InteractionType.None, pick);
         shelves.Add(shelf);
         return shelf;
     }
@@ -159,6 +164,7 @@ internal sealed class AssistantWorld : IDisposable
         {
             w.weight = weight;
             w.generator = generator;
+            w.interactionType = InteractionType.Worker;
         });
         Zone(o.transform, Vector3.Zero, new Vector3(4f, 2f, 4f), InteractionType.Worker, interaction);
         vans.Add(van);
@@ -185,7 +191,7 @@ internal sealed class AssistantWorld : IDisposable
             c.radius = 0.4f;
             c.height = 2f;
         });
-        o.AddComponent<InteractionActorController>(a => a.interactionType = InteractionType.Default | InteractionType.Worker);
+        o.AddComponent<InteractionActorController>(a => a.interactionType = InteractionType.Worker);
         var cook = o.AddComponent<CookController>(c =>
         {
             c.character = model;
@@ -199,9 +205,9 @@ internal sealed class AssistantWorld : IDisposable
 
     /// <summary>
     /// A house that takes deliveries: its customer waits 3 units in front (toward negative z), and its delivery
-    /// zone (4 by 4) surrounds the point 4 units in front where an assistant stops.
+    /// zone (4 by 4) surrounds the point 4 units in front where an assistant stops, unless placed elsewhere.
     /// </summary>
-    public DeliveryRestockController House(string name, ResourceColor color, Vector3 at, bool unlocked = true)
+    public DeliveryRestockController House(string name, ResourceColor color, Vector3 at, bool unlocked = true, Vector3? zoneAt = null)
     {
         var house = building.House(name, color, at, unlocked);
         var scene = building.scene;
@@ -216,8 +222,8 @@ internal sealed class AssistantWorld : IDisposable
             c.generator = generator;
             c.moneyPrefab = money;
         });
-        var restock = o.AddComponent<DeliveryRestockController>();
-        Zone(o.transform, new Vector3(0f, 0f, -4f), new Vector3(4f, 2f, 4f), InteractionType.Worker, restock);
+        var restock = o.AddComponent<DeliveryRestockController>(r => r.interactionType = InteractionType.Worker);
+        Zone(o.transform, zoneAt ?? new Vector3(0f, 0f, -4f), new Vector3(4f, 2f, 4f), InteractionType.Worker, restock);
         zones.Add(restock);
         return restock;
     }

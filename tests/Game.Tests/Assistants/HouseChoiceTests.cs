@@ -152,4 +152,25 @@ public class HouseChoiceTests
         Assert.True(world.zones[0].delivery!.packageReceived);
         Assert.True(world.zones[1].delivery!.packageReceived);
     }
+
+    [Fact]
+    public void AnAssistantStopsInTheHousesDeliveryZoneWhereverTheZoneLies()
+    {
+        // The street runs behind this house (toward positive z): its zone lies there, far from the point in
+        // front of the house toward negative z.
+        using var world = new AssistantWorld(w =>
+        {
+            w.Shelf(new Vector3(10f, 0f, -20f), ResourceColor.Blue);
+            w.Cook(w.Van(new Vector3(0f, 0f, -10f)), new Vector3(4f, 0f, -14f));
+            w.House("A", ResourceColor.Blue, new Vector3(20f, 0f, 20f), zoneAt: new Vector3(0f, 0f, 6f));
+        }, cookCapacity: 1);
+        world.Start();
+        var cook = world.cooks[0];
+        var house = world.zones[0].delivery!;
+        world.StepUntil(() => Claimed(cook) == house, 20f, "the claim");
+        Assert.Equal(new Vector3(20f, 0f, 26f), cook.GetComponent<CookDisplayState>()!.destination);
+        Assert.Equal(new Vector3(20f, 0f, 16f), house.GetInteractionPosition());
+        world.StepUntil(() => cook.deliveries == 1, 60f, "the hand-over");
+        Assert.True(house.packageReceived);
+    }
 }
