@@ -49,6 +49,9 @@ public sealed class SceneObject
 
     internal bool destroyPending;
 
+    /// <summary>Live components with trigger hooks; the trigger pass skips stays that nobody would hear.</summary>
+    internal int triggerHandlers;
+
     public bool CompareTag(string value) => tag == value;
 
     /// <summary>Sets the own active flag; components below are enabled or disabled as their state changes.</summary>
