@@ -6,6 +6,8 @@ public class BaseCookState : State
 
     public CookController? character;
 
+    private readonly List<InteractionTrigger> triggers = new();
+
     protected override void OnCreate() => character = GetComponent<CookController>();
 
     /// <summary>The level being played.</summary>
@@ -40,6 +42,29 @@ public class BaseCookState : State
     /// </summary>
     protected Vector3 StandingPoint(Vector3 place) =>
         scene.navigation.SamplePosition(place, StandRadius, NavigationWorld.AllAreas, out var hit) ? hit.position : place;
+
+    /// <summary>
+    /// Where to stand to be served by a controller of a station: the middle of the controller's trigger zone among
+    /// the station's children, on the walkable area. A station's own position may lie inside its body, with the
+    /// zone in front of it; without a zone the station's position is the answer.
+    /// </summary>
+    protected Vector3 ZonePoint(Component station, InteractionController? served)
+    {
+        var place = station.transform.position;
+        if (served != null)
+        {
+            triggers.Clear();
+            station.sceneObject.GetComponentsInChildren(triggers, true);
+            for (int i = 0; i < triggers.Count; i++)
+            {
+                if (triggers[i].controller != served) continue;
+                place = triggers[i].transform.position;
+                break;
+            }
+            triggers.Clear();
+        }
+        return StandingPoint(place);
+    }
 
     /// <summary>True when the stack holds at least one item that is a product.</summary>
     protected static bool HoldsProduct(ResourceStackController? stack)

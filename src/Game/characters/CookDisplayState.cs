@@ -10,8 +10,6 @@ public class CookDisplayState : BaseCookState
     /// <summary>Cleared on exit; otherwise not used.</summary>
     public bool invokedFindDisplay;
 
-    private readonly List<InteractionTrigger> triggers = new();
-
     public override void UpdateState()
     {
         var cook = character;
@@ -115,20 +113,7 @@ public class CookDisplayState : BaseCookState
     private Vector3 DeliveryPoint(DeliveryController house)
     {
         var zone = house.GetComponent<DeliveryRestockController>();
-        if (zone != null)
-        {
-            triggers.Clear();
-            house.sceneObject.GetComponentsInChildren(triggers, true);
-            for (int i = 0; i < triggers.Count; i++)
-            {
-                if (triggers[i].controller != zone) continue;
-                var at = triggers[i].transform.position;
-                triggers.Clear();
-                return StandingPoint(at);
-            }
-            triggers.Clear();
-        }
-        return house.GetInteractionPosition();
+        return zone != null ? ZonePoint(house, zone) : house.GetInteractionPosition();
     }
 
     private void Release()

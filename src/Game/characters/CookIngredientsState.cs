@@ -76,7 +76,8 @@ public class CookIngredientsState : BaseCookState
     private void ChooseShelf()
     {
         currentShelf = Level?.GetRandomShelf();
-        if (currentShelf != null) destination = StandingPoint(currentShelf.transform.position);
+        // The shelf's pick zone lies in front of its rack; the assistant stands in it.
+        if (currentShelf != null) destination = ZonePoint(currentShelf, currentShelf.GetComponent<IngredientsPickController>());
     }
 
     private void Join()

@@ -54,6 +54,7 @@ public static class LevelFile
         ReadTiles(root, level);
         ReadRoads(root, level);
         ReadLayers(root, level);
+        if (root.Has("assistants")) level.assistants = AssistantSettingsReader.Read(root.Object("assistants"), level);
         root.Finish();
         return level;
     }

@@ -45,9 +45,12 @@ public class WorkerVehicleController : Component
         if (worker != null && !worker.isDestroyed)
         {
             SetShown(stickman, true);
-            if (character != null) character.transform.rotation = worker.transform.rotation;
-            transform.position = worker.transform.position;
-            if (controller != null) controller.enabled = true;
+            // Written only when the assistant has moved, so a vehicle waiting at a house costs the physics nothing.
+            var heading = worker.transform.rotation;
+            if (character != null && character.transform.rotation != heading) character.transform.rotation = heading;
+            var at = worker.transform.position;
+            if (transform.position != at) transform.position = at;
+            if (controller != null && !controller.enabled) controller.enabled = true;
             if (vehicleAnimator != null)
             {
                 vehicleAnimator.SetFloat("WalkingSpeed", 1f);
