@@ -24,6 +24,7 @@ internal sealed partial class LevelBuilder
 
         // The rack is solid and keeps assistants' paths round it.
         var rack = scene.CreateObject("Rack", shelf.transform);
+        rack.layer = StaticLayer;
         var body = rack.AddComponent<BoxCollider>();
         body.center = new Vector3(0f, 1f, 0f);
         body.size = new Vector3(3.4f, 2f, 1.3f);

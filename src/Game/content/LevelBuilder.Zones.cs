@@ -12,6 +12,7 @@ internal sealed partial class LevelBuilder
         {
             var cell = s.CreateObject("Cell");
             cell.tag = "GridNode";
+            cell.layer = CellLayer;
             var box = cell.AddComponent<BoxCollider>();
             box.isTrigger = true;
             box.size = new Vector3(GridCreation.CellSpacing, 1f, GridCreation.CellSpacing);
@@ -67,6 +68,7 @@ internal sealed partial class LevelBuilder
                 var (dx, dy) = TileSides[d];
                 var wall = scene.CreateObject($"Wall {d}", tileObject.transform);
                 wall.tag = "PlayerBarriers";
+                wall.layer = StaticLayer;
                 wall.transform.localPosition = new Vector3(dx * half, 0f, dy * half);
                 if (dx != 0) wall.transform.localRotation = Rotation.Euler(0f, 90f, 0f);
                 // The wall reaches down into the floors, so its probe finds the neighbour's floor collider.
@@ -87,8 +89,9 @@ internal sealed partial class LevelBuilder
             spot.maxSpend = level.economy.unlockMaxSpend;
             spot.interactionType = InteractionType.Player;
             spot.tileContainer = open;
-            Zone(spotObject.transform, "Zone", Vector3.Zero, new Vector3(size + 1.8f, 2f, size + 1.8f), spot, InteractionType.Player);
+            // The zone lives with the price sign: it is there exactly while the tile can be bought from a neighbour.
             var cost = scene.CreateObject("Price", spotObject.transform);
+            Zone(cost.transform, "Zone", Vector3.Zero, new Vector3(size + 2.4f, 2f, size + 2.4f), spot, InteractionType.Player);
             Shapes.Add(cost, ShapeKind.Ring, Palette.Stripe, new Vector3(0f, 0.03f, 0f), new Vector3(size - 1f, 1f, size - 1.6f), unlit: true);
             WorldSigns.Board(scene, cost.transform, "Sign", new Vector3(0f, 1.2f, 0f), new Vector2(200f, 80f), Palette.Money,
                 "", Color.White, 44f, out var label, UiIcons.Coin);
@@ -184,6 +187,7 @@ internal sealed partial class LevelBuilder
     {
         var lot = level.lot;
         var entrance = Shapes.Place(scene, "Warehouse Entrance", lotGroup.transform, Shapes.Ground(lot.entranceAt));
+        entrance.layer = ZoneLayer;
         var box = entrance.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.center = new Vector3(0f, 1.5f, 0f);

@@ -68,7 +68,7 @@ public sealed class SceneSetup
 
     private void BuildScene()
     {
-        scene.physics.SetLayerName(LevelBuilder.TileLayer, "Tile");
+        LevelBuilder.ConfigurePhysics(scene);
         var game = scene.CreateObject("Game");
         game.AddComponent<SavedEntityImplementation>().id = "player";
         game.AddComponent<TaskController>();
