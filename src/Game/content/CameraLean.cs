@@ -5,8 +5,10 @@
 public sealed class CameraLean : Component
 {
     public FollowCamera? shot;
-    /// <summary>The camera's offset from its target with no lean.</summary>
+    /// <summary>The camera's offset from the van it follows, with no lean.</summary>
     public Vector3 baseOffset = new(0f, 22f, -16f);
+    /// <summary>The camera's offset from the player on foot.</summary>
+    public Vector3 walkOffset = new(0f, 15f, -11f);
     /// <summary>Share of the way toward the objective that the view moves, 0 to 1.</summary>
     public float lean = 0.3f;
     /// <summary>Longest lean, in units.</summary>
@@ -25,7 +27,7 @@ public sealed class CameraLean : Component
             toward.Y = 0f;
             lift = GameMath.ClampMagnitude(toward * lean, reach);
         }
-        shot.offset = baseOffset + lift;
+        shot.offset = (vehicle != null ? baseOffset : walkOffset) + lift;
         shot.lookAtOffset = lift;
     }
 }

@@ -92,9 +92,9 @@ internal sealed partial class LevelBuilder
             // The zone lives with the price sign: it is there exactly while the tile can be bought from a neighbour.
             var cost = scene.CreateObject("Price", spotObject.transform);
             Zone(cost.transform, "Zone", Vector3.Zero, new Vector3(size + 2.4f, 2f, size + 2.4f), spot, InteractionType.Player);
-            Shapes.Add(cost, ShapeKind.Ring, Palette.Stripe, new Vector3(0f, 0.03f, 0f), new Vector3(size - 1f, 1f, size - 1.6f), unlit: true);
-            WorldSigns.Board(scene, cost.transform, "Sign", new Vector3(0f, 1.2f, 0f), new Vector2(200f, 80f), Palette.Money,
-                "", Color.White, 44f, out var label, UiIcons.Coin);
+            Shapes.Add(cost, ShapeKind.Ring, new Color(1f, 1f, 1f, 0.7f), new Vector3(0f, 0.03f, 0f), new Vector3(size - 1.4f, 1f, size - 1.8f), unlit: true);
+            WorldSigns.Board(scene, cost.transform, "Sign", new Vector3(0f, 1.2f, 0f), new Vector2(170f, 66f), Palette.Money,
+                "", Color.White, 38f, out var label, UiIcons.Coin);
             spot.costLabel = label;
             spot.costContainer = cost;
             cost.SetActive(false);
@@ -133,8 +133,8 @@ internal sealed partial class LevelBuilder
         WorldSigns.Board(scene, locked.transform, "Price Sign", new Vector3(0f, 1.7f, 0f), new Vector2(300f, 96f), colour,
             "", Color.White, 52f, out var price, UiIcons.Coin);
         unlock.costLabel.Add(price);
-        var hint = WorldSigns.Board(scene, locked.transform, "Hint", new Vector3(0f, 1.7f, 0f), new Vector2(420f, 110f), Palette.WallLocked,
-            $"Open every {previous.colour.ToString().ToLowerInvariant()} house", UiKit.Ink, 34f, out _, UiIcons.Lock);
+        var hint = WorldSigns.Board(scene, locked.transform, "Hint", new Vector3(0f, 1.7f, 0f), new Vector2(340f, 100f), Palette.WallLocked,
+            $"Open every {previous.colour.ToString().ToLowerInvariant()} house", UiKit.Ink, 26f, out _, UiIcons.Lock);
         unlock.unlockHouseHint = hint;
         var title = scene.CreateObject("Title", locked.transform).AddComponent<WorldText>();
         title.text = $"{layer.colour} streets";
