@@ -113,8 +113,8 @@ public class VehicleController : Component
         driverAnimator?.SetFloat("WalkingSpeed", moving);
         vehicleAnimator?.SetFloat("WalkingSpeed", controllable ? moving : 0f);
 
-        if (DeveloperKeys.Pressed(scene, Key.X)) time.timeScale = 2f;
-        if (DeveloperKeys.Pressed(scene, Key.K) && onUse) LeaveVehicle();
+        if (DeveloperShortcuts.GetKeyDown(Key.X)) time.timeScale = 2f;
+        if (DeveloperShortcuts.GetKeyDown(Key.K) && onUse) LeaveVehicle();
     }
 
     /// <summary>The player gets out: back on foot at the starting point, the vehicle parked at its place.</summary>

@@ -55,7 +55,7 @@ public class VehicleInteractionController : TimerInteractionController
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (DeveloperKeys.Pressed(scene, Key.K)) time.timeScale = 0.5f;
+        if (DeveloperShortcuts.GetKeyDown(Key.K)) time.timeScale = 0.5f;
     }
 
     public override void OnInteractionBegin()

@@ -27,6 +27,9 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
         {
             var state = registry.Value;
             if (state.isDestroyed) return null;
+            // The registered manager is read without the lock: it is set and read on the scene's own thread.
+            var registered = state.instance;
+            if (registered != null && !registered.isDestroyed && !registered.sceneObject.isDestroyed) return registered;
             lock (lockObject)
             {
                 var current = state.instance;

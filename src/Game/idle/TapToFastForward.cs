@@ -15,7 +15,8 @@ public class TapToFastForward : Component
     protected override void OnUpdate()
     {
         var input = scene.input;
-        bool fast = input.GetKey(Key.S);
+        // S also steers the player backward; as a fast-forward key it is a developer shortcut.
+        bool fast = DeveloperShortcuts.GetKey(Key.S);
         if (!GuiRaycast.PointOverGui(input.pointerPosition, guiLayers) && tapTimeout > 0f)
         {
             fast = fast || tapTime > 0f;

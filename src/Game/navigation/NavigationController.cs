@@ -133,12 +133,12 @@ public class NavigationController : Singleton<NavigationController>
 
     protected override void OnUpdate()
     {
-        if (DeveloperKeys.Pressed(scene, Key.N))
+        if (DeveloperShortcuts.GetKeyDown(Key.N))
         {
             StopRoutine(DrawPathCoroutine);
             DrawPathCoroutine = StartRoutine(DrawPathToCollectable());
         }
-        if (DeveloperKeys.Pressed(scene, Key.M)) MarkLine();
+        if (DeveloperShortcuts.GetKeyDown(Key.M)) MarkLine();
     }
 
     /// <summary>Redraws the line every <see cref="PathUpdateSpeed"/> seconds, for as long as it runs.</summary>

@@ -123,7 +123,7 @@ public class PlayerController : Component
         if (animator != null)
             animator.SetFloat("WalkingSpeed", controller != null && controller.isActiveAndEnabled ? controller.velocity.Length() : 0f);
 
-        if (DeveloperKeys.Pressed(scene, Key.P)) RemovelAllStack();
+        if (DeveloperShortcuts.GetKeyDown(Key.P)) RemovelAllStack();
 
         var position = transform.position;
         if (position.Y != 0f) transform.position = new Vector3(position.X, 0f, position.Z);

@@ -17,6 +17,7 @@ public class TaskController : Component
     /// <summary>Guards <see cref="lstAct"/>; re-entrant, so a task may queue another while the queue runs.</summary>
     public readonly object lockObject = new();
     public List<TaskToRun> lstAct = new();
+    private int queued;
 
     /// <summary>
     /// How background work is started: null starts one new thread per call. Tests and tools set their own
@@ -33,7 +34,11 @@ public class TaskController : Component
     public void RunOnMainThread(Action action, int FramesSkip)
     {
         ArgumentNullException.ThrowIfNull(action);
-        lock (lockObject) lstAct.Add(new TaskToRun { FramesSkip = FramesSkip, Action = action });
+        lock (lockObject)
+        {
+            lstAct.Add(new TaskToRun { FramesSkip = FramesSkip, Action = action });
+            Volatile.Write(ref queued, lstAct.Count);
+        }
     }
 
     /// <summary>Runs an action on a new background thread and returns at once; nothing is reported back.</summary>
@@ -87,6 +92,8 @@ public class TaskController : Component
     /// </summary>
     public void RunActions()
     {
+        // Nearly every frame has nothing queued; a task queued by another thread just now runs next frame.
+        if (Volatile.Read(ref queued) == 0) return;
         lock (lockObject)
         {
             try
@@ -107,6 +114,10 @@ public class TaskController : Component
             catch (Exception e)
             {
                 Log.Error($"[TaskController::RunActions] {e}");
+            }
+            finally
+            {
+                Volatile.Write(ref queued, lstAct.Count);
             }
         }
     }

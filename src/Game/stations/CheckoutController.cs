@@ -33,6 +33,6 @@ public class CheckoutController : Component
     // Developer shortcut: holding U hires the cashier (only with the developer keys on, so no player gets one for free).
     protected override void OnUpdate()
     {
-        if (DeveloperKeys.Held(scene, Key.U)) UnlockCashier();
+        if (DeveloperShortcuts.GetKey(Key.U)) UnlockCashier();
     }
 }

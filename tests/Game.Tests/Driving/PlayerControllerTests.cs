@@ -181,12 +181,12 @@ public class PlayerControllerTests
     [Theory]
     [InlineData(true, 0)]
     [InlineData(false, 3)]
-    public void KeyPEmptiesTheCarriedStackOnlyWithDeveloperKeys(bool developer, int left)
+    public void KeyPEmptiesTheCarriedStackOnlyWithDeveloperShortcuts(bool developer, int left)
     {
         using var world = new DrivingWorld();
         world.Joystick();
         var player = world.Player();
-        DeveloperKeys.Enabled = developer;
+        DeveloperShortcuts.enabled = developer;
         var items = new List<ResourceController>();
         for (int i = 0; i < 3; i++)
         {

@@ -82,14 +82,17 @@ public class TapToFastForwardTests
         Assert.Equal(fast, world.idle.FastForward);
     }
 
-    [Fact]
-    public void HoldingSKeepsItOnAndTheTapWritesTheFlagEveryFrame()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void HoldingSKeepsItOnWithDeveloperShortcutsAndTheTapWritesTheFlagEveryFrame(bool developer)
     {
         var (fixture, world) = World();
         using var _ = fixture;
+        DeveloperShortcuts.enabled = developer;
         fixture.input.SetKey(Key.S, true);
         world.Step();
-        Assert.True(world.idle.FastForward);
+        Assert.Equal(developer, world.idle.FastForward);
         fixture.input.SetKey(Key.S, false);
         world.idle.FastForward = true;
         world.Step();

@@ -182,7 +182,7 @@ public class CheckoutTests
     {
         using var fixture = new SceneFixture();
         var (world, checkout) = Build(fixture);
-        DeveloperKeys.Enabled = developer;
+        DeveloperShortcuts.enabled = developer;
         world.Step(3);
         Assert.False(checkout.checkout.IsOpen);
         fixture.input.SetKey(Key.U, true);
