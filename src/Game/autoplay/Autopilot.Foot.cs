@@ -142,7 +142,7 @@ public sealed partial class Autopilot
         {
             routeAge = 0f;
             routedGoal = target;
-            if (!route!.Find(here, target, TileOpen, waypoints))
+            if (!route!.Find(here, target, tileOpen, waypoints))
             {
                 waypoints.Clear();
                 waypoints.Add(target);
