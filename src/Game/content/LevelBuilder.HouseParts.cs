@@ -111,6 +111,9 @@ internal sealed partial class LevelBuilder
 
         unlockable.lockedState = sale;
         unlockable.unlockedState = open;
+        var pop = o.AddComponent<StationUnlockAnimation>();
+        pop.unlockable = unlockable;
+        pop.content = parts.unlockedState.transform.Find("Look")!.sceneObject;
 
         // A house bought later gets its customer and joins its colour's deliveries.
         unlockable.onUnlock.AddListener(delivery.InstInvoker);

@@ -56,6 +56,10 @@ internal sealed partial class LevelBuilder
         Shapes.Add(covered, ShapeKind.Box, Palette.Darker(colour, 0.9f), new Vector3(0f, 1.35f, 0f), new Vector3(3.6f, 0.12f, 1.5f));
         unlockable.lockedState = covered;
         unlockable.unlockedState = stocked;
+        // A shelf opening with its layer pops up into place.
+        var pop = shelf.AddComponent<StationUnlockAnimation>();
+        pop.unlockable = unlockable;
+        pop.content = stocked;
         return shelf;
     }
 
@@ -65,7 +69,7 @@ internal sealed partial class LevelBuilder
     /// </summary>
     private SceneObject BuildVan(LayerEntry layer)
     {
-        var van = Shapes.Place(scene, $"Van {layer.colour}", root.transform, Shapes.Ground(layer.vanAt));
+        var van = Shapes.Place(scene, $"Van {layer.colour}", VanGroup(), Shapes.Ground(layer.vanAt));
         Saved(van, LevelScenario.VanSaveId(layer.colour));
         var unlockable = van.AddComponent<UnlockableController>();
         unlockable.unlocked = layer.open;
@@ -145,8 +149,22 @@ internal sealed partial class LevelBuilder
         Shapes.Add(closed, ShapeKind.Cone, Palette.BarrierRed, new Vector3(1.2f, 0.4f, 1.5f), new Vector3(0.5f, 0.8f, 0.5f));
         unlockable.lockedState = closed;
         unlockable.unlockedState = working;
+        var arrive = van.AddComponent<StationUnlockAnimation>();
+        arrive.unlockable = unlockable;
+        arrive.content = body;
         vans[layer.colour] = van;
         return van;
+    }
+
+    private Transform? vanGroup;
+
+    /// <summary>The vans stand under one object marked as the level's vehicles.</summary>
+    private Transform VanGroup()
+    {
+        if (vanGroup != null) return vanGroup;
+        vanGroup = Group("Vans");
+        vanGroup.sceneObject.AddComponent<VehiclesManager>();
+        return vanGroup;
     }
 
     /// <summary>A column on the cargo bed: the container holds the items, the pole end (local z up) marks the top.</summary>

@@ -101,6 +101,7 @@ internal sealed partial class LevelBuilder
         var level = controller!;
         BuildRoadGrids();
         BuildTiles();
+        BuildBackDecoration();
         for (int i = 0; i < this.level.layers.Count; i++)
         {
             var layer = this.level.layers[i];
