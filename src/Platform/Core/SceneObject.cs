@@ -8,6 +8,7 @@ public sealed class SceneObject
 {
     internal readonly List<Component> components = new();
     private bool activeSelfValue = true;
+    private int layerValue;
 
     internal SceneObject(Scene owner, string objectName)
     {
@@ -26,7 +27,16 @@ public sealed class SceneObject
     public string tag { get; set; } = "Untagged";
 
     /// <summary>Physics and interface layer, 0..31.</summary>
-    public int layer { get; set; }
+    public int layer
+    {
+        get => layerValue;
+        set
+        {
+            if (layerValue == value) return;
+            layerValue = value;
+            if (transform.colliderCount != 0) scene.physics.QueueObject(this);
+        }
+    }
 
     /// <summary>The object's own active flag.</summary>
     public bool activeSelf => activeSelfValue;
@@ -38,6 +48,9 @@ public sealed class SceneObject
     public bool isDestroyed { get; internal set; }
 
     internal bool destroyPending;
+
+    /// <summary>Live components with trigger hooks; the trigger pass skips stays that nobody would hear.</summary>
+    internal int triggerHandlers;
 
     public bool CompareTag(string value) => tag == value;
 

@@ -55,4 +55,14 @@ public sealed partial class Scene
     partial void UpdateTweens() => tweens.Update(time.deltaTime, time.unscaledDeltaTime);
 
     partial void LateUpdateServices() => cameras.LateUpdate();
+
+    partial void ComponentWentLive(Component c)
+    {
+        if ((c.hooks & HookFlags.Triggers) != 0) c.sceneObject.triggerHandlers++;
+    }
+
+    partial void ComponentWentDormant(Component c)
+    {
+        if ((c.hooks & HookFlags.Triggers) != 0) c.sceneObject.triggerHandlers--;
+    }
 }

@@ -247,11 +247,15 @@ public sealed class Transform
 
     internal List<Transform> ChildList => children;
 
+    /// <summary>Colliders of this object that take part in physics; only then is a placement change pushed to it.</summary>
+    internal int colliderCount;
+
     private void MarkDirty()
     {
         version++;
         if (worldDirty) return;
         worldDirty = true;
+        if (colliderCount != 0) sceneObject.scene.physics.QueueObject(sceneObject);
         for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
     }
 
@@ -260,6 +264,7 @@ public sealed class Transform
         version++;
         if (worldDirty) return;
         worldDirty = true;
+        if (colliderCount != 0) sceneObject.scene.physics.QueueObject(sceneObject);
         for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
     }
 

@@ -9,8 +9,19 @@ namespace CourierTown.Platform;
 /// </summary>
 public abstract class Collider : Component
 {
+    private bool trigger;
+
     /// <summary>Trigger zones report overlaps instead of blocking movement.</summary>
-    public bool isTrigger;
+    public bool isTrigger
+    {
+        get => trigger;
+        set
+        {
+            if (trigger == value) return;
+            trigger = value;
+            world?.Queue(this);
+        }
+    }
 
     // Bookkeeping of the world this collider is registered with.
     internal PhysicsWorld? world;
@@ -24,6 +35,7 @@ public abstract class Collider : Component
     internal int seenLayer;
     internal bool seenTrigger;
     internal bool moved;
+    internal bool queued;
     internal bool bodyDirty;
     internal bool badLayerReported;
     internal Component? body;
@@ -79,7 +91,11 @@ public abstract class Collider : Component
     internal virtual void OnRegistered() { }
 
     /// <summary>Marks the settings of the shape as changed, so the world recomputes it.</summary>
-    internal void ShapeChanged() => shapeVersion++;
+    internal void ShapeChanged()
+    {
+        shapeVersion++;
+        world?.Queue(this);
+    }
 
     internal ShapeData CurrentShape()
     {

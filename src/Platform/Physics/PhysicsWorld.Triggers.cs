@@ -103,10 +103,17 @@ public sealed partial class PhysicsWorld
         {
             if (!contacts[i].alive || contacts[i].createdStamp == stepStamp) continue;
             var r = new ContactRef(i, contacts[i].generation);
-            if ((contacts[i].entered & 1) != 0) Deliver(contacts[i].a!, contacts[i].b!, TriggerCall.Stay, null);
-            if (IsCurrent(r) && (contacts[i].entered & 2) != 0) Deliver(contacts[i].b!, contacts[i].a!, TriggerCall.Stay, null);
+            if ((contacts[i].entered & 1) != 0 && Hears(contacts[i].a!)) Deliver(contacts[i].a!, contacts[i].b!, TriggerCall.Stay, null);
+            if (IsCurrent(r) && (contacts[i].entered & 2) != 0 && Hears(contacts[i].b!)) Deliver(contacts[i].b!, contacts[i].a!, TriggerCall.Stay, null);
         }
     }
+
+    /// <summary>
+    /// Whether a call to this collider's side could reach anyone. Most standing pairs (cells on roads, zones on
+    /// floors) have no handler on either side, and this keeps them from costing a walk over components each step.
+    /// </summary>
+    private static bool Hears(Collider c) =>
+        c.sceneObject.triggerHandlers != 0 || c.body is Rigidbody rb && rb.sceneObject.triggerHandlers != 0;
 
     private bool IsCurrent(ContactRef r) => contacts[r.index].alive && contacts[r.index].generation == r.generation;
 

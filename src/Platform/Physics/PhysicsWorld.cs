@@ -6,8 +6,9 @@ namespace CourierTown.Platform;
 /// <para>
 /// The scene calls <see cref="Step"/> after the fixed updates of each fixed step: rigid bodies move, then trigger
 /// contacts are found and reported (see the trigger notes on <see cref="Step"/>). Queries and movers always see
-/// the colliders where their transforms are now; a collider's world shape is recomputed only when its transform
-/// or its settings changed, so colliders that stand still cost a version check per step.
+/// the colliders where their transforms are now. A change of placement, parent, layer or settings queues the
+/// colliders it concerns, and only those are brought up to date before a query or step, so colliders that stand
+/// still cost nothing however many there are.
 /// </para>
 /// </summary>
 public sealed partial class PhysicsWorld
@@ -17,6 +18,7 @@ public sealed partial class PhysicsWorld
     private readonly Scene scene;
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> movedList = new();
+    private readonly List<Collider> syncQueue = new();
     private readonly List<Collider> scratch = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly uint[] layerCollisions = new uint[32];
@@ -148,6 +150,7 @@ public sealed partial class PhysicsWorld
         c.world = this;
         c.id = nextId++;
         c.ownTransform = c.transform;
+        c.ownTransform.colliderCount++;
         c.slot = colliders.Count;
         colliders.Add(c);
         c.seenTransformVersion = c.ownTransform.version - 1;
@@ -155,6 +158,7 @@ public sealed partial class PhysicsWorld
         c.bodyDirty = true;
         c.placement = default;
         if (c is CharacterMover) MarkBodiesDirty(c.sceneObject);
+        Queue(c);
         MarkMoved(c);
     }
 
@@ -169,6 +173,7 @@ public sealed partial class PhysicsWorld
         colliders.RemoveAt(last);
         c.slot = -1;
         c.world = null;
+        c.ownTransform.colliderCount--;
         var oldBody = c.body;
         if (oldBody is Rigidbody rb) rb.colliders.Remove(c);
         if (c is CharacterMover) MarkBodiesDirty(c.sceneObject);
@@ -203,7 +208,11 @@ public sealed partial class PhysicsWorld
         var list = o.components;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is Collider c && c.world == this) c.bodyDirty = true;
+            if (list[i] is Collider c && c.world == this)
+            {
+                c.bodyDirty = true;
+                Queue(c);
+            }
         }
         var children = o.transform.ChildList;
         for (int i = 0; i < children.Count; i++) MarkBodiesDirty(children[i].sceneObject);
@@ -234,9 +243,40 @@ public sealed partial class PhysicsWorld
 
     // ---- keeping shapes current ---------------------------------------------------------------------
 
+    /// <summary>Brings the queued colliders up to date; the queue is all that changed since the last sync.</summary>
     internal void SyncAll()
     {
-        for (int i = 0; i < colliders.Count; i++) Refresh(colliders[i]);
+        if (syncQueue.Count == 0) return;
+        for (int i = 0; i < syncQueue.Count; i++)
+        {
+            var c = syncQueue[i];
+            c.queued = false;
+            // A collider that left the world since it was queued is brought up to date when it comes back.
+            if (c.world == this) Refresh(c);
+        }
+        syncQueue.Clear();
+    }
+
+    /// <summary>Queues a collider to be brought up to date at the next sync.</summary>
+    internal void Queue(Collider c)
+    {
+        if (c.queued) return;
+        c.queued = true;
+        syncQueue.Add(c);
+    }
+
+    /// <summary>
+    /// The object's placement or layer changed: its colliders are queued. Transforms call this when their world
+    /// placement first goes stale, for every object at or below the one that moved; while it stays stale its
+    /// colliders have not been brought up to date (that would have refreshed it), so they are still queued.
+    /// </summary>
+    internal void QueueObject(SceneObject o)
+    {
+        var list = o.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Collider c && c.world == this) Queue(c);
+        }
     }
 
     /// <summary>Recomputes the collider's shape, cells and body if its transform, settings or hierarchy changed.</summary>

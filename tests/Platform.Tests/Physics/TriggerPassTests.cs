@@ -96,6 +96,36 @@ public sealed class TriggerPassTests : IDisposable
         Assert.Same(body.GetComponent<Rigidbody>(), touch.GetComponent<SphereCollider>()!.attachedRigidbody);
     }
 
+    /// <summary>A pair that began with nobody listening on one side is heard there as soon as a handler comes.</summary>
+    [Theory]
+    [InlineData("added to the zone")]
+    [InlineData("enabled on the zone")]
+    [InlineData("added to the zone's body")]
+    public void HandlersThatComeDuringAPairHearItsStays(string how)
+    {
+        var body = f.Place("body", Vector3.Zero);
+        body.AddComponent<Rigidbody>(r => r.isKinematic = true);
+        var zone = f.Place("zone", Vector3.Zero, parent: body.transform);
+        zone.AddBox(new Vector3(2f, 2f, 2f), trigger: true);
+        var waiting = zone.AddComponent<TriggerLog>();
+        waiting.enabled = false;
+        var actor = Actor("actor", Vector3.Zero);
+        f.Step(2, PhysicsKit.Step);
+
+        TriggerLog late;
+        if (how == "added to the zone") late = zone.AddComponent<TriggerLog>();
+        else if (how == "enabled on the zone") (late = waiting).enabled = true;
+        else late = body.AddComponent<TriggerLog>();
+        f.Step(2, PhysicsKit.Step);
+        late.enabled = false;
+        f.Step(1, PhysicsKit.Step);
+        late.enabled = true;
+        f.Step(1, PhysicsKit.Step);
+
+        Assert.Equal(new[] { "stay actor", "stay actor", "stay actor" }, late.events);
+        Assert.Equal(6, actor.events.Count);
+    }
+
     [Theory]
     [InlineData("disable collider", false)]
     [InlineData("deactivate object", false)]
