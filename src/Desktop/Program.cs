@@ -17,23 +17,29 @@ public static class Program
             return 2;
         }
         Log.Sink = WriteLog;
-        switch (options!.mode)
+        try
+        {
+            return Run(options!);
+        }
+        catch (LevelFormatException e)
+        {
+            // A broken level file stops the start with its one message, which names the file, object and field.
+            Console.Error.WriteLine($"CourierTown: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int Run(LaunchOptions options)
+    {
+        switch (options.mode)
         {
             case LaunchMode.Help:
                 Console.WriteLine(CommandLine.Help);
                 return 0;
             case LaunchMode.Headless:
-                try
-                {
-                    var summary = HeadlessRunner.Run(options, Environment.GetEnvironmentVariable, out _);
-                    Console.WriteLine(summary.ToJson());
-                    return 0;
-                }
-                catch (IOException e)
-                {
-                    Console.Error.WriteLine($"CourierTown: {e.Message}");
-                    return 1;
-                }
+                var summary = HeadlessRunner.Run(options, Environment.GetEnvironmentVariable, out _);
+                Console.WriteLine(summary.ToJson());
+                return 0;
             case LaunchMode.CheckImage:
                 return CheckImage(options.imagePath!);
             default:

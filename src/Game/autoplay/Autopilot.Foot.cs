@@ -108,6 +108,14 @@ public sealed partial class Autopilot
     /// <summary>What to do once at the goal: mostly nothing (the zone works while the player stands in it).</summary>
     private void StandAt()
     {
+        // At a shelf or a van the player leans on it, facing it as a person would, the column on the back in view.
+        if ((errand == FootErrand.Fetch || errand == FootErrand.Load) && errandLayer >= 0)
+        {
+            var layer = level!.layers[errandLayer];
+            var toward = errand == FootErrand.Fetch ? layer.shelfAt : layer.vanAt;
+            steering!.Steer(toward - Flat(player!.transform.position), 0.06f);
+            return;
+        }
         steering!.Hold();
         if (errand == FootErrand.Buy && purchase != null)
         {
@@ -134,7 +142,7 @@ public sealed partial class Autopilot
         {
             routeAge = 0f;
             routedGoal = target;
-            if (!route!.Find(here, target, TileOpen, waypoints))
+            if (!route!.Find(here, target, tileOpen, waypoints))
             {
                 waypoints.Clear();
                 waypoints.Add(target);

@@ -25,7 +25,7 @@ public sealed partial class Autopilot
             var layer = level.layers[i];
             if (!IsOpen(levelController!.shelfs, i) || !IsOpen(levelController.vehicles, i)) continue;
             if (!HasOpenHouse(layer.colour)) continue;
-            if (!route!.Find(here, ShelfPoint(layer), TileOpen, waypoints) || !route.Find(here, LoadingPoint(layer), TileOpen, waypoints)) continue;
+            if (!route!.Find(here, ShelfPoint(layer), tileOpen, waypoints) || !route.Find(here, LoadingPoint(layer), tileOpen, waypoints)) continue;
             if (layer.payout > payout)
             {
                 payout = layer.payout;
@@ -72,7 +72,7 @@ public sealed partial class Autopilot
             float price = spot.unlockAmount.amount;
             if (price > money || (best != null && price >= best.price)) continue;
             var stand = TileStandPoint(tile);
-            if (stand == null || !route!.Find(here, stand.Value, TileOpen, waypoints)) continue;
+            if (stand == null || !route!.Find(here, stand.Value, tileOpen, waypoints)) continue;
             best = new Purchase { name = tile.name, price = price, at = stand.Value, byVan = false, done = () => tile.Unlocked };
         }
         var zones = levelController!.layers;
@@ -83,7 +83,7 @@ public sealed partial class Autopilot
             float price = unlock.cost.amount;
             if (price > money || (best != null && price >= best.price)) continue;
             var at = Flat(zones[i].transform.position);
-            if (!route!.Find(here, at, TileOpen, waypoints)) continue;
+            if (!route!.Find(here, at, tileOpen, waypoints)) continue;
             var unlockable = unlock.unlockable;
             best = new Purchase { name = zones[i].name, price = price, at = at, byVan = false, done = () => unlockable.Unlocked };
         }

@@ -28,6 +28,10 @@ public sealed partial class Autopilot : Component
     private PlayerController? player;
     private readonly Dictionary<(int, int), TileController> tiles = new();
     private readonly List<TileUnlockInteractionTrigger> tileSpots = new();
+    // Made once: routes are searched every second and at each decision.
+    private readonly Func<int, int, bool> tileOpen;
+
+    public Autopilot() => tileOpen = TileOpen;
 
     protected override void OnStart()
     {

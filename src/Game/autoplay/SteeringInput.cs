@@ -10,8 +10,8 @@ internal sealed class SteeringInput
 
     public SteeringInput(ScriptedInput input) => this.input = input;
 
-    /// <summary>Where presses start: low in the middle of the screen, clear of the money readout.</summary>
-    public Vector2 anchor => new(input.screenSize.X * 0.5f, input.screenSize.Y * 0.62f);
+    /// <summary>Where presses start: low in the middle of the screen, where a thumb rests, clear of the money readout.</summary>
+    public Vector2 anchor => new(input.screenSize.X * 0.5f, input.screenSize.Y * 0.84f);
 
     /// <summary>
     /// Asks for movement along a direction on the ground (x, z) at a share of full speed (0 to 1). The first

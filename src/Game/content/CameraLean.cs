@@ -1,12 +1,15 @@
 /// <summary>
-/// Shifts the follow camera toward the next objective while the player drives, so the house ahead (or the
-/// warehouse, on the way back) comes into view before the van reaches it; on foot the camera stays centred.
+/// Places the follow camera above and behind its target, looking north at a fixed angle: closer while the
+/// player walks, higher while the player drives, and shifted toward the next objective while driving, so the
+/// house ahead (or the warehouse, on the way back) comes into view before the van reaches it.
 /// </summary>
 public sealed class CameraLean : Component
 {
     public FollowCamera? shot;
-    /// <summary>The camera's offset from its target with no lean.</summary>
+    /// <summary>The camera's offset from the van it follows, with no lean.</summary>
     public Vector3 baseOffset = new(0f, 22f, -16f);
+    /// <summary>The camera's offset from the player on foot.</summary>
+    public Vector3 walkOffset = new(0f, 15f, -11f);
     /// <summary>Share of the way toward the objective that the view moves, 0 to 1.</summary>
     public float lean = 0.3f;
     /// <summary>Longest lean, in units.</summary>
@@ -25,7 +28,11 @@ public sealed class CameraLean : Component
             toward.Y = 0f;
             lift = GameMath.ClampMagnitude(toward * lean, reach);
         }
-        shot.offset = baseOffset + lift;
-        shot.lookAtOffset = lift;
+        var offset = vehicle != null ? baseOffset : walkOffset;
+        shot.offset = offset + lift;
+        // The camera keeps its heading: it follows the target (damped) and looks along a fixed direction, never
+        // turning toward a target that moves sideways, so the streets stay square on screen.
+        shot.lookAt = null;
+        shot.transform.rotation = Rotation.LookRotation(-offset);
     }
 }

@@ -14,6 +14,8 @@ public sealed class GameStats : Component
     public CurrencyController? money;
 
     public int deliveries;
+    /// <summary>Game time of the first package handed over, or -1.</summary>
+    public float firstDeliveryAt = -1f;
     /// <summary>Packages that landed at a house of another colour; the game's rules keep this at 0.</summary>
     public int wrongColourDeliveries;
     public readonly Dictionary<ResourceColor, int> deliveriesByColour = new();
@@ -108,6 +110,7 @@ public sealed class GameStats : Component
     {
         for (int i = 0; i < change.added.Count; i++)
         {
+            if (deliveries == 0) firstDeliveryAt = (float)time.time;
             deliveries++;
             deliveriesByColour[houseColour] = deliveriesByColour.GetValueOrDefault(houseColour) + 1;
             if (change.added[i].resourceColor != houseColour) wrongColourDeliveries++;

@@ -105,12 +105,15 @@ internal sealed partial class LevelBuilder
         padMark.transform.localPosition = Pad + new Vector3(0f, 0.03f, 0f);
         Shapes.Add(padMark, ShapeKind.Ring, colour, Vector3.Zero, new Vector3(5.2f, 1f, 4.4f), unlit: true);
         Shapes.Add(padMark, ShapeKind.Plane, Palette.Darker(colour, 0.85f), new Vector3(0f, -0.005f, 0f), new Vector3(3.4f, 1f, 3.4f), unlit: true);
-        WorldSigns.Board(scene, sale.transform, "Price Sign", new Vector3(0f, 2.2f, 0.5f), new Vector2(260f, 90f), colour,
+        WorldSigns.Board(scene, sale.transform, "Price Sign", Pad + new Vector3(0f, 2.4f, 0f), new Vector2(260f, 90f), colour,
             "", Color.White, 50f, out var priceLabel, UiIcons.Coin);
         unlock.costLabel.Add(priceLabel);
 
         unlockable.lockedState = sale;
         unlockable.unlockedState = open;
+        var pop = o.AddComponent<StationUnlockAnimation>();
+        pop.unlockable = unlockable;
+        pop.content = parts.unlockedState.transform.Find("Look")!.sceneObject;
 
         // A house bought later gets its customer and joins its colour's deliveries.
         unlockable.onUnlock.AddListener(delivery.InstInvoker);

@@ -36,6 +36,7 @@ internal sealed partial class LevelBuilder
 
         // The building stands on the lot behind the yard; agents walk round it, never through.
         var body = scene.CreateObject("Building", root.transform);
+        body.layer = StaticLayer;
         body.transform.localPosition = new Vector3(0f, 0f, HouseFront - HouseDepth * 0.5f);
         var obstacle = body.AddComponent<NavObstacle>();
         obstacle.center = new Vector3(0f, 1.5f, 0f);

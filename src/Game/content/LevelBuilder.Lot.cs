@@ -18,10 +18,10 @@ internal sealed partial class LevelBuilder
         walkable.size = new Vector3(lot.size.X, WalkableTop, lot.size.Y);
         Shapes.Add(floor, ShapeKind.Plane, Palette.LockedFloor, new Vector3(0f, 0.004f, 0f), new Vector3(lot.size.X + 1f, 1f, lot.size.Y + 1f));
 
-        // The shed: a back wall, two short side walls and a roof edge, open toward the lot so the camera sees in.
+        // The shed: a low back wall with a band and two side walls, open toward the lot so the camera sees in.
         var shed = Shapes.Place(scene, "Shed", lotGroup.transform, Shapes.Ground(new Vector2(centre.X, min.Y)));
-        Shapes.Add(shed, ShapeKind.Box, Palette.Wall, new Vector3(0f, 2.5f, -0.4f), new Vector3(lot.size.X + 1.6f, 5f, 0.8f));
-        Shapes.Add(shed, ShapeKind.Box, Palette.Shed, new Vector3(0f, 5.2f, 0.6f), new Vector3(lot.size.X + 2f, 0.5f, 2.8f));
+        Shapes.Add(shed, ShapeKind.Box, Palette.Wall, new Vector3(0f, 1.5f, -0.4f), new Vector3(lot.size.X + 1.6f, 3f, 0.8f));
+        Shapes.Add(shed, ShapeKind.Box, Palette.Shed, new Vector3(0f, 2.6f, -0.4f), new Vector3(lot.size.X + 2f, 0.4f, 1f));
         for (int side = -1; side <= 1; side += 2)
         {
             Shapes.Add(shed, ShapeKind.Box, Palette.Wall, new Vector3(side * (lot.size.X * 0.5f + 0.4f), 1.5f, lot.size.Y * 0.25f),

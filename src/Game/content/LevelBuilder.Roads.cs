@@ -86,6 +86,7 @@ internal sealed partial class LevelBuilder
         const float size = LevelDocument.RoadPieceSize, half = size * 0.5f;
         var piece = Shapes.Place(scene, $"Road {road.kind} [{road.column}, {road.row}]", group, Shapes.Ground(road.centre));
         piece.tag = "Street";
+        piece.layer = StaticLayer;
         var ground = piece.AddComponent<BoxCollider>();
         ground.center = new Vector3(0f, -0.5f, 0f);
         ground.size = new Vector3(size, 1f, size);
@@ -121,6 +122,7 @@ internal sealed partial class LevelBuilder
     {
         const float half = LevelDocument.RoadPieceSize * 0.5f;
         var curb = scene.CreateObject("Curb", piece.transform);
+        curb.layer = StaticLayer;
         curb.transform.localPosition = new Vector3(dx * (half - 0.3f), 0f, dy * (half - 0.3f));
         if (dx != 0) curb.transform.localRotation = Rotation.Euler(0f, 90f, 0f);
         var wall = curb.AddComponent<BoxCollider>();
@@ -157,6 +159,7 @@ internal sealed partial class LevelBuilder
     {
         var barrier = Shapes.Place(scene, "Barrier", parent, at, yaw);
         barrier.tag = "PlayerBarriers";
+        barrier.layer = StaticLayer;
         barrier.AddComponent<PlayerBarriers>();
         var wall = barrier.AddComponent<BoxCollider>();
         wall.center = new Vector3(0f, WallHeight * 0.5f, 0f);

@@ -24,9 +24,10 @@ internal sealed partial class LevelBuilder
 
         // The rack is solid and keeps assistants' paths round it.
         var rack = scene.CreateObject("Rack", shelf.transform);
+        rack.layer = StaticLayer;
         var body = rack.AddComponent<BoxCollider>();
-        body.center = new Vector3(0f, 1f, 0f);
-        body.size = new Vector3(3.4f, 2f, 1.3f);
+        body.center = new Vector3(0f, 0.65f, 0f);
+        body.size = new Vector3(3.4f, 1.3f, 1.3f);
         var obstacle = rack.AddComponent<NavObstacle>();
         obstacle.center = body.center;
         obstacle.size = body.size;
@@ -34,15 +35,16 @@ internal sealed partial class LevelBuilder
         var stocked = scene.CreateObject("Stocked", shelf.transform);
         var colour = Palette.Of(layer.colour);
         Shapes.Add(stocked, ShapeKind.Box, Palette.Wood, new Vector3(0f, 0.05f, 0f), new Vector3(3.4f, 0.1f, 1.3f));
-        for (int level = 0; level < 3; level++)
+        // A low counter, so the camera sees over it the player standing behind.
+        for (int level = 0; level < 2; level++)
         {
-            float y = 0.55f + level * 0.62f;
+            float y = 0.45f + level * 0.6f;
             Shapes.Add(stocked, ShapeKind.Box, Palette.Wood, new Vector3(0f, y - 0.06f, 0f), new Vector3(3.4f, 0.08f, 1.2f));
             for (int k = 0; k < 4; k++)
                 Shapes.Add(stocked, ShapeKind.Box, colour, new Vector3(-1.2f + k * 0.8f, y + 0.2f, 0f), new Vector3(0.6f, 0.4f, 0.5f), k * 7f);
         }
         for (int side = -1; side <= 1; side += 2)
-            Shapes.Add(stocked, ShapeKind.Box, Palette.Darker(Palette.Wood), new Vector3(side * 1.65f, 1f, 0f), new Vector3(0.12f, 2f, 1.3f));
+            Shapes.Add(stocked, ShapeKind.Box, Palette.Darker(Palette.Wood), new Vector3(side * 1.65f, 0.65f, 0f), new Vector3(0.12f, 1.3f, 1.3f));
         // The pick spot in front of the rack: a ring in the shelf's colour.
         Zone(stocked.transform, "Pick Zone", new Vector3(0f, 0f, 2.3f), new Vector3(3f, 2f, 2.6f), pick, InteractionType.Default);
         var ring = scene.CreateObject("Ring", stocked.transform);
@@ -50,10 +52,14 @@ internal sealed partial class LevelBuilder
         Shapes.Add(ring, ShapeKind.Ring, colour, Vector3.Zero, new Vector3(2.8f, 1f, 2.3f), unlit: true);
 
         var covered = scene.CreateObject("Covered", shelf.transform);
-        Shapes.Add(covered, ShapeKind.Box, Palette.WallLocked, new Vector3(0f, 1f, 0f), new Vector3(3.5f, 2f, 1.4f));
-        Shapes.Add(covered, ShapeKind.Box, Palette.Darker(colour, 0.9f), new Vector3(0f, 2.05f, 0f), new Vector3(3.6f, 0.12f, 1.5f));
+        Shapes.Add(covered, ShapeKind.Box, Palette.WallLocked, new Vector3(0f, 0.65f, 0f), new Vector3(3.5f, 1.3f, 1.4f));
+        Shapes.Add(covered, ShapeKind.Box, Palette.Darker(colour, 0.9f), new Vector3(0f, 1.35f, 0f), new Vector3(3.6f, 0.12f, 1.5f));
         unlockable.lockedState = covered;
         unlockable.unlockedState = stocked;
+        // A shelf opening with its layer pops up into place.
+        var pop = shelf.AddComponent<StationUnlockAnimation>();
+        pop.unlockable = unlockable;
+        pop.content = stocked;
         return shelf;
     }
 
@@ -63,7 +69,7 @@ internal sealed partial class LevelBuilder
     /// </summary>
     private SceneObject BuildVan(LayerEntry layer)
     {
-        var van = Shapes.Place(scene, $"Van {layer.colour}", root.transform, Shapes.Ground(layer.vanAt));
+        var van = Shapes.Place(scene, $"Van {layer.colour}", VanGroup(), Shapes.Ground(layer.vanAt));
         Saved(van, LevelScenario.VanSaveId(layer.colour));
         var unlockable = van.AddComponent<UnlockableController>();
         unlockable.unlocked = layer.open;
@@ -143,8 +149,22 @@ internal sealed partial class LevelBuilder
         Shapes.Add(closed, ShapeKind.Cone, Palette.BarrierRed, new Vector3(1.2f, 0.4f, 1.5f), new Vector3(0.5f, 0.8f, 0.5f));
         unlockable.lockedState = closed;
         unlockable.unlockedState = working;
+        var arrive = van.AddComponent<StationUnlockAnimation>();
+        arrive.unlockable = unlockable;
+        arrive.content = body;
         vans[layer.colour] = van;
         return van;
+    }
+
+    private Transform? vanGroup;
+
+    /// <summary>The vans stand under one object marked as the level's vehicles.</summary>
+    private Transform VanGroup()
+    {
+        if (vanGroup != null) return vanGroup;
+        vanGroup = Group("Vans");
+        vanGroup.sceneObject.AddComponent<VehiclesManager>();
+        return vanGroup;
     }
 
     /// <summary>A column on the cargo bed: the container holds the items, the pole end (local z up) marks the top.</summary>
@@ -162,13 +182,14 @@ internal sealed partial class LevelBuilder
         return stack;
     }
 
-    // A small open-backed truck: the packages ride on the bed behind the cab, where the camera sees them.
+    // A small open-backed truck: the packages ride on the white bed behind the cab, where the camera sees them.
     private static void PaintVan(SceneObject body, Color colour)
     {
         Shapes.Add(body, ShapeKind.Box, Palette.VanBody, new Vector3(0f, 0.75f, -0.5f), new Vector3(2.1f, 0.5f, 3.2f));
-        Shapes.Add(body, ShapeKind.Box, colour, new Vector3(0f, 1.05f, -2.05f), new Vector3(2.1f, 0.5f, 0.12f));
+        Shapes.Add(body, ShapeKind.Box, Palette.VanBody, new Vector3(0f, 1.05f, -2.05f), new Vector3(2.1f, 0.4f, 0.12f));
         for (int side = -1; side <= 1; side += 2)
-            Shapes.Add(body, ShapeKind.Box, colour, new Vector3(side * 1.0f, 1.05f, -0.85f), new Vector3(0.12f, 0.5f, 2.5f));
+            Shapes.Add(body, ShapeKind.Box, Palette.VanBody, new Vector3(side * 1.0f, 1.05f, -0.85f), new Vector3(0.12f, 0.4f, 2.5f));
+        Shapes.Add(body, ShapeKind.Box, Palette.Darker(colour, 0.8f), new Vector3(0f, 0.52f, -0.5f), new Vector3(2.16f, 0.12f, 3.3f));
         Shapes.Add(body, ShapeKind.Box, colour, new Vector3(0f, 1.2f, 1.35f), new Vector3(2.1f, 1.4f, 1.5f));
         Shapes.Add(body, ShapeKind.Box, Palette.Glass, new Vector3(0f, 1.45f, 2.11f), new Vector3(1.8f, 0.6f, 0.05f));
         Shapes.Add(body, ShapeKind.Box, Palette.Glass, new Vector3(0f, 1.45f, 0.59f), new Vector3(1.8f, 0.5f, 0.05f));

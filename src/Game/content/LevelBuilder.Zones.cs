@@ -4,6 +4,7 @@ internal sealed partial class LevelBuilder
     private static readonly (int dx, int dy)[] TileSides = { (0, 1), (1, 0), (0, -1), (-1, 0) };
 
     private Template? cellTemplate;
+    private readonly Dictionary<(int, int), TileController> tileControllers = new();
 
     /// <summary>Each road piece lays its 5 x 5 grid of cells from its south-west corner when it starts.</summary>
     private void BuildRoadGrids()
@@ -12,6 +13,7 @@ internal sealed partial class LevelBuilder
         {
             var cell = s.CreateObject("Cell");
             cell.tag = "GridNode";
+            cell.layer = CellLayer;
             var box = cell.AddComponent<BoxCollider>();
             box.isTrigger = true;
             box.size = new Vector3(GridCreation.CellSpacing, 1f, GridCreation.CellSpacing);
@@ -54,6 +56,7 @@ internal sealed partial class LevelBuilder
             Saved(tileObject, entry.saveId);
             var tile = tileObject.AddComponent<TileController>();
             tile.unlocked = entry.open;
+            tileControllers[(entry.column, entry.row)] = tile;
             var floor = scene.CreateObject("Floor Collider", tileObject.transform);
             floor.layer = TileLayer;
             var ground = floor.AddComponent<BoxCollider>();
@@ -67,6 +70,7 @@ internal sealed partial class LevelBuilder
                 var (dx, dy) = TileSides[d];
                 var wall = scene.CreateObject($"Wall {d}", tileObject.transform);
                 wall.tag = "PlayerBarriers";
+                wall.layer = StaticLayer;
                 wall.transform.localPosition = new Vector3(dx * half, 0f, dy * half);
                 if (dx != 0) wall.transform.localRotation = Rotation.Euler(0f, 90f, 0f);
                 // The wall reaches down into the floors, so its probe finds the neighbour's floor collider.
@@ -77,8 +81,8 @@ internal sealed partial class LevelBuilder
             }
 
             var open = scene.CreateObject("Open Floor", tileObject.transform);
-            Shapes.Add(open, ShapeKind.Plane, Palette.Floor, new Vector3(0f, 0.012f, 0f), new Vector3(size - 0.08f, 1f, size - 0.08f));
             Shapes.Add(open, ShapeKind.Plane, Palette.FloorLine, new Vector3(0f, 0.008f, 0f), new Vector3(size, 1f, size));
+            FloorStyles(open, entry, size);
 
             var spotObject = scene.CreateObject("Unlock Spot", tileObject.transform);
             var spot = spotObject.AddComponent<TileUnlockInteractionTrigger>();
@@ -87,16 +91,64 @@ internal sealed partial class LevelBuilder
             spot.maxSpend = level.economy.unlockMaxSpend;
             spot.interactionType = InteractionType.Player;
             spot.tileContainer = open;
-            Zone(spotObject.transform, "Zone", Vector3.Zero, new Vector3(size + 1.8f, 2f, size + 1.8f), spot, InteractionType.Player);
+            // The zone lives with the price sign: it is there exactly while the tile can be bought from a neighbour.
             var cost = scene.CreateObject("Price", spotObject.transform);
-            Shapes.Add(cost, ShapeKind.Ring, Palette.Stripe, new Vector3(0f, 0.03f, 0f), new Vector3(size - 1f, 1f, size - 1.6f), unlit: true);
-            WorldSigns.Board(scene, cost.transform, "Sign", new Vector3(0f, 1.2f, 0f), new Vector2(200f, 80f), Palette.Money,
-                "", Color.White, 44f, out var label, UiIcons.Coin);
+            Zone(cost.transform, "Zone", Vector3.Zero, new Vector3(size + 2.4f, 2f, size + 2.4f), spot, InteractionType.Player);
+            Shapes.Add(cost, ShapeKind.Ring, new Color(1f, 1f, 1f, 0.7f), new Vector3(0f, 0.03f, 0f), new Vector3(size - 1.4f, 1f, size - 1.8f), unlit: true);
+            WorldSigns.Board(scene, cost.transform, "Sign", new Vector3(0f, 1.2f, 0f), new Vector2(170f, 66f), Palette.Money,
+                "", Color.White, 38f, out var label, UiIcons.Coin);
             spot.costLabel = label;
             spot.costContainer = cost;
             cost.SetActive(false);
         }
     }
+
+    /// <summary>Two looks of an open floor, plain boards and boards with a painted lane, chosen and turned per tile.</summary>
+    private void FloorStyles(SceneObject open, TileEntry entry, float size)
+    {
+        var styles = scene.CreateObject("Styles", open.transform);
+        var plain = scene.CreateObject("Plain", styles.transform);
+        Shapes.Add(plain, ShapeKind.Plane, Palette.Floor, new Vector3(0f, 0.012f, 0f), new Vector3(size - 0.08f, 1f, size - 0.08f));
+        var lane = scene.CreateObject("Lane", styles.transform);
+        Shapes.Add(lane, ShapeKind.Plane, Palette.Floor, new Vector3(0f, 0.012f, 0f), new Vector3(size - 0.08f, 1f, size - 0.08f));
+        Shapes.Add(lane, ShapeKind.Plane, Palette.Darker(Palette.Floor, 0.93f), new Vector3(size * 0.25f, 0.014f, 0f), new Vector3(0.5f, 1f, size - 0.6f));
+        var look = open.AddComponent<TileStyleController>();
+        look.styles = styles;
+        look.style = (entry.column + entry.row) % 3 == 0 ? "Lane" : "Plain";
+        look.orientation = (entry.column * 3 + entry.row) % 4;
+    }
+
+    /// <summary>
+    /// A decoration over the two middle tiles at the back of the shed: stacked pallets once both are bought,
+    /// a sign before (the room the later stations will take).
+    /// </summary>
+    private void BuildBackDecoration()
+    {
+        var lot = level.lot;
+        var left = FindTile(lot.columns / 2 - 1, 0);
+        var right = FindTile(lot.columns / 2, 0);
+        if (left == null || right == null) return;
+        var at = (Flat(left.transform.position) + Flat(right.transform.position)) * 0.5f;
+        var feature = Shapes.Place(scene, "Back Store", lotGroup.transform, Shapes.Ground(at));
+        var pallets = scene.CreateObject("Pallets", feature.transform);
+        for (int k = 0; k < 4; k++)
+        {
+            var x = -4.5f + k * 3f;
+            Shapes.Add(pallets, ShapeKind.Box, Palette.Wood, new Vector3(x, 0.15f, -1f), new Vector3(2.2f, 0.3f, 2.2f));
+            Shapes.Add(pallets, ShapeKind.Box, Palette.Cardboard, new Vector3(x, 0.8f, -1f), new Vector3(1.8f, 1f, 1.8f), k * 9f);
+        }
+        var hint = WorldSigns.Board(scene, feature.transform, "Hint", new Vector3(0f, 1.5f, 0f), new Vector2(300f, 80f), Palette.WallLocked,
+            "Room to grow", UiKit.Ink, 30f, out _);
+        var decoration = feature.AddComponent<TileFeatureController>();
+        decoration.tiles.Add(left);
+        decoration.tiles.Add(right);
+        decoration.content = pallets;
+        decoration.hint = hint;
+    }
+
+    private TileController? FindTile(int column, int row) => tileControllers.TryGetValue((column, row), out var tile) ? tile : null;
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     /// <summary>
     /// The unlock zone of a layer, in the lot: it takes the layer's price once every house of the layer before is
@@ -130,8 +182,8 @@ internal sealed partial class LevelBuilder
         WorldSigns.Board(scene, locked.transform, "Price Sign", new Vector3(0f, 1.7f, 0f), new Vector2(300f, 96f), colour,
             "", Color.White, 52f, out var price, UiIcons.Coin);
         unlock.costLabel.Add(price);
-        var hint = WorldSigns.Board(scene, locked.transform, "Hint", new Vector3(0f, 1.7f, 0f), new Vector2(420f, 110f), Palette.WallLocked,
-            $"Open every {previous.colour.ToString().ToLowerInvariant()} house", UiKit.Ink, 34f, out _, UiIcons.Lock);
+        var hint = WorldSigns.Board(scene, locked.transform, "Hint", new Vector3(0f, 1.7f, 0f), new Vector2(340f, 100f), Palette.WallLocked,
+            $"Open every {previous.colour.ToString().ToLowerInvariant()} house", UiKit.Ink, 26f, out _, UiIcons.Lock);
         unlock.unlockHouseHint = hint;
         var title = scene.CreateObject("Title", locked.transform).AddComponent<WorldText>();
         title.text = $"{layer.colour} streets";
@@ -184,6 +236,7 @@ internal sealed partial class LevelBuilder
     {
         var lot = level.lot;
         var entrance = Shapes.Place(scene, "Warehouse Entrance", lotGroup.transform, Shapes.Ground(lot.entranceAt));
+        entrance.layer = ZoneLayer;
         var box = entrance.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.center = new Vector3(0f, 1.5f, 0f);

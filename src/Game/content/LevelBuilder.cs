@@ -33,6 +33,37 @@ internal sealed partial class LevelBuilder
     /// <summary>The physics layer of tile floors, which the tiles' walls probe for their neighbours.</summary>
     public const int TileLayer = 8;
 
+    /// <summary>Solid scenery: roads, curbs, barriers, walls, buildings and racks.</summary>
+    public const int StaticLayer = 9;
+
+    /// <summary>The trigger zones of stations, houses, vans and the entrance.</summary>
+    public const int ZoneLayer = 10;
+
+    /// <summary>The road grids' cells.</summary>
+    public const int CellLayer = 11;
+
+    /// <summary>
+    /// Names the level's physics layers and keeps trigger contacts to the ones that matter: zones and cells
+    /// only ever meet actors (players, vans, their detectors), never scenery or each other, so hundreds of
+    /// overlapping static volumes cost nothing at each physics step.
+    /// </summary>
+    public static void ConfigurePhysics(Scene scene)
+    {
+        var physics = scene.physics;
+        if (physics.NameToLayer("Tile") != TileLayer) physics.SetLayerName(TileLayer, "Tile");
+        if (physics.NameToLayer("Static") != StaticLayer) physics.SetLayerName(StaticLayer, "Static");
+        if (physics.NameToLayer("Zone") != ZoneLayer) physics.SetLayerName(ZoneLayer, "Zone");
+        if (physics.NameToLayer("Cell") != CellLayer) physics.SetLayerName(CellLayer, "Cell");
+        int[] scenery = { TileLayer, StaticLayer, ZoneLayer, CellLayer };
+        foreach (var a in new[] { ZoneLayer, CellLayer })
+        {
+            foreach (var b in scenery) physics.IgnoreLayerCollision(a, b);
+        }
+        physics.IgnoreLayerCollision(StaticLayer, StaticLayer);
+        physics.IgnoreLayerCollision(StaticLayer, TileLayer);
+        physics.IgnoreLayerCollision(TileLayer, TileLayer);
+    }
+
     /// <summary>
     /// Builds the ground only: roads, curbs, house buildings and yards, the lot's floor and shed. The walkable
     /// layout can be checked without any of the game's stations.
@@ -48,7 +79,7 @@ internal sealed partial class LevelBuilder
     /// <summary>Builds the whole playable level under a root carrying its level controller.</summary>
     public static SceneObject BuildLevel(Scene scene, LevelDocument level, string name, ItemTemplates items)
     {
-        scene.physics.SetLayerName(TileLayer, "Tile");
+        ConfigurePhysics(scene);
         var root = scene.CreateObject(name);
         var builder = new LevelBuilder(scene, level, root, items);
         builder.controller = root.AddComponent<LevelController>();
@@ -70,6 +101,7 @@ internal sealed partial class LevelBuilder
         var level = controller!;
         BuildRoadGrids();
         BuildTiles();
+        BuildBackDecoration();
         for (int i = 0; i < this.level.layers.Count; i++)
         {
             var layer = this.level.layers[i];
@@ -108,6 +140,7 @@ internal sealed partial class LevelBuilder
     private SceneObject Zone(Transform parent, string name, Vector3 localPosition, Vector3 size, InteractionController target, InteractionType type)
     {
         var o = scene.CreateObject(name, parent);
+        o.layer = ZoneLayer;
         o.transform.localPosition = localPosition;
         var box = o.AddComponent<BoxCollider>();
         box.isTrigger = true;

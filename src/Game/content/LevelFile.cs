@@ -83,6 +83,8 @@ public static class LevelFile
     {
         c.height = o.Number("height", 2f, 200f);
         c.distance = o.Number("distance", 0f, 200f);
+        c.walkHeight = o.Number("walkHeight", 2f, 200f);
+        c.walkDistance = o.Number("walkDistance", 0f, 200f);
         c.fieldOfView = o.Number("fieldOfView", 10f, 120f);
         c.lean = o.Number("lean", 0f, 1f);
         c.leanReach = o.Number("leanReach", 0f, 100f);

@@ -68,7 +68,7 @@ public sealed class SceneSetup
 
     private void BuildScene()
     {
-        scene.physics.SetLayerName(LevelBuilder.TileLayer, "Tile");
+        LevelBuilder.ConfigurePhysics(scene);
         var game = scene.CreateObject("Game");
         game.AddComponent<SavedEntityImplementation>().id = "player";
         game.AddComponent<TaskController>();
@@ -133,7 +133,7 @@ public sealed class SceneSetup
         camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = settings.fieldOfView;
         scene.cameras.main = camera;
-        var offset = new Vector3(0f, settings.height, -settings.distance);
+        var offset = new Vector3(0f, settings.walkHeight, -settings.walkDistance);
         var start = Shapes.Ground(level.lot.playerStart);
         cameraObject.transform.position = start + offset;
         cameraObject.transform.rotation = Rotation.LookRotation(-offset);
@@ -147,7 +147,8 @@ public sealed class SceneSetup
         followObject.transform.rotation = Rotation.LookRotation(-offset);
         var lean = followObject.AddComponent<CameraLean>();
         lean.shot = follow;
-        lean.baseOffset = offset;
+        lean.baseOffset = new Vector3(0f, settings.height, -settings.distance);
+        lean.walkOffset = offset;
         lean.lean = settings.lean;
         lean.reach = settings.leanReach;
     }
@@ -221,7 +222,7 @@ public sealed class SceneSetup
     {
         var o = scene.CreateObject("Navigation", game);
         var line = o.AddComponent<LineRenderer>();
-        line.width = 1.1f;
+        line.width = 1.4f;
         line.color = Palette.Of(ResourceColor.Blue);
         var navigation = o.AddComponent<NavigationController>();
         navigation.Path = line;

@@ -19,7 +19,7 @@ internal static class WorldSigns
         rect.sizeDelta = size;
         var canvas = sign.AddComponent<Canvas>();
         canvas.renderMode = UiRenderMode.WorldSpace;
-        canvas.worldUnitsPerPixel = 0.01f;
+        canvas.worldUnitsPerPixel = 0.016f;
         var board = UiKit.Fill(sign.transform, "Frame");
         UiKit.Paint(board, frame, UiIcons.Rounded, takesTouches: false);
         float left = 0f;

@@ -94,4 +94,21 @@ public sealed class SceneSetupTests
         Assert.Equal("level1.json: layers[0] \"Blue\": field \"vanCapacity\" must be a whole number from 1 to 50, found 0", error.Message);
         Assert.Equal(0, f.scene.objectCount);
     }
+
+    [Fact]
+    public void TheSummaryCountsAreJsonMembersOfTheGamesOwnFigures()
+    {
+        using var f = new SceneFixture();
+        var setup = SceneSetup.Build(f.scene, new GameOptions { scenario = LevelScenario.New, autoplay = true });
+        f.StepSeconds(40f);
+        var text = new System.Text.StringBuilder("{");
+        setup.stats.AppendJson(text);
+        var summary = (OrderedDictionary<string, object?>)JsonReader.Parse(text.Append('}').ToString())!;
+        Assert.Equal(new[] { "deliveries", "deliveriesByColour", "moneyEarned", "moneySpent", "money", "unlocks" }, summary.Keys);
+        Assert.Equal((long)setup.stats.deliveries, summary["deliveries"]);
+        Assert.True(setup.stats.deliveries >= 1, "a new game delivers within its first 40 seconds");
+        var byColour = (OrderedDictionary<string, object?>)summary["deliveriesByColour"]!;
+        Assert.Equal(new[] { "Blue", "Red", "Yellow", "Green" }, byColour.Keys);
+        Assert.Equal((long)setup.stats.deliveries, byColour["Blue"]);
+    }
 }
