@@ -16,17 +16,17 @@ internal sealed partial class LevelBuilder
     /// <summary>Ids (and save prefixes) of the hiring upgrades, in hiring order.</summary>
     public static readonly string[] HireIds = { "assistant0", "assistant1", "assistant2" };
 
-    /// <summary>The physics layer of the assistants, who are what the worker vans' loading zones look for.</summary>
-    public const int AssistantLayer = 9;
+    /// <summary>The physics layer of the assistants: they meet only zones (stations', houses') and the vans' loading zones.</summary>
+    public const int AssistantLayer = 12;
 
     /// <summary>The physics layer of the worker vans' loading zones: they travel through the whole level and see only assistants.</summary>
-    public const int LoadingZoneLayer = 10;
+    public const int LoadingZoneLayer = 13;
 
     /// <summary>
     /// The physics layer of the worker vans' own colliders, which collides with nothing: a van is moved with its
     /// assistant and would otherwise shove the player out of its way wherever the assistant walks.
     /// </summary>
-    public const int WorkerVanLayer = 11;
+    public const int WorkerVanLayer = 14;
 
     public const string CapacityId = "assistant_capacity";
     public const string SpeedId = "assistant_speed";
@@ -189,15 +189,14 @@ internal sealed partial class LevelBuilder
     private void SetUpAssistantLayers()
     {
         var physics = scene.physics;
-        physics.SetLayerName(AssistantLayer, "Assistant");
-        physics.SetLayerName(LoadingZoneLayer, "Loading Zone");
-        physics.SetLayerName(WorkerVanLayer, "Worker Van");
+        if (physics.NameToLayer("Assistant") != AssistantLayer) physics.SetLayerName(AssistantLayer, "Assistant");
+        if (physics.NameToLayer("Loading Zone") != LoadingZoneLayer) physics.SetLayerName(LoadingZoneLayer, "Loading Zone");
+        if (physics.NameToLayer("Worker Van") != WorkerVanLayer) physics.SetLayerName(WorkerVanLayer, "Worker Van");
         for (int layer = 0; layer < 32; layer++)
         {
-            physics.IgnoreLayerCollision(WorkerVanLayer, layer);
+            physics.IgnoreLayerCollision(AssistantLayer, layer, layer != ZoneLayer && layer != LoadingZoneLayer);
             physics.IgnoreLayerCollision(LoadingZoneLayer, layer, layer != AssistantLayer);
-            // Assistants walk through the tiles' floors and walls, which have nothing to say to them.
-            if (layer == TileLayer) physics.IgnoreLayerCollision(AssistantLayer, layer);
+            physics.IgnoreLayerCollision(WorkerVanLayer, layer);
         }
     }
 
