@@ -8,7 +8,7 @@ public static class CommandLine
     /// <summary>The one-line usage printed with every error.</summary>
     public const string Usage =
         "usage: CourierTown [--headless [--seconds N]] [--screenshot FILE.png [--frames N]] [--bench-draw [--frames N]] " +
-        "[--check-image FILE.png] [--autoplay] [--data-dir DIR] [--fresh] [--dev] [--scenario new|all-open] [--help]";
+        "[--check-image FILE.png] [--autoplay] [--data-dir DIR] [--fresh] [--dev] [--scenario new|all-open|assistants] [--help]";
 
     /// <summary>Longest headless run accepted, in simulated seconds (a week).</summary>
     public const double MaxSeconds = 7 * 24 * 3600;
@@ -27,8 +27,9 @@ public static class CommandLine
                                 else ~/.local/share/courier-town)
           --fresh               start a new game (discard the saved progress)
           --dev                 developer shortcuts (S P U X K N M) and the cheat console
-          --scenario NAME       start from a preset instead of the saved game: new (a fresh game) or all-open
-                                (every layer, house and tile open, no money); it replaces the saved progress
+          --scenario NAME       start from a preset instead of the saved game: new (a fresh game), all-open
+                                (every layer, house and tile open, no money) or assistants (all-open with the
+                                three assistants hired); it replaces the saved progress
         Keys: W A S D or arrows steer, F11 or Alt+Enter fullscreen, F3 frame timings, Escape closes a popup.
         """;
 

@@ -139,7 +139,9 @@ internal sealed partial class LevelBuilder
 
         var zone = Zone(o.transform, "Loading Zone", Vector3.Zero, new Vector3(3.6f, 2f, 3.6f), loading, InteractionType.Worker);
         zone.layer = LoadingZoneLayer;
-        Shapes.Add(zone, ShapeKind.Ring, WorkerColour, new Vector3(0f, 0.03f, 0f), new Vector3(5.2f, 1f, 3.2f), unlit: true);
+        // The bay is marked on the floor, where it stays while the van is out.
+        var bay = Shapes.Place(scene, $"Worker Bay {k + 1}", lotGroup.transform, Shapes.Ground(at));
+        Shapes.Add(bay, ShapeKind.Ring, WorkerColour, new Vector3(0f, 0.03f, 0f), new Vector3(5.4f, 1f, 3.4f), unlit: true);
         return van;
     }
 

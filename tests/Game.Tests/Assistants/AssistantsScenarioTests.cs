@@ -59,4 +59,21 @@ public class AssistantsScenarioTests
         Assert.Contains($"\"assistantDeliveries\":[{counts}]", json);
         Assert.Contains("\"longestAssistantIdleSeconds\":", json);
     }
+
+    [Fact]
+    public void TheAssistantsStateIsTheOpenLevelWithTheThreeHiredAndNothingElseBought()
+    {
+        Assert.Contains(AssistantsScenario.Name, GameOptions.Scenarios);
+        using var f = new SceneFixture();
+        var setup = Start(f, AssistantsScenario.Name);
+        var level = setup.currentLevel!;
+        Assert.Equal(3, level.levelsIndex);
+        Assert.All(level.displays, h => Assert.True(h.Unlocked));
+        Assert.Equal(4, level.ingredients.Count);
+        Assert.Equal(new[] { 1, 1, 1 }, new[] { level.assistant0Upgrade!, level.assistant1Upgrade!, level.assistant2Upgrade! }.Select(u => u.CurrentLevel));
+        Assert.Equal(0, level.assistantCapacityUpgrade!.CurrentLevel);
+        Assert.Equal(0, level.assistantSpeedUpgrade!.CurrentLevel);
+        Assert.All(level.assistants, a => Assert.IsType<CookIngredientsState>(a.stateMachine!.CurrentState));
+        Assert.Equal(0f, setup.money.Amount);
+    }
 }
