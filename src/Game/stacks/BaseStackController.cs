@@ -46,9 +46,9 @@ public class BaseStackController<T> : Component where T : Component
         UpdateStack();
         if (OnStackChanged.Count > 0)
         {
-            var change = new StackChangedEventArgs<T>();
+            var change = TakeChange();
             change.added.Add(item);
-            OnStackChanged.Invoke(this, change);
+            Announce(change);
         }
         return true;
     }
@@ -74,10 +74,29 @@ public class BaseStackController<T> : Component where T : Component
         UpdateStack();
         if (OnStackChanged.Count > 0)
         {
-            var change = new StackChangedEventArgs<T>();
+            var change = TakeChange();
             change.removed.Add(item);
-            OnStackChanged.Invoke(this, change);
+            Announce(change);
         }
+    }
+
+    // Listeners read a change while they are called, so one record serves every change of the stack; a change
+    // made by a listener during the call gets a record of its own.
+    private StackChangedEventArgs<T>? spareChange;
+
+    private StackChangedEventArgs<T> TakeChange()
+    {
+        var change = spareChange ?? new StackChangedEventArgs<T>();
+        spareChange = null;
+        return change;
+    }
+
+    private void Announce(StackChangedEventArgs<T> change)
+    {
+        OnStackChanged.Invoke(this, change);
+        change.added.Clear();
+        change.removed.Clear();
+        spareChange = change;
     }
 
     public virtual void OnAddItem(T item) { }

@@ -144,4 +144,30 @@ public class StackChangeTests
         Assert.Equal(new Vector3(1f, 2f, 3f), bill.transform.position);
         Assert.Same(money.stackContainer, money.GetNextPositionTransform());
     }
+
+    [Fact]
+    public void AChangeMadeByAListenerIsReportedOnItsOwnAndEveryListenerSeesEachChangeWhole()
+    {
+        using var world = new StackWorld();
+        var stack = world.Carried();
+        var b = world.Item("b");
+        var first = new Recorder();
+        first.Watch(stack);
+        // The second listener answers the first push with a push of its own, inside the call.
+        stack.OnStackChanged.AddListener((sender, e) =>
+        {
+            if (e.added.Count == 1 && e.added[0].name == "a") stack.Push(b);
+        });
+        var last = new Recorder();
+        last.Watch(stack);
+
+        stack.Push(world.Item("a"));
+        stack.Remove(b);
+
+        Assert.Equal(new[] { "a", "b", "" }, first.changes.ConvertAll(c => string.Join(",", c.added)));
+        Assert.Equal(new[] { "", "", "b" }, first.changes.ConvertAll(c => string.Join(",", c.removed)));
+        // The last listener hears the inner push first, then the outer one still whole.
+        Assert.Equal(new[] { "b", "a", "" }, last.changes.ConvertAll(c => string.Join(",", c.added)));
+        Assert.Equal(new[] { "", "", "b" }, last.changes.ConvertAll(c => string.Join(",", c.removed)));
+    }
 }
