@@ -54,6 +54,7 @@ public static class LevelFile
         ReadTiles(root, level);
         ReadRoads(root, level);
         ReadLayers(root, level);
+        if (root.Has("upgrades")) level.upgrades = UpgradeSettings.Read(root.Object("upgrades"));
         root.Finish();
         return level;
     }
