@@ -21,6 +21,7 @@ public sealed class InterfaceBinding : Component
     public ResourceStackController? carried;
 
     private LevelController? boundLevel;
+    private int seenLevel = int.MinValue;
     private readonly List<MoneyStackController> piles = new();
     private readonly List<UnlockableController> layers = new();
     private Action<BaseStackController<ResourceController>, StackChangedEventArgs<ResourceController>>? onPile;
@@ -132,6 +133,13 @@ public sealed class InterfaceBinding : Component
 
     protected override void OnUpdate()
     {
+        // Taking a level raises it without a word; the next level's need follows it here.
+        var idle = IdleManager.Instance;
+        if (idle != null && idle.level != seenLevel)
+        {
+            seenLevel = idle.level;
+            idle.levelModifier?.SetDirty();
+        }
         // The level is made when the saved game loads; its piles and layers are bound once it is current.
         var level = LevelManager.Instance?.CurrentLevel;
         if (level == boundLevel) return;

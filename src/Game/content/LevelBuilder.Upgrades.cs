@@ -20,8 +20,6 @@ internal sealed partial class LevelBuilder
         var training = UpgradeZoneBuilder.Build<CustomerUpgradesController>(scene, group, "Training Zone", Shapes.Ground(u.trainingZone), u.zoneRadius,
             "Training", UiIcons.Star, UiKit.Sky);
         training.openPopupTimeout = u.zoneDelay;
-        hiring.sceneObject.layer = ZoneLayer;
-        training.sceneObject.layer = ZoneLayer;
     }
 
     private UpgradeController Upgrade(Transform group, string id, string title, string icon, UpgradeEntry entry)
