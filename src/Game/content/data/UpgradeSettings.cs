@@ -35,7 +35,7 @@ public sealed class UpgradeSettings
     /// <summary>Money offered on the level-up popup.</summary>
     public float levelReward = 50f;
 
-    internal static UpgradeSettings Read(LevelObjectReader o)
+    internal static UpgradeSettings Read(LevelObjectReader o, LevelDocument level)
     {
         var d = new UpgradeSettings();
         var s = new UpgradeSettings
@@ -50,6 +50,9 @@ public sealed class UpgradeSettings
             levelXpIncrease = o.Number("levelXpIncrease", d.levelXpIncrease, 0f, 1e9f),
             levelReward = o.Number("levelReward", d.levelReward, 0f, 1e9f),
         };
+        // The player walks to both zones, so they stand on tiles that are open from the start.
+        LevelFile.RequireOpenTile(o, level, "hiringZone", s.hiringZone);
+        LevelFile.RequireOpenTile(o, level, "trainingZone", s.trainingZone);
         s.assistant0 = Entry(o, "assistant0", d.assistant0);
         s.assistant1 = Entry(o, "assistant1", d.assistant1);
         s.assistant2 = Entry(o, "assistant2", d.assistant2);
