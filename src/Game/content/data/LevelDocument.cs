@@ -17,6 +17,7 @@ public sealed class LevelDocument
     public List<TileEntry> tiles = new();
     public List<RoadEntry> roads = new();
     public List<LayerEntry> layers = new();
+    public UpgradeSettings upgrades = new();
 
     /// <summary>The road piece whose square holds the ground point, or null.</summary>
     public RoadEntry? RoadUnder(Vector2 point)
