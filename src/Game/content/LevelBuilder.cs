@@ -109,6 +109,7 @@ internal sealed partial class LevelBuilder
             level.vehicles.Add(BuildVan(layer));
         }
         BuildHouses();
+        BuildAssistants();
         for (int i = 1; i < this.level.layers.Count; i++)
         {
             level.layers.Add(BuildLayerZone(this.level.layers[i], this.level.layers[i - 1]));

@@ -55,6 +55,7 @@ public static class LevelFile
         ReadRoads(root, level);
         ReadLayers(root, level);
         if (root.Has("upgrades")) level.upgrades = UpgradeSettings.Read(root.Object("upgrades"), level);
+        if (root.Has("assistants")) level.assistants = AssistantSettingsReader.Read(root.Object("assistants"), level);
         root.Finish();
         return level;
     }

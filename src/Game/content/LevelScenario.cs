@@ -2,7 +2,8 @@ using IdleFramework;
 
 /// <summary>
 /// The start states a run can begin from instead of the saved game: <c>new</c> (a fresh game) and
-/// <c>all-open</c> (every layer, house and tile of the level open, its shelves and vans too, and no money).
+/// <c>all-open</c> (every layer, house and tile of the level open, its shelves and vans too, and no money), and
+/// <c>assistants</c> (all-open with the three assistants hired, <see cref="AssistantsScenario"/>).
 /// A preset replaces the progress in the data folder before the scene loads, so the game then reads it
 /// through its ordinary load, exactly as it would read a saved game.
 /// </summary>
@@ -12,7 +13,7 @@ public static class LevelScenario
     public const string AllOpen = "all-open";
 
     /// <summary>The names the command line accepts.</summary>
-    public static readonly string[] Names = { New, AllOpen };
+    public static readonly string[] Names = { New, AllOpen, AssistantsScenario.Name };
 
     /// <summary>The save document's file in the data folder.</summary>
     public const string SaveFileName = "save_data.json";
@@ -26,6 +27,7 @@ public static class LevelScenario
         if (name == New) return;
         var doc = new SaveData();
         foreach (var id in UnlockableIds(level)) Unlocked(doc, id);
+        if (name == AssistantsScenario.Name) AssistantsScenario.Hire(doc);
         string path = FileUtils.GetLocalFilePath(storage.dataFolder, SaveFileName);
         FileUtils.WriteAllTextAtomically(path, JsonMapper.Serialize(doc));
         // The first launch's grant is already spent: the preset starts with nothing in hand.

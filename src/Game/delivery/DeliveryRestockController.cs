@@ -112,8 +112,7 @@ public class DeliveryRestockController : TimerInteractionController
             HapticsManager.Instance?.DefaultFeedback();
 
         if (actor != null && actor.CompareTag("Vehicle")) actor.GetComponentInParent<VehicleInteractionController>()?.RemoveWeight();
-        // An assistant's worker vehicle counts its own load down through its loading zone, which the worker
-        // vehicles bring with them.
+        else cook?.currentVehicle?.GetComponent<WorkerVehicleInteraction>()?.RemoveWeight();
     }
 
     /// <summary>Waits out the rest, then the house takes packages again.</summary>

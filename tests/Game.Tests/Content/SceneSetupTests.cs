@@ -104,7 +104,8 @@ public sealed class SceneSetupTests
         var text = new System.Text.StringBuilder("{");
         setup.stats.AppendJson(text);
         var summary = (OrderedDictionary<string, object?>)JsonReader.Parse(text.Append('}').ToString())!;
-        Assert.Equal(new[] { "deliveries", "deliveriesByColour", "moneyEarned", "moneySpent", "money", "unlocks" }, summary.Keys);
+        Assert.Equal(new[] { "deliveries", "deliveriesByColour", "moneyEarned", "moneySpent", "money", "unlocks", "assistantDeliveries",
+            "longestAssistantIdleSeconds" }, summary.Keys);
         Assert.Equal((long)setup.stats.deliveries, summary["deliveries"]);
         Assert.True(setup.stats.deliveries >= 1, "a new game delivers within its first 40 seconds");
         var byColour = (OrderedDictionary<string, object?>)summary["deliveriesByColour"]!;

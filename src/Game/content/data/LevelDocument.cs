@@ -18,6 +18,8 @@ public sealed class LevelDocument
     public List<RoadEntry> roads = new();
     public List<LayerEntry> layers = new();
     public UpgradeSettings upgrades = new();
+    /// <summary>The hired assistants and their vans; none when the file has no "assistants" section.</summary>
+    public AssistantSettings assistants = new();
 
     /// <summary>The road piece whose square holds the ground point, or null.</summary>
     public RoadEntry? RoadUnder(Vector2 point)
