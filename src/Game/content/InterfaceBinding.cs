@@ -73,10 +73,10 @@ public sealed class InterfaceBinding : Component
         });
 
         var view = InterfaceBuilder.Build(scene, money, idle, version,
-            new UpgradeRowSpec("Capacity", "Carry more packages", UiIcons.Package, UiKit.Tangerine, capacity),
-            new UpgradeRowSpec("Speed", "Walk faster", UiIcons.Truck, UiKit.Sky, speed),
-            new UpgradeRowSpec("Power", "Carry heavier loads", UiIcons.Weight, UiKit.Grape, power),
-            new UpgradeRowSpec("Game speed", "Everything runs faster", UiIcons.Star, UiKit.Grass, pace));
+            new UpgradeRowEntry("Capacity", "Carry more packages", UiIcons.Package, UiKit.Tangerine, capacity),
+            new UpgradeRowEntry("Speed", "Walk faster", UiIcons.Truck, UiKit.Sky, speed),
+            new UpgradeRowEntry("Power", "Carry heavier loads", UiIcons.Weight, UiKit.Grape, power),
+            new UpgradeRowEntry("Game speed", "Everything runs faster", UiIcons.Star, UiKit.Grass, pace));
 
         var binding = view.hud.canvas.sceneObject.AddComponent<InterfaceBinding>(b =>
         {
