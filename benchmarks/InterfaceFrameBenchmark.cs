@@ -39,8 +39,8 @@ public sealed class InterfaceFrameBenchmark : IBenchmark
                 c.amount = 1250f;
             });
             idle.currencies.Add(money);
-            var specs = new UpgradeRowSpec?[4];
-            for (int i = 0; i < specs.Length; i++)
+            var entries = new UpgradeRowEntry?[4];
+            for (int i = 0; i < entries.Length; i++)
             {
                 float price = 400f * (i + 1);
                 var upgrade = scene.CreateObject("upgrade" + i, managers.transform).AddComponent<UpgradeController>(u =>
@@ -50,7 +50,7 @@ public sealed class InterfaceFrameBenchmark : IBenchmark
                     u.maxLevel = 10;
                 });
                 idle.upgrades.Add(upgrade);
-                specs[i] = new UpgradeRowSpec("Upgrade " + i, "Makes things better", UiIcons.Star, UiKit.Sky, upgrade);
+                entries[i] = new UpgradeRowEntry("Upgrade " + i, "Makes things better", UiIcons.Star, UiKit.Sky, upgrade);
             }
             var hud = HudBuilder.Build(scene, data);
             HudBuilder.BindLevelUp(idle, hud.interfaceManager);
@@ -58,7 +58,7 @@ public sealed class InterfaceFrameBenchmark : IBenchmark
             LevelUpPopupBuilder.Build(popups.transform);
             SettingsPopupBuilder.Build(popups.transform);
             UpgradePopupBuilder.Build(popups.transform);
-            training = CustomerUpgradePopupBuilder.Build(popups.transform, "Training", specs);
+            training = CustomerUpgradePopupBuilder.Build(popups.transform, "Training", entries);
             LevelUnlockedBannerBuilder.Build(hud.canvas.transform);
             UpgradeZoneBuilder.Build<CustomerUpgradesController>(scene, null, "training", new Vector3(-3f, 0f, 0f), 1.4f, "Training", UiIcons.Weight, UiKit.Sky);
             UpgradeZoneBuilder.Build<UpgradesController>(scene, null, "hire", new Vector3(3f, 0f, 0f), 1.4f, "Hire", UiIcons.Person, UiKit.Grape);

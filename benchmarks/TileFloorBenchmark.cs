@@ -8,7 +8,7 @@ public sealed class TileFloorBenchmark : IBenchmark
 {
     public string Name => "tile floor, walls every frame (100 tiles)";
 
-    // Each probe is a box query, and every query first brings all colliders up to date with their transforms.
+    // Each probe is a box query; only colliders queued by a change are brought up to date before it.
     public string Target => "<= 10 us per tile per frame, 0 B";
 
     public (Action step, int unitsPerStep, string unit) Setup()

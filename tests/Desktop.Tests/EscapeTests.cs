@@ -16,27 +16,15 @@ public sealed class EscapeTests : IDisposable
         return GameSession.Start(options!, null, _ => null);
     }
 
-    private static T Popup<T>(Scene scene, string name) where T : PopupController<T>, new()
-    {
-        var canvas = scene.CreateObject(name + " canvas").AddComponent<Canvas>();
-        var root = scene.CreateObject(name, canvas.transform);
-        var rect = root.AddComponent<UiRect>();
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = Vector2.One;
-        rect.sizeDelta = Vector2.Zero;
-        var group = root.AddComponent<UiGroup>();
-        root.AddComponent<UiImage>();
-        return root.AddComponent<T>(p => p.overlay = group);
-    }
-
     [Fact]
     public void Escape_closes_the_top_popup_first_then_opens_the_settings()
     {
         var session = Session();
-        var scene = session.scene;
-        var settings = Popup<SettingsPopup>(scene, "settings");
-        var levelUp = Popup<LevelUpPopup>(scene, "level up");
-        session.Frame(Dt);
+        // The game's own popups, built with the interface.
+        for (int i = 0; i < 10; i++) session.Frame(Dt);
+        var settings = SettingsPopup.Instance!;
+        var levelUp = LevelUpPopup.Instance!;
+        Assert.False(settings.IsShown);
 
         levelUp.Show();
         session.Frame(Dt);
@@ -55,14 +43,17 @@ public sealed class EscapeTests : IDisposable
     }
 
     [Fact]
-    public void Escape_in_a_scene_without_popups_does_nothing()
+    public void Escape_opens_and_closes_the_settings_without_adding_objects()
     {
         var session = Session();
         // The level is built while the saved game loads and lays its road cells when it starts.
         for (int i = 0; i < 10; i++) session.Frame(Dt);
         int objects = session.scene.objectCount;
         session.Escape();
-        session.Frame(Dt);
+        for (int i = 0; i < 40; i++) session.Frame(Dt);
+        session.Escape();
+        for (int i = 0; i < 40; i++) session.Frame(Dt);
+        Assert.False(SettingsPopup.Instance!.IsShown);
         Assert.Equal(objects, session.scene.objectCount);
     }
 }

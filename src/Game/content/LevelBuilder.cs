@@ -117,6 +117,7 @@ internal sealed partial class LevelBuilder
             level.vehiclesCams.Add(BuildVanCamera(this.level.layers[i]));
         }
         BuildEntrance();
+        BuildUpgrades();
         var follow = GameManager.Instance?.playerCamera;
         level.accelarationCam = follow != null ? follow.sceneObject : null;
     }

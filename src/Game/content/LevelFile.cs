@@ -54,6 +54,7 @@ public static class LevelFile
         ReadTiles(root, level);
         ReadRoads(root, level);
         ReadLayers(root, level);
+        if (root.Has("upgrades")) level.upgrades = UpgradeSettings.Read(root.Object("upgrades"), level);
         if (root.Has("assistants")) level.assistants = AssistantSettingsReader.Read(root.Object("assistants"), level);
         root.Finish();
         return level;
@@ -253,7 +254,7 @@ public static class LevelFile
         }
     }
 
-    private static void RequireOpenTile(LevelObjectReader o, LevelDocument level, string field, Vector2 point)
+    internal static void RequireOpenTile(LevelObjectReader o, LevelDocument level, string field, Vector2 point)
     {
         var tile = level.TileUnder(point);
         if (tile == null) throw o.Error(field, "must lie inside the lot");

@@ -3,7 +3,7 @@ using IdleFramework;
 /// <summary>
 /// Builds the main scene the host runs: the economy and save managers, the game manager in <c>game</c> mode,
 /// the level manager with the level read from content/levels, the customers' manager, the navigation's
-/// guide line, the player, the cameras, the joystick and the money readout, and the autopilot when asked.
+/// guide line, the player, the cameras, the joystick and the interface (heads-up display, popups, upgrades), and the autopilot when asked.
 /// The level itself is created by the level manager when the saved game is loaded (the first frame).
 /// </summary>
 public sealed class SceneSetup
@@ -40,6 +40,12 @@ public sealed class SceneSetup
     public LevelManager levelManager { get; private set; } = null!;
 
     public ItemTemplates items { get; private set; } = null!;
+
+    /// <summary>The heads-up display, the popups and the upgrades they sell.</summary>
+    public InterfaceBinding ui { get; private set; } = null!;
+
+    /// <summary>The game's version as the settings popup shows it.</summary>
+    public static string Version => typeof(SceneSetup).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
 
     /// <summary>The game's own counts for the headless summary and the tests.</summary>
     public GameStats stats { get; private set; } = null!;
@@ -110,6 +116,7 @@ public sealed class SceneSetup
         levelManager.levels.Add(new Template<LevelController>(level.name, s => LevelBuilder.BuildLevel(s, document, document.name, templates)));
 
         BuildInterface();
+        ui = InterfaceBinding.Build(scene, game, idle, moneyData, playerController, level, Version);
         stats = game.AddComponent<GameStats>();
         stats.level = level;
         stats.money = money;
@@ -262,11 +269,5 @@ public sealed class SceneSetup
         joystick.joystick = joystickRect;
         joystick.ring = ring.sceneObject.GetComponent<UiRect>();
         joystick.thumbstick = knob.sceneObject.GetComponent<UiRect>();
-
-        var hud = UiKit.ScreenCanvas(scene, "Money Readout", 10);
-        var panel = UiKit.Image(hud.transform, "Panel", UiKit.TopLeft, new Vector2(28f, 24f), new Vector2(280f, 84f), new Color(0f, 0f, 0f, 0.45f), UiIcons.Rounded, false);
-        UiKit.Image(panel.transform, "Coin", UiKit.Left, new Vector2(14f, 0f), new Vector2(60f, 60f), Color.White, UiIcons.Coin, false);
-        var label = UiKit.Label(panel.transform, "Amount", UiKit.Left, new Vector2(88f, 0f), new Vector2(180f, 70f), "0", 48f, Color.White, true, UiTextAlignment.MiddleLeft);
-        hud.sceneObject.AddComponent<MoneyReadout>().label = label;
     }
 }

@@ -1,6 +1,6 @@
 /// <summary>
-/// Builds the training popup (<see cref="CustomerUpgradePopup"/>): one upgrade row per given spec, in the order
-/// of the popup's buttons (customer capacity, customer money, customer speed, VIP rate, VIP money). A null spec
+/// Builds the training popup (<see cref="CustomerUpgradePopup"/>): one upgrade row per given entry, in the order
+/// of the popup's buttons (customer capacity, customer money, customer speed, VIP rate, VIP money). A null entry
 /// leaves that button out.
 /// </summary>
 public static class CustomerUpgradePopupBuilder
@@ -8,7 +8,7 @@ public static class CustomerUpgradePopupBuilder
     public const float Width = 1180f;
     public const float Gap = 14f;
 
-    public static CustomerUpgradePopup Build(Transform canvas, string title, params UpgradeRowSpec?[] rows)
+    public static CustomerUpgradePopup Build(Transform canvas, string title, params UpgradeRowEntry?[] rows)
     {
         if (rows.Length > 5) throw new ArgumentException("The training popup has five buttons; got " + rows.Length + " rows.", nameof(rows));
         int count = 0;

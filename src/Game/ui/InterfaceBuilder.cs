@@ -10,7 +10,7 @@ public static class InterfaceBuilder
     /// money is the currency of the counter; idle, when given, gets the level-up binding (its level-up event
     /// shows the level-up button); trainingRows are the training popup's rows in the order of its buttons.
     /// </summary>
-    public static InterfaceView Build(Scene scene, CurrencyData? money, IdleManager? idle, string? version, params UpgradeRowSpec?[] trainingRows)
+    public static InterfaceView Build(Scene scene, CurrencyData? money, IdleManager? idle, string? version, params UpgradeRowEntry?[] trainingRows)
     {
         using var batch = scene.Batch();
         var hud = HudBuilder.Build(scene, money);

@@ -10,7 +10,7 @@ public static class UpgradePopupBuilder
     public static UpgradePopup Build(Transform canvas, string title = "Hire")
     {
         using var batch = canvas.sceneObject.scene.Batch();
-        var rows = new UpgradeRowSpec?[]
+        var rows = new UpgradeRowEntry?[]
         {
             new("Assistant 1", "Delivers packages for you", UiIcons.Person, UiKit.Grape),
             new("Assistant 2", "Another pair of hands", UiIcons.Person, UiKit.Grape),

@@ -8,15 +8,15 @@ public static class UpgradeRowBuilder
     public const float Height = 118f;
     public static readonly Vector2 BuySize = new(250f, 96f);
 
-    public static UpgradeButton Build(Transform parent, string name, float y, float width, UpgradeRowSpec spec)
+    public static UpgradeButton Build(Transform parent, string name, float y, float width, UpgradeRowEntry entry)
     {
         var row = UiKit.Box(parent, name, UiKit.Top, new Vector2(0f, y), new Vector2(width, Height));
         UiKit.Paint(row, UiKit.Card);
-        UiKit.Badge(row.transform, "Icon", UiKit.Left, new Vector2(12f, 0f), 94f, spec.color, spec.icon, Color.White);
-        UiKit.Label(row.transform, "Title", UiKit.TopLeft, new Vector2(124f, 14f), new Vector2(width - 124f - BuySize.X - 30f, 50f), spec.title,
+        UiKit.Badge(row.transform, "Icon", UiKit.Left, new Vector2(12f, 0f), 94f, entry.color, entry.icon, Color.White);
+        UiKit.Label(row.transform, "Title", UiKit.TopLeft, new Vector2(124f, 14f), new Vector2(width - 124f - BuySize.X - 30f, 50f), entry.title,
             38f, UiKit.Ink, bold: true, alignment: UiTextAlignment.MiddleLeft);
         UiKit.Label(row.transform, "Description", UiKit.TopLeft, new Vector2(124f, 64f), new Vector2(width - 124f - BuySize.X - 30f, 40f),
-            spec.description, 28f, UiKit.SoftInk, alignment: UiTextAlignment.MiddleLeft);
+            entry.description, 28f, UiKit.SoftInk, alignment: UiTextAlignment.MiddleLeft);
 
         var buy = UiKit.Box(row.transform, "BuyButton", UiKit.Right, new Vector2(-12f, 0f), BuySize);
         var button = buy.sceneObject.AddComponent<UiButton>();
@@ -34,7 +34,7 @@ public static class UpgradeRowBuilder
         var upgradeButton = row.sceneObject.AddComponent<UpgradeButton>(u =>
         {
             u.button = button;
-            u.upgrade = spec.upgrade;
+            u.upgrade = entry.upgrade;
             u.priceLabel = price;
             u.check = check.sceneObject;
         });
@@ -48,15 +48,15 @@ public static class UpgradeRowBuilder
         return upgradeButton;
     }
 
-    /// <summary>Rows one under the other from the top of parent, with a gap; a null spec leaves its slot empty.</summary>
-    public static UpgradeButton?[] Column(Transform parent, float width, float gap, params UpgradeRowSpec?[] specs)
+    /// <summary>Rows one under the other from the top of parent, with a gap; a null entry leaves its slot empty.</summary>
+    public static UpgradeButton?[] Column(Transform parent, float width, float gap, params UpgradeRowEntry?[] entries)
     {
-        var rows = new UpgradeButton?[specs.Length];
+        var rows = new UpgradeButton?[entries.Length];
         float y = 0f;
-        for (int i = 0; i < specs.Length; i++)
+        for (int i = 0; i < entries.Length; i++)
         {
-            if (specs[i] == null) continue;
-            rows[i] = Build(parent, "Upgrade" + i, y, width, specs[i]!);
+            if (entries[i] == null) continue;
+            rows[i] = Build(parent, "Upgrade" + i, y, width, entries[i]!);
             y += Height + gap;
         }
         return rows;

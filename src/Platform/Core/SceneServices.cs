@@ -58,11 +58,15 @@ public sealed partial class Scene
 
     partial void ComponentWentLive(Component c)
     {
-        if ((c.hooks & HookFlags.Triggers) != 0) c.sceneObject.triggerHandlers++;
+        if ((c.hooks & HookFlags.Triggers) == 0) return;
+        c.sceneObject.triggerHandlers++;
+        physics.AudienceChanged();
     }
 
     partial void ComponentWentDormant(Component c)
     {
-        if ((c.hooks & HookFlags.Triggers) != 0) c.sceneObject.triggerHandlers--;
+        if ((c.hooks & HookFlags.Triggers) == 0) return;
+        c.sceneObject.triggerHandlers--;
+        physics.AudienceChanged();
     }
 }

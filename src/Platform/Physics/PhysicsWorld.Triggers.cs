@@ -12,6 +12,8 @@ public sealed partial class PhysicsWorld
         public int checkedStamp;
         public int createdStamp;
         public byte entered; // bit 1: a's side got its enter, bit 2: b's side
+        public byte heard; // the same bits: sides that have someone to hear a call, as of heardEpoch
+        public int heardEpoch;
         public bool alive;
         public bool ending;
     }
@@ -26,6 +28,7 @@ public sealed partial class PhysicsWorld
     private int freeCount;
     private int contactHigh;
     private int stepStamp;
+    private int audienceEpoch = 1;
 
     private static long PairKey(Collider a, Collider b) =>
         a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
@@ -67,6 +70,7 @@ public sealed partial class PhysicsWorld
             ct.checkedStamp = stepStamp;
             ct.createdStamp = stepStamp;
             ct.entered = 0;
+            ct.heardEpoch = 0;
             ct.alive = true;
             ct.ending = false;
             pairs.Add(key, index);
@@ -101,19 +105,36 @@ public sealed partial class PhysicsWorld
         int high = contactHigh;
         for (int i = 0; i < high; i++)
         {
-            if (!contacts[i].alive || contacts[i].createdStamp == stepStamp) continue;
-            var r = new ContactRef(i, contacts[i].generation);
-            if ((contacts[i].entered & 1) != 0 && Hears(contacts[i].a!)) Deliver(contacts[i].a!, contacts[i].b!, TriggerCall.Stay, null);
-            if (IsCurrent(r) && (contacts[i].entered & 2) != 0 && Hears(contacts[i].b!)) Deliver(contacts[i].b!, contacts[i].a!, TriggerCall.Stay, null);
+            ref var ct = ref contacts[i];
+            if (!ct.alive || ct.createdStamp == stepStamp || !Heard(ref ct, ct.entered)) continue;
+            var r = new ContactRef(i, ct.generation);
+            // Handlers may end this pair or change who hears it, so each side is looked at again before its call.
+            if ((ct.entered & 1) != 0 && Heard(ref ct, 1)) Deliver(ct.a!, ct.b!, TriggerCall.Stay, null);
+            ct = ref contacts[i];
+            if (IsCurrent(r) && (ct.entered & 2) != 0 && Heard(ref ct, 2)) Deliver(ct.b!, ct.a!, TriggerCall.Stay, null);
         }
     }
 
     /// <summary>
-    /// Whether a call to this collider's side could reach anyone. Most standing pairs (cells on roads, zones on
-    /// floors) have no handler on either side, and this keeps them from costing a walk over components each step.
+    /// Whether a side of a contact has anyone to hear a call. Most standing pairs (cells on roads, zones on floors)
+    /// have no handler on either side; the answer is kept until a handler or a body comes or goes anywhere, so
+    /// such pairs cost a look at the contact alone each step.
     /// </summary>
+    private bool Heard(ref Contact ct, int sides)
+    {
+        if (ct.heardEpoch != audienceEpoch)
+        {
+            ct.heardEpoch = audienceEpoch;
+            ct.heard = (byte)((Hears(ct.a!) ? 1 : 0) | (Hears(ct.b!) ? 2 : 0));
+        }
+        return (ct.heard & sides) != 0;
+    }
+
     private static bool Hears(Collider c) =>
         c.sceneObject.triggerHandlers != 0 || c.body is Rigidbody rb && rb.sceneObject.triggerHandlers != 0;
+
+    /// <summary>A trigger handler went live or dormant, or a collider changed body: who hears a contact may differ.</summary>
+    internal void AudienceChanged() => audienceEpoch++;
 
     private bool IsCurrent(ContactRef r) => contacts[r.index].alive && contacts[r.index].generation == r.generation;
 

@@ -179,7 +179,11 @@ public sealed partial class PhysicsWorld
         if (c is CharacterMover) MarkBodiesDirty(c.sceneObject);
         // Exits go out after the collider has left, so a handler may enable it again (a fresh start).
         while (c.contactCount > 0) RemoveContact(c.contactIds[c.contactCount - 1], true, c, oldBody);
-        if (c.world == null) c.body = null;
+        if (c.world == null && c.body != null)
+        {
+            c.body = null;
+            AudienceChanged();
+        }
     }
 
     internal void RegisterBody(Rigidbody rb)
@@ -301,6 +305,7 @@ public sealed partial class PhysicsWorld
                 if (c.body is Rigidbody before) before.colliders.Remove(c);
                 if (found is Rigidbody after) after.colliders.Add(c);
                 c.body = found;
+                AudienceChanged();
             }
             MarkMoved(c);
         }

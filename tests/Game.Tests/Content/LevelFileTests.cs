@@ -67,6 +67,10 @@ public sealed class LevelFileTests
         ["road over the lot"] = d => ((List<object?>)d["roads"]!).Add(new OrderedDictionary<string, object?>
             { ["cell"] = Cell(0, -1), ["type"] = "Ver", ["layer"] = "Blue" }),
         ["road cut off"] = d => ((List<object?>)d["roads"]!).RemoveAt(9),
+        ["training zone on a bought tile"] = d => Obj(d, "upgrades")["trainingZone"] = Point(21, -37),
+        ["hiring zone outside the lot"] = d => Obj(d, "upgrades")["hiringZone"] = Point(0, 50),
+        ["upgrade price missing its object"] = d => Obj(d, "upgrades")["playerSpeed"] = 60L,
+        ["upgrade field misspelt"] = d => Obj(Obj(d, "upgrades"), "gameSpeed")["prise"] = 300L,
     };
 
     [Theory]
@@ -104,6 +108,10 @@ public sealed class LevelFileTests
     [InlineData("road type unknown", "roads[3]", "type", "must be one of \"Hor\", \"Ver\", \"Int\", found \"Diagonal\"")]
     [InlineData("road over the lot", "roads[15]", "cell", "puts road piece [0, -1] over the lot")]
     [InlineData("road cut off", "roads[9]", "cell", "puts road piece [0, 4] where no road joins it to the entrance")]
+    [InlineData("training zone on a bought tile", "upgrades", "trainingZone", "must lie on a tile that is open at start, but tile [7, 0] is bought")]
+    [InlineData("hiring zone outside the lot", "upgrades", "hiringZone", "must lie inside the lot")]
+    [InlineData("upgrade price missing its object", "upgrades", "playerSpeed", "must be an object, found 60")]
+    [InlineData("upgrade field misspelt", "upgrades / gameSpeed", "prise", "is not a field of this object")]
     public void BrokenDocumentStopsWithOneMessageNamingFileObjectAndField(string breakage, string objectPath, string field, string problem)
     {
         var tree = (OrderedDictionary<string, object?>)JsonReader.Parse(ShippedText())!;

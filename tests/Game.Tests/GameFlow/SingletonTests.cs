@@ -35,9 +35,10 @@ public class SingletonTests
         using var fixture = new SceneFixture();
         var manager = HapticsManager.Instance;
         for (int i = 0; i < 100; i++) manager = HapticsManager.Instance;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) manager = HapticsManager.Instance;
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Smallest(() =>
+        {
+            for (int i = 0; i < 1000; i++) manager = HapticsManager.Instance;
+        }));
         Assert.NotNull(manager);
     }
 

@@ -11,7 +11,7 @@ public class InterfaceBuilderTests
         InterfaceView view = null!;
         var world = new EconomyWorld(fixture, w =>
             view = InterfaceBuilder.Build(w.scene, w.moneyData, w.idle, "2.0.1",
-                new UpgradeRowSpec("Capacity", "Carry more", UiIcons.Package, UiKit.Tangerine)));
+                new UpgradeRowEntry("Capacity", "Carry more", UiIcons.Package, UiKit.Tangerine)));
         world.Step();
 
         Assert.Same(view.levelUp, LevelUpPopup.Instance);

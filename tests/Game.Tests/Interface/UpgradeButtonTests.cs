@@ -15,7 +15,7 @@ public class UpgradeButtonTests
             if (withUpgrade) upgrade = w.AddUpgrade(w.bank, "speed", "speed", u => setup?.Invoke(u));
             var canvas = UiKit.ScreenCanvas(w.scene, "Test", 5);
             row = UpgradeRowBuilder.Build(canvas.transform, "Row", 200f, 1000f,
-                new UpgradeRowSpec("Speed", "Walk faster", UiIcons.Person, UiKit.Sky, upgrade));
+                new UpgradeRowEntry("Speed", "Walk faster", UiIcons.Person, UiKit.Sky, upgrade));
         });
         world.money.SetAmount(money);
         world.Step();

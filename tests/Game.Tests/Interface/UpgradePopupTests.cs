@@ -37,7 +37,7 @@ public class UpgradePopupTests
             w.scene.CreateObject("level manager").AddComponent<LevelManager>(m => m.levelContainer = container);
             hiring = UpgradePopupBuilder.Build(i.popups.transform);
             training = CustomerUpgradePopupBuilder.Build(i.popups.transform, "Training",
-                null, null, new UpgradeRowSpec("Walking speed", "Walk faster", UiIcons.Person, UiKit.Sky, upgrades[5]));
+                null, null, new UpgradeRowEntry("Walking speed", "Walk faster", UiIcons.Person, UiKit.Sky, upgrades[5]));
         });
         return (world, hiring, training, upgrades);
     }

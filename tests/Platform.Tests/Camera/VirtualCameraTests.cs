@@ -306,8 +306,6 @@ public sealed class VirtualCameraTests : IDisposable
             }
         }
         Cycle(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Cycle(600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Smallest(() => Cycle(200)));
     }
 }

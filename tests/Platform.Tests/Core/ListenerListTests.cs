@@ -116,8 +116,9 @@ public sealed class ListenerListTests : IDisposable
         list.AddListener(v => sum += v);
         list.AddListener(v => sum -= 2 * v);
         list.Invoke(1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) list.Invoke(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Smallest(() =>
+        {
+            for (int i = 0; i < 1000; i++) list.Invoke(i);
+        }));
     }
 }

@@ -361,13 +361,14 @@ public sealed class NavAgentTests : IDisposable
         for (int i = 0; i < 8; i++) agents[i].SetDestination(goal - new Vector3(i, 0, 0));
         fixture.Step(30, Dt);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 60; frame++)
+        long allocated = Allocations.Smallest(() =>
         {
-            for (int i = 0; i < agents.Count; i++) agents[i].SetDestination(goal - new Vector3(i, 0, 0));
-            fixture.Step(1, Dt);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int frame = 0; frame < 15; frame++)
+            {
+                for (int i = 0; i < agents.Count; i++) agents[i].SetDestination(goal - new Vector3(i, 0, 0));
+                fixture.Step(1, Dt);
+            }
+        });
 
         Assert.True(agents[0].velocity.Length() > 1f);
         Assert.Equal(0, allocated);

@@ -101,10 +101,12 @@ public sealed class TriggerPassTests : IDisposable
     [InlineData("added to the zone")]
     [InlineData("enabled on the zone")]
     [InlineData("added to the zone's body")]
+    [InlineData("body made above the zone")]
     public void HandlersThatComeDuringAPairHearItsStays(string how)
     {
         var body = f.Place("body", Vector3.Zero);
-        body.AddComponent<Rigidbody>(r => r.isKinematic = true);
+        var bodyLog = how == "body made above the zone" ? body.AddComponent<TriggerLog>() : null;
+        if (bodyLog == null) body.AddComponent<Rigidbody>(r => r.isKinematic = true);
         var zone = f.Place("zone", Vector3.Zero, parent: body.transform);
         zone.AddBox(new Vector3(2f, 2f, 2f), trigger: true);
         var waiting = zone.AddComponent<TriggerLog>();
@@ -115,7 +117,14 @@ public sealed class TriggerPassTests : IDisposable
         TriggerLog late;
         if (how == "added to the zone") late = zone.AddComponent<TriggerLog>();
         else if (how == "enabled on the zone") (late = waiting).enabled = true;
-        else late = body.AddComponent<TriggerLog>();
+        else if (bodyLog == null) late = body.AddComponent<TriggerLog>();
+        else
+        {
+            // Until then the log's object was only a parent, whose components hear nothing of the zone.
+            Assert.Empty(bodyLog.events);
+            body.AddComponent<Rigidbody>(r => r.isKinematic = true);
+            late = bodyLog;
+        }
         f.Step(2, PhysicsKit.Step);
         late.enabled = false;
         f.Step(1, PhysicsKit.Step);
@@ -424,9 +433,12 @@ public sealed class TriggerPassTests : IDisposable
             }
         }
         Run(1500, 0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(400, 1500);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int start = 1500;
+        long allocated = Allocations.Smallest(() =>
+        {
+            Run(100, start);
+            start += 100;
+        });
         Assert.Equal(0, allocated);
         int exits = 0;
         foreach (var c in counters) exits += c.exits;

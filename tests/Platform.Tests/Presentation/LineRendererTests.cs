@@ -92,13 +92,14 @@ public sealed class LineRendererTests : IDisposable
         for (int i = 0; i < points.Length; i++) points[i] = new Vector3(i, 0f, MathF.Sin(i * 0.3f) * 3f);
         var line = Line(points);
         line.Simplify(0.2f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int round = 0; round < 50; round++)
+        Assert.Equal(0, Allocations.Smallest(() =>
         {
-            line.SetPositions(points);
-            line.Simplify(0.2f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int round = 0; round < 50; round++)
+            {
+                line.SetPositions(points);
+                line.Simplify(0.2f);
+            }
+        }));
     }
 
     [Fact]

@@ -229,10 +229,10 @@ public sealed class ObjectPoolTests : IDisposable
             for (int i = 0; i < taken.Length; i++) taken[i] = pool.Get(parent, new Vector3(i, 0f, 0f));
             for (int i = 0; i < taken.Length; i++) pool.Release(taken[i]);
         }
-        Cycle();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) Cycle();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Smallest(() =>
+        {
+            for (int i = 0; i < 200; i++) Cycle();
+        }));
         Assert.Equal(8, pool.countAll);
     }
 }

@@ -17,6 +17,7 @@ public sealed class LevelDocument
     public List<TileEntry> tiles = new();
     public List<RoadEntry> roads = new();
     public List<LayerEntry> layers = new();
+    public UpgradeSettings upgrades = new();
     /// <summary>The hired assistants and their vans; none when the file has no "assistants" section.</summary>
     public AssistantSettings assistants = new();
 

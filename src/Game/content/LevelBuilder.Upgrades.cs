@@ -1,0 +1,52 @@
+using IdleFramework;
+
+/// <summary>The level's shop: the assistants' five upgrades and the hiring and training zones on the lot.</summary>
+internal sealed partial class LevelBuilder
+{
+    private void BuildUpgrades()
+    {
+        var u = level.upgrades;
+        var group = Group("Upgrades");
+        var c = controller!;
+        // A level with assistants made their five upgrades with them; the hiring popup shows those.
+        if (c.assistant0Upgrade == null)
+        {
+            c.assistant0Upgrade = Upgrade(group, "assistant0", "Assistant 1", UiIcons.Person, u.assistant0);
+            c.assistant1Upgrade = Upgrade(group, "assistant1", "Assistant 2", UiIcons.Person, u.assistant1);
+            c.assistant2Upgrade = Upgrade(group, "assistant2", "Assistant 3", UiIcons.Person, u.assistant2);
+            c.assistantCapacityUpgrade = Upgrade(group, "assistant_capacity", "Assistant capacity", UiIcons.Package, u.assistantCapacity);
+            c.assistantSpeedUpgrade = Upgrade(group, "assistant_speed", "Assistant speed", UiIcons.Truck, u.assistantSpeed);
+        }
+        else
+        {
+            Register(c.assistant0Upgrade);
+            Register(c.assistant1Upgrade);
+            Register(c.assistant2Upgrade);
+            Register(c.assistantCapacityUpgrade);
+            Register(c.assistantSpeedUpgrade);
+        }
+
+        var hiring = UpgradeZoneBuilder.Build<UpgradesController>(scene, group, "Hiring Zone", Shapes.Ground(u.hiringZone), u.zoneRadius,
+            "Hire", UiIcons.Person, UiKit.Grape);
+        hiring.openPopupTimeout = u.zoneDelay;
+        var training = UpgradeZoneBuilder.Build<CustomerUpgradesController>(scene, group, "Training Zone", Shapes.Ground(u.trainingZone), u.zoneRadius,
+            "Training", UiIcons.Star, UiKit.Sky);
+        training.openPopupTimeout = u.zoneDelay;
+    }
+
+    private UpgradeController Upgrade(Transform group, string id, string title, string icon, UpgradeEntry entry)
+    {
+        var upgrade = InterfaceBinding.CreateUpgrade(scene, group, id, title, icon, entry);
+        Register(upgrade);
+        return upgrade;
+    }
+
+    // The idle manager keeps the upgrades for lookups and the save; a level rebuilt replaces its own.
+    private static void Register(UpgradeController? upgrade)
+    {
+        var idle = IdleManager.Instance;
+        if (idle == null || upgrade == null) return;
+        idle.upgrades.RemoveAll(x => x == null || x.isDestroyed || x.id == upgrade.id);
+        idle.upgrades.Add(upgrade);
+    }
+}
