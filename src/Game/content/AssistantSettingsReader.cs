@@ -3,7 +3,7 @@ internal static class AssistantSettingsReader
 {
     public const int Count = 3;
 
-    /// <summary>The section's settings; every point must lie in the lot, off the shelves' racks and off the other vans.</summary>
+    /// <summary>The section's settings; every point must lie in the lot, and each van away from the shelves and the other vans.</summary>
     public static AssistantSettings Read(LevelObjectReader o, LevelDocument level)
     {
         var settings = new AssistantSettings();
@@ -12,7 +12,7 @@ internal static class AssistantSettingsReader
         for (int i = 0; i < workers.Count; i++)
         {
             var w = workers[i];
-            var entry = new AssistantEntry { at = w.Point("at"), vanAt = w.Point("van"), hirePrice = w.Number("hirePrice", 0f, 1e9f) };
+            var entry = new AssistantEntry { at = w.Point("at"), vanAt = w.Point("van") };
             if (!level.lot.Contains(entry.at)) throw w.Error("at", "must lie inside the lot");
             if (!level.lot.Contains(entry.vanAt)) throw w.Error("van", "must lie inside the lot, where the assistants park");
             for (int k = 0; k < settings.workers.Count; k++)
@@ -29,24 +29,14 @@ internal static class AssistantSettingsReader
             settings.workers.Add(entry);
         }
         settings.vanCapacity = o.Int("vanCapacity", 1, 50);
-        settings.capacity = Curve(o.Object("capacity"), 1f);
-        settings.speed = Curve(o.Object("speed"), 0.5f);
+        // The shop's two assistant upgrades must start at values an assistant can work with: its stack takes the
+        // capacity's whole part and its agent walks at the speed as it is.
+        var shop = level.upgrades;
+        if (shop.assistantCapacity.baseValue < 1f)
+            throw new LevelFormatException(o.file, "upgrades / assistantCapacity", "baseValue", "must be at least 1 in a level with assistants, who carry that many packages");
+        if (shop.assistantSpeed.baseValue < 0.5f)
+            throw new LevelFormatException(o.file, "upgrades / assistantSpeed", "baseValue", "must be at least 0.5 in a level with assistants: it is their walking speed in units per second");
         o.Finish();
         return settings;
-    }
-
-    // The value at level 0 must already be usable: a capacity below 1 or a speed near 0 would stall every assistant.
-    private static AssistantCurve Curve(LevelObjectReader o, float minimum)
-    {
-        var curve = new AssistantCurve
-        {
-            baseValue = o.Number("base", minimum, 1000f),
-            step = o.Number("step", 0f, 1000f),
-            price = o.Number("price", 0f, 1e9f),
-            priceGrowth = o.Number("priceGrowth", 0f, 100f),
-            maxLevel = o.Int("maxLevel", 0, 1000),
-        };
-        o.Finish();
-        return curve;
     }
 }

@@ -11,11 +11,15 @@ public static class AssistantsScenario
     /// <summary>Marks every hire of the level as bought in the document.</summary>
     public static void Hire(SaveData doc)
     {
-        if (!doc.entities.TryGetValue(LevelBuilder.AssistantsSaveId, out var record))
+        for (int k = 0; k < LevelBuilder.HireIds.Length; k++)
         {
-            record = new SavedEntityData();
-            doc.entities[LevelBuilder.AssistantsSaveId] = record;
+            string id = LevelBuilder.HireIds[k];
+            if (!doc.entities.TryGetValue(id, out var record))
+            {
+                record = new SavedEntityData();
+                doc.entities[id] = record;
+            }
+            record.SetValue(id + "_level", 1);
         }
-        for (int k = 0; k < LevelBuilder.HireIds.Length; k++) record.SetValue(LevelBuilder.HireIds[k] + "_level", 1);
     }
 }

@@ -1,19 +1,16 @@
 using IdleFramework;
 
 /// <summary>
-/// The level's three assistants: their hiring, capacity and speed upgrades (saved under "assistants"), and for
+/// The level's three assistants: their hiring, capacity and speed upgrades (each saved under its own id), and for
 /// each one a worker van parked along the back of the lot with the assistant beside it, switched on by the level
 /// controller once its hire is bought.
 /// </summary>
 internal sealed partial class LevelBuilder
 {
-    /// <summary>The saved record that holds the five upgrades' levels.</summary>
-    public const string AssistantsSaveId = "assistants";
-
     /// <summary>The worker vans and the assistants' caps share one colour, the hiring popup's.</summary>
     private static readonly Color WorkerColour = new(0.50f, 0.36f, 0.82f);
 
-    /// <summary>Ids (and save prefixes) of the hiring upgrades, in hiring order.</summary>
+    /// <summary>Ids (saved records and save prefixes) of the hiring upgrades, in hiring order.</summary>
     public static readonly string[] HireIds = { "assistant0", "assistant1", "assistant2" };
 
     /// <summary>The physics layer of the assistants: they meet only zones (stations', houses') and the vans' loading zones.</summary>
@@ -37,13 +34,15 @@ internal sealed partial class LevelBuilder
         if (settings.workers.Count == 0) return;
         var levelController = controller!;
         SetUpAssistantLayers();
-        var team = scene.CreateObject("Assistants", root.transform);
-        Saved(team, AssistantsSaveId);
-        levelController.assistant0Upgrade = Hire(team.transform, 0, settings.workers[0]);
-        levelController.assistant1Upgrade = Hire(team.transform, 1, settings.workers[1]);
-        levelController.assistant2Upgrade = Hire(team.transform, 2, settings.workers[2]);
-        levelController.assistantCapacityUpgrade = Curve(team.transform, CapacityId, "Assistant capacity", settings.capacity);
-        levelController.assistantSpeedUpgrade = Curve(team.transform, SpeedId, "Assistant speed", settings.speed);
+        // Their prices and curves are the level's shop (the "upgrades" section); the hiring popup shows these five.
+        var shop = level.upgrades;
+        var team = scene.CreateObject("Assistants", root.transform).transform;
+        levelController.assistant0Upgrade = InterfaceBinding.CreateUpgrade(scene, team, HireIds[0], "Assistant 1", UiIcons.Person, shop.assistant0);
+        levelController.assistant1Upgrade = InterfaceBinding.CreateUpgrade(scene, team, HireIds[1], "Assistant 2", UiIcons.Person, shop.assistant1);
+        levelController.assistant2Upgrade = InterfaceBinding.CreateUpgrade(scene, team, HireIds[2], "Assistant 3", UiIcons.Person, shop.assistant2);
+        levelController.assistantCapacityUpgrade =
+            InterfaceBinding.CreateUpgrade(scene, team, CapacityId, "Assistant capacity", UiIcons.Package, shop.assistantCapacity);
+        levelController.assistantSpeedUpgrade = InterfaceBinding.CreateUpgrade(scene, team, SpeedId, "Assistant speed", UiIcons.Truck, shop.assistantSpeed);
 
         for (int k = 0; k < settings.workers.Count; k++)
         {
@@ -70,38 +69,6 @@ internal sealed partial class LevelBuilder
         var walkable = gate.AddComponent<NavSurface>();
         walkable.center = new Vector3(0f, WalkableTop * 0.5f, 0f);
         walkable.size = new Vector3(lot.entranceSize.X - 1f, WalkableTop, 2f * CurbMargin + 1f);
-    }
-
-    private UpgradeController Hire(Transform team, int k, AssistantEntry entry)
-    {
-        var upgrade = scene.CreateObject($"Hire {k + 1}", team).AddComponent<UpgradeController>();
-        upgrade.id = HireIds[k];
-        upgrade.prefix = HireIds[k];
-        upgrade.title = $"Assistant {k + 1}";
-        upgrade.basePrice = entry.hirePrice;
-        upgrade.maxLevel = 1;
-        return upgrade;
-    }
-
-    private UpgradeController Curve(Transform team, string id, string title, AssistantCurve curve)
-    {
-        var upgrade = scene.CreateObject(title, team).AddComponent<UpgradeController>();
-        upgrade.id = id;
-        upgrade.prefix = id;
-        upgrade.title = title;
-        upgrade.basePrice = curve.price;
-        upgrade.increaseMethod = IncreaseMethod.Percent;
-        upgrade.priceIncrease = curve.priceGrowth;
-        upgrade.maxLevel = curve.maxLevel;
-        var modifier = scene.CreateObject("Value", upgrade.transform).AddComponent<UpgradeModifierController>();
-        modifier.id = id + "_value";
-        modifier.upgrade = upgrade;
-        modifier.type = ModifierType.Add;
-        modifier.baseModifier = curve.baseValue;
-        modifier.increaseMethod = IncreaseMethod.Value;
-        modifier.modifierIncrease = curve.step;
-        upgrade.modifiers.Add(modifier);
-        return upgrade;
     }
 
     /// <summary>

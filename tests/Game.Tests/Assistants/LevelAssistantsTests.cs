@@ -15,6 +15,9 @@ public class LevelAssistantsTests
     private static OrderedDictionary<string, object?> Worker(OrderedDictionary<string, object?> d, int i) =>
         (OrderedDictionary<string, object?>)((List<object?>)Section(d)["workers"]!)[i]!;
 
+    private static OrderedDictionary<string, object?> Shop(OrderedDictionary<string, object?> d, string upgrade) =>
+        (OrderedDictionary<string, object?>)((OrderedDictionary<string, object?>)d["upgrades"]!)[upgrade]!;
+
     private static readonly Dictionary<string, Action<OrderedDictionary<string, object?>>> Breakages = new()
     {
         ["two workers"] = d => ((List<object?>)Section(d)["workers"]!).RemoveAt(2),
@@ -22,7 +25,8 @@ public class LevelAssistantsTests
         ["vans on one bay"] = d => Worker(d, 2)["van"] = Worker(d, 0)["van"],
         ["van on a shelf"] = d => Worker(d, 0)["van"] = new List<object?> { 9L, -27L },
         ["start outside the lot"] = d => Worker(d, 0)["at"] = new List<object?> { 100L, 0L },
-        ["no capacity"] = d => ((OrderedDictionary<string, object?>)Section(d)["capacity"]!)["base"] = 0.5,
+        ["no capacity"] = d => Shop(d, "assistantCapacity")["baseValue"] = 0.5,
+        ["a crawl"] = d => Shop(d, "assistantSpeed")["baseValue"] = 0.2,
         ["van of no capacity"] = d => Section(d)["vanCapacity"] = 0L,
         ["misspelt field"] = d => Section(d)["vanCapcity"] = 2L,
     };
@@ -33,7 +37,8 @@ public class LevelAssistantsTests
     [InlineData("vans on one bay", "assistants / workers[2]", "van", "must park at least 5 units from assistant 1's van")]
     [InlineData("van on a shelf", "assistants / workers[0]", "van", "must park at least 5 units from the Blue shelf")]
     [InlineData("start outside the lot", "assistants / workers[0]", "at", "must lie inside the lot")]
-    [InlineData("no capacity", "assistants / capacity", "base", "must be a number from 1 to 1000")]
+    [InlineData("no capacity", "upgrades / assistantCapacity", "baseValue", "must be at least 1 in a level with assistants")]
+    [InlineData("a crawl", "upgrades / assistantSpeed", "baseValue", "must be at least 0.5 in a level with assistants")]
     [InlineData("van of no capacity", "assistants", "vanCapacity", "must be a whole number from 1 to 50")]
     [InlineData("misspelt field", "assistants", "vanCapcity", "is not a field of this object")]
     public void ABrokenAssistantsSectionStopsTheStartNamingTheField(string breakage, string objectPath, string field, string problem)

@@ -1,7 +1,6 @@
-/// <summary>One assistant: where it starts, where its worker van parks (facing east, along the lot's back), its hiring price.</summary>
+/// <summary>One assistant: where it starts and where its worker van parks (facing east, along the lot's back).</summary>
 public sealed class AssistantEntry
 {
     public Vector2 at;
     public Vector2 vanAt;
-    public float hirePrice;
 }

@@ -15,7 +15,8 @@ public sealed class UpgradeSettings
     public UpgradeEntry assistant1 = new(600f, 0f, 1, 0f, 1f);
     public UpgradeEntry assistant2 = new(1500f, 0f, 1, 0f, 1f);
     public UpgradeEntry assistantCapacity = new(200f, 0.6f, 5, 3f, 1f);
-    public UpgradeEntry assistantSpeed = new(200f, 0.6f, 5, 1f, 0.15f);
+    /// <summary>The assistants' walking speed in units per second (their agents take the value as it is).</summary>
+    public UpgradeEntry assistantSpeed = new(200f, 0.6f, 5, 4.5f, 0.75f);
     /// <summary>The player's carried packages per level; level 0 is the economy's playerCapacity.</summary>
     public UpgradeEntry playerCapacity = new(40f, 0.6f, 10, 6f, 1f);
     /// <summary>The player's walking speed per level, in units per second; level 0 is the movement's playerSpeed.</summary>
