@@ -22,6 +22,8 @@ public class WorkerVehicleController : Component
     /// <summary>The assistant is travelling with the vehicle.</summary>
     public bool isOnVehicle;
 
+    private float shownSpeed = -1f;
+
     public List<ResourceStackController> Stack => stack;
 
     protected override void OnStart()
@@ -51,21 +53,22 @@ public class WorkerVehicleController : Component
             var at = worker.transform.position;
             if (transform.position != at) transform.position = at;
             if (controller != null && !controller.enabled) controller.enabled = true;
-            if (vehicleAnimator != null)
-            {
-                vehicleAnimator.SetFloat("WalkingSpeed", 1f);
-                driverAnimator?.SetFloat("WalkingSpeed", 1f);
-            }
+            ShowSpeed(1f);
         }
         else
         {
-            if (vehicleAnimator != null)
-            {
-                vehicleAnimator.SetFloat("WalkingSpeed", 0f);
-                driverAnimator?.SetFloat("WalkingSpeed", 0f);
-            }
+            ShowSpeed(0f);
             SetShown(stickman, false);
         }
+    }
+
+    // The animators hear "WalkingSpeed" each frame from nobody else, so it is written only when it changes.
+    private void ShowSpeed(float speed)
+    {
+        if (vehicleAnimator == null || speed == shownSpeed) return;
+        shownSpeed = speed;
+        vehicleAnimator.SetFloat("WalkingSpeed", speed);
+        driverAnimator?.SetFloat("WalkingSpeed", speed);
     }
 
     /// <summary>Where the assistant walks to load: the vehicle itself.</summary>
