@@ -430,6 +430,7 @@ public sealed class UiSystem
 
     private void OrderCanvases()
     {
+        if (OrderStillHolds()) return;
         ordered.Clear();
         for (int i = 0; i < registered.Count; i++)
         {
@@ -440,6 +441,28 @@ public sealed class UiSystem
             while (at > 0 && CompareCanvases(ordered[at - 1], canvas) > 0) at--;
             ordered.Insert(at, canvas);
         }
+    }
+
+    /// <summary>
+    /// True when last pass's order can stand: the same canvases are live and each still sorts after the one
+    /// before it. A level has many world canvases, and sorting them afresh every frame is most of the pass.
+    /// </summary>
+    private bool OrderStillHolds()
+    {
+        int live = 0;
+        for (int i = 0; i < registered.Count; i++)
+        {
+            var canvas = registered[i];
+            if (!canvas.isDestroyed && canvas.isActiveAndEnabled && canvas.isRootCanvas) live++;
+        }
+        if (live != ordered.Count) return false;
+        for (int i = 0; i < ordered.Count; i++)
+        {
+            var canvas = ordered[i];
+            if (canvas.isDestroyed || !canvas.isActiveAndEnabled || !canvas.isRootCanvas) return false;
+            if (i > 0 && CompareCanvases(ordered[i - 1], canvas) > 0) return false;
+        }
+        return true;
     }
 
     private static int CompareCanvases(Canvas a, Canvas b)
