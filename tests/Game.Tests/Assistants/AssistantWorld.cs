@@ -210,18 +210,8 @@ internal sealed class AssistantWorld : IDisposable
     public DeliveryRestockController House(string name, ResourceColor color, Vector3 at, bool unlocked = true, Vector3? zoneAt = null)
     {
         var house = building.House(name, color, at, unlocked);
-        var scene = building.scene;
         var o = house.sceneObject;
-        var pile = scene.CreateObject("pile", o.transform);
-        var moneyStack = pile.AddComponent<MoneyStackController>(m => m.stackContainer = pile);
-        var generator = o.AddComponent<GeneratorController>();
-        house.generator = generator;
-        o.AddComponent<CheckoutController>(c =>
-        {
-            c.stack = moneyStack;
-            c.generator = generator;
-            c.moneyPrefab = money;
-        });
+        TestParts.PayingCheckout(building.scene, house, money);
         var restock = o.AddComponent<DeliveryRestockController>(r => r.interactionType = InteractionType.Worker);
         Zone(o.transform, zoneAt ?? new Vector3(0f, 0f, -4f), new Vector3(4f, 2f, 4f), InteractionType.Worker, restock);
         zones.Add(restock);
@@ -243,21 +233,7 @@ internal sealed class AssistantWorld : IDisposable
         return o.AddComponent<InteractionActorController>(a => a.interactionType = flags);
     }
 
-    private ResourceStackController Column(Transform parent, string name)
-    {
-        var scene = building.scene;
-        var owner = scene.CreateObject(name, parent);
-        owner.transform.localPosition = new Vector3(0f, 1f, -0.6f);
-        var container = scene.CreateObject("container", owner.transform);
-        var pole = scene.CreateObject("pole", owner.transform);
-        pole.transform.localRotation = Rotation.Euler(-90f, 0f, 0f);
-        var end = scene.CreateObject("poleEnd", pole.transform);
-        return owner.AddComponent<ResourceStackController>(s =>
-        {
-            s.stackContainer = container;
-            s.poleEnd = end;
-        });
-    }
+    private ResourceStackController Column(Transform parent, string name) => TestParts.Column(building.scene, parent, name);
 
     private void Zone(Transform parent, Vector3 local, Vector3 size, InteractionType flags, InteractionController controller)
     {

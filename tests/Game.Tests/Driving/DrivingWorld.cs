@@ -149,21 +149,7 @@ internal sealed class DrivingWorld : IDisposable
     }
 
     /// <summary>A carried column under parent: the container and a pole end above it.</summary>
-    public ResourceStackController Column(Transform parent, string name, int size = -1)
-    {
-        var owner = scene.CreateObject(name, parent);
-        owner.transform.localPosition = new Vector3(0f, 1f, -0.6f);
-        var container = scene.CreateObject("container", owner.transform);
-        var pole = scene.CreateObject("pole", owner.transform);
-        pole.transform.localRotation = Rotation.Euler(-90f, 0f, 0f);
-        var end = scene.CreateObject("poleEnd", pole.transform);
-        return owner.AddComponent<ResourceStackController>(s =>
-        {
-            s.size = size;
-            s.stackContainer = container;
-            s.poleEnd = end;
-        });
-    }
+    public ResourceStackController Column(Transform parent, string name, int size = -1) => TestParts.Column(scene, parent, name, size);
 
     public ResourceController Item(ResourceType type, ResourceColor color = ResourceColor.Blue, string? name = null)
     {

@@ -63,16 +63,7 @@ internal sealed class RouteWorld : IDisposable
     {
         var scene = town.scene;
         var o = house.sceneObject;
-        var pile = scene.CreateObject("pile", o.transform);
-        var moneyStack = pile.AddComponent<MoneyStackController>(m => m.stackContainer = pile);
-        var generator = o.AddComponent<GeneratorController>();
-        house.generator = generator;
-        o.AddComponent<CheckoutController>(c =>
-        {
-            c.stack = moneyStack;
-            c.generator = generator;
-            c.moneyPrefab = money;
-        });
+        TestParts.PayingCheckout(scene, house, money);
         var restock = o.AddComponent<DeliveryRestockController>();
         var zone = scene.CreateObject("delivery zone", o.transform);
         zone.transform.localPosition = ZoneOffset;

@@ -1,0 +1,38 @@
+namespace CourierTown.Game.Tests;
+
+/// <summary>Small pieces that several test worlds assemble the same way the level's templates do.</summary>
+internal static class TestParts
+{
+    /// <summary>A carried column under parent: the container and a pole end above it.</summary>
+    public static ResourceStackController Column(Scene scene, Transform parent, string name, int size = -1)
+    {
+        var owner = scene.CreateObject(name, parent);
+        owner.transform.localPosition = new Vector3(0f, 1f, -0.6f);
+        var container = scene.CreateObject("container", owner.transform);
+        var pole = scene.CreateObject("pole", owner.transform);
+        pole.transform.localRotation = Rotation.Euler(-90f, 0f, 0f);
+        var end = scene.CreateObject("poleEnd", pole.transform);
+        return owner.AddComponent<ResourceStackController>(s =>
+        {
+            s.size = size;
+            s.stackContainer = container;
+            s.poleEnd = end;
+        });
+    }
+
+    /// <summary>Gives a house the money pile, generator and checkout that a paid delivery lands on.</summary>
+    public static void PayingCheckout(Scene scene, DeliveryController house, Template<ResourceController> money)
+    {
+        var o = house.sceneObject;
+        var pile = scene.CreateObject("pile", o.transform);
+        var moneyStack = pile.AddComponent<MoneyStackController>(m => m.stackContainer = pile);
+        var generator = o.AddComponent<GeneratorController>();
+        house.generator = generator;
+        o.AddComponent<CheckoutController>(c =>
+        {
+            c.stack = moneyStack;
+            c.generator = generator;
+            c.moneyPrefab = money;
+        });
+    }
+}
