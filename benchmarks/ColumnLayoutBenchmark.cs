@@ -1,3 +1,5 @@
+using CourierTown.Game.Stacks;
+
 namespace CourierTown.Benchmarks;
 
 /// <summary>The carried column's layout at one fixed step: 30 items on a character that keeps moving.</summary>

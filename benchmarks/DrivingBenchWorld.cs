@@ -1,3 +1,11 @@
+using CourierTown.Game.Delivery;
+using CourierTown.Game.GameFlow;
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Navigation;
+using CourierTown.Game.Player;
+using CourierTown.Game.Stacks;
+using CourierTown.Game.Unlocking;
+
 namespace CourierTown.Benchmarks;
 
 /// <summary>

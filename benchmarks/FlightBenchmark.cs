@@ -1,3 +1,5 @@
+using CourierTown.Game.Stacks;
+
 namespace CourierTown.Benchmarks;
 
 /// <summary>

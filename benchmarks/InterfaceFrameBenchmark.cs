@@ -1,3 +1,5 @@
+using CourierTown.Game.Save;
+using CourierTown.Game.UI;
 using IdleFramework;
 
 namespace CourierTown.Benchmarks;

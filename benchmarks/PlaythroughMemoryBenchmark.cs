@@ -1,3 +1,5 @@
+using CourierTown.Game.Content;
+
 namespace CourierTown.Benchmarks;
 
 /// <summary>

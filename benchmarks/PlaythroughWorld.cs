@@ -1,3 +1,5 @@
+using CourierTown.Game.Content;
+
 namespace CourierTown.Benchmarks;
 
 /// <summary>The real game, headless: the main scene from a preset, the autopilot at the input, fixed 1/60 s frames.</summary>

@@ -1,3 +1,9 @@
+using CourierTown.Game.GameFlow;
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Save;
+using CourierTown.Game.Stacks;
+using CourierTown.Game.Stations;
+using CourierTown.Game.Unlocking;
 using IdleFramework;
 
 namespace CourierTown.Benchmarks;

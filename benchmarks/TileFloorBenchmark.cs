@@ -1,3 +1,6 @@
+using CourierTown.Game.Tiles;
+using IdleFramework;
+
 namespace CourierTown.Benchmarks;
 
 /// <summary>

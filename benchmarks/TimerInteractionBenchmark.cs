@@ -1,3 +1,5 @@
+using CourierTown.Game.Interaction;
+
 namespace CourierTown.Benchmarks;
 
 /// <summary>One frame of 50 stations whose repeating timers run with their progress rings shown.</summary>

@@ -1,3 +1,9 @@
+using CourierTown.Game.Characters;
+using CourierTown.Game.Delivery;
+using CourierTown.Game.GameFlow;
+using CourierTown.Game.Stacks;
+using CourierTown.Game.Unlocking;
+
 namespace CourierTown.Benchmarks;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using CourierTown.Game.Content;
 
 namespace CourierTown.Desktop;
 

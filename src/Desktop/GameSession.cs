@@ -1,3 +1,6 @@
+using CourierTown.Game.Content;
+using CourierTown.Game.UI;
+
 namespace CourierTown.Desktop;
 
 /// <summary>
@@ -63,7 +66,7 @@ public sealed class GameSession
     public void Escape()
     {
         scene.MakeCurrent();
-        if (IdleFramework.InterfaceManager.CloseTopPopup()) return;
+        if (CourierTown.Game.UI.InterfaceManager.CloseTopPopup()) return;
         SettingsPopup.Instance?.Show();
     }
 

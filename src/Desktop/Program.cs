@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using CourierTown.Game.Content;
 
 namespace CourierTown.Desktop;
 

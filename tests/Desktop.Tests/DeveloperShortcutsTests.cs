@@ -1,3 +1,5 @@
+using CourierTown.Game.Content;
+
 namespace CourierTown.Desktop.Tests;
 
 public sealed class DeveloperShortcutsTests

@@ -1,3 +1,5 @@
+using CourierTown.Game.UI;
+
 namespace CourierTown.Desktop.Tests;
 
 public sealed class EscapeTests : IDisposable

@@ -1,3 +1,7 @@
+using CourierTown.Game.Delivery;
+using CourierTown.Game.Stacks;
+using CourierTown.Game.Stations;
+
 namespace CourierTown.Game.Tests;
 
 /// <summary>Small pieces that several test worlds assemble the same way the level's templates do.</summary>

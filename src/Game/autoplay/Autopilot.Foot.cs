@@ -1,3 +1,7 @@
+using CourierTown.Game.Delivery;
+
+namespace CourierTown.Game.Autoplay;
+
 /// <summary>The autopilot on foot: to a shelf, to a van, to an unlock in the lot.</summary>
 public sealed partial class Autopilot
 {

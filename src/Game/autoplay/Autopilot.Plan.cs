@@ -1,3 +1,11 @@
+using CourierTown.Game.Content;
+using CourierTown.Game.Delivery;
+using CourierTown.Game.Stacks;
+using CourierTown.Game.Tiles;
+using CourierTown.Game.Unlocking;
+
+namespace CourierTown.Game.Autoplay;
+
 /// <summary>The autopilot's choices: which layer to serve and which unlock to buy next.</summary>
 public sealed partial class Autopilot
 {

@@ -1,3 +1,9 @@
+using CourierTown.Game.Delivery;
+using CourierTown.Game.Stacks;
+using CourierTown.Game.Stations;
+
+namespace CourierTown.Game.Autoplay;
+
 /// <summary>The autopilot at the wheel: to each target house, to houses it buys, and home into the entrance.</summary>
 public sealed partial class Autopilot
 {

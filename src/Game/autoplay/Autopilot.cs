@@ -1,3 +1,11 @@
+using CourierTown.Game.Content;
+using CourierTown.Game.Delivery;
+using CourierTown.Game.GameFlow;
+using CourierTown.Game.Player;
+using CourierTown.Game.Tiles;
+
+namespace CourierTown.Game.Autoplay;
+
 /// <summary>
 /// A scripted player for <c>--autoplay</c> and the end-to-end tests. It plays only through the input a person
 /// uses (joystick drags, see <see cref="SteeringInput"/>) and reads the scene to decide where to go: it fills

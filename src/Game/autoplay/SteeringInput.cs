@@ -1,3 +1,7 @@
+using CourierTown.Game.Player;
+
+namespace CourierTown.Game.Autoplay;
+
 /// <summary>
 /// Writes a wanted movement into scripted input the way a person would: a press that opens the joystick at a
 /// fixed point of the screen, then a drag away from it. The drag is worked out backwards through the joystick's

@@ -1,3 +1,7 @@
+using CourierTown.Game.Content;
+
+namespace CourierTown.Game.Autoplay;
+
 /// <summary>
 /// The way across the lot on foot: a breadth-first search over the open tiles (the walls keep the player off
 /// the others), from the tile the player stands on to the tile of the goal, as a list of points to walk through.

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Characters;
+
 /// <summary>
 /// Base of the characters that act on their own: owns the navigation agent, the animator and the state
 /// machine, turns toward the walking direction and offers the movement operations the states use.

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Characters;
+
 /// <summary>The package is handed over: the assistant drives back to the parking place, parks and gets out.</summary>
 public class BackToWarehouseState : BaseCookState
 {

@@ -1,3 +1,10 @@
+using CourierTown.Game.Delivery;
+using CourierTown.Game.GameFlow;
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Stacks;
+
+namespace CourierTown.Game.Characters;
+
 /// <summary>Base of the assistant cook's states.</summary>
 public class BaseCookState : State
 {

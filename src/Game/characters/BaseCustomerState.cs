@@ -1,3 +1,7 @@
+using CourierTown.Game.Delivery;
+
+namespace CourierTown.Game.Characters;
+
 /// <summary>Base of the customer's four states.</summary>
 public class BaseCustomerState : State
 {

@@ -1,4 +1,9 @@
+using CourierTown.Game.Delivery;
+using CourierTown.Game.GameFlow;
+using CourierTown.Game.Stacks;
 using IdleFramework;
+
+namespace CourierTown.Game.Characters;
 
 /// <summary>
 /// A hired assistant: fills its stack at a shelf, loads its worker vehicle, takes it to a house of the next

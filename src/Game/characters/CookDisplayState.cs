@@ -1,3 +1,9 @@
+using CourierTown.Game.Delivery;
+using CourierTown.Game.GameFlow;
+using CourierTown.Game.Stacks;
+
+namespace CourierTown.Game.Characters;
+
 /// <summary>
 /// The assistant, sitting in its full vehicle, walks it to a house of the next package's colour and stays in the
 /// house's delivery zone until the package has been handed over; a house served meanwhile by someone else is given

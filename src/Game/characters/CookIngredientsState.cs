@@ -1,3 +1,7 @@
+using CourierTown.Game.Stations;
+
+namespace CourierTown.Game.Characters;
+
 /// <summary>
 /// The assistant walks to a shelf chosen at random and stands there until its stack is full; while a shelf is
 /// busy, the assistants behind the first in line hold back at spaced distances instead of crowding it.

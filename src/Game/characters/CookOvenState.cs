@@ -1,3 +1,7 @@
+using CourierTown.Game.Stacks;
+
+namespace CourierTown.Game.Characters;
+
 /// <summary>
 /// The assistant walks to its worker vehicle and stays while the vehicle takes its products; once the vehicle
 /// is full and the assistant sits in it, it drives off. Without products left for a vehicle that is not full

@@ -1,3 +1,8 @@
+using CourierTown.Game.Delivery;
+using CourierTown.Game.Stacks;
+
+namespace CourierTown.Game.Characters;
+
 /// <summary>
 /// A house's resident customer: walks from the house's leaving point to its waiting point, waits there to be
 /// served, cheers, walks back, stays away for ten seconds and comes again, for as long as the game runs.

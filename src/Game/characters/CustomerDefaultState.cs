@@ -1,4 +1,7 @@
 using System.Collections;
+using CourierTown.Game.GameFlow;
+
+namespace CourierTown.Game.Characters;
 
 /// <summary>The customer waits at the house, facing the road, until it is served; then it cheers for 2 seconds.</summary>
 public class CustomerDefaultState : BaseCustomerState

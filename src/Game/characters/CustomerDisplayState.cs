@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Characters;
+
 /// <summary>The customer walks in from the leaving point to the house's waiting point.</summary>
 public class CustomerDisplayState : BaseCustomerState
 {

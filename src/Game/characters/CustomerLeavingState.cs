@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Characters;
+
 /// <summary>The served customer walks back to the house's leaving point.</summary>
 public class CustomerLeavingState : BaseCustomerState
 {

@@ -1,5 +1,7 @@
 using System.Collections;
 
+namespace CourierTown.Game.Characters;
+
 /// <summary>The customer is away: hidden for 10 seconds, then it walks in again.</summary>
 public class CustomerWaitState : BaseCustomerState
 {

@@ -1,3 +1,8 @@
+using CourierTown.Game.Delivery;
+using CourierTown.Game.GameFlow;
+
+namespace CourierTown.Game.Characters;
+
 /// <summary>The scene-wide holder of the customer looks from which houses draw their residents, and the register of houses.</summary>
 public class CustomersManager : Singleton<CustomersManager>
 {

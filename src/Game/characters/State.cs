@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Characters;
+
 /// <summary>One state of a character's machine, living as a component on the character's own object.</summary>
 public class State : Component
 {

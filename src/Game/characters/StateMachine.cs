@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Characters;
+
 /// <summary>
 /// Drives a character's current state each frame and changes states through its transition; while a change
 /// is under way the machine neither updates nor accepts another change.

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Characters;
+
 /// <summary>How a machine changes states: the old state exits at once, the new one enters after a delay of real time.</summary>
 public class StateTransition
 {

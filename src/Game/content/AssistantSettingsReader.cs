@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Content;
+
 /// <summary>Reads and checks the "assistants" section of a level file.</summary>
 internal static class AssistantSettingsReader
 {

@@ -1,5 +1,9 @@
 using System.Globalization;
 using System.Text;
+using CourierTown.Game.Characters;
+using CourierTown.Game.GameFlow;
+
+namespace CourierTown.Game.Content;
 
 /// <summary>The assistants' part of the headless summary: hand-overs per assistant and the longest wait between two.</summary>
 public static class AssistantsReport

@@ -1,4 +1,7 @@
+using CourierTown.Game.Save;
 using IdleFramework;
+
+namespace CourierTown.Game.Content;
 
 /// <summary>
 /// The <c>assistants</c> start state: the <c>all-open</c> level with its three assistants hired, written into the

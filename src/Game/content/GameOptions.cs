@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Content;
+
 /// <summary>What the host asks of the scene it builds: the start state, the level and the launch switches.</summary>
 public sealed class GameOptions
 {

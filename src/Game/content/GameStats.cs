@@ -1,6 +1,13 @@
 using System.Globalization;
 using System.Text;
+using CourierTown.Game.GameFlow;
+using CourierTown.Game.Stacks;
+using CourierTown.Game.Stations;
+using CourierTown.Game.Tiles;
+using CourierTown.Game.Unlocking;
 using IdleFramework;
+
+namespace CourierTown.Game.Content;
 
 /// <summary>
 /// The game's own counts, kept from the outcomes the player sees: packages that landed on houses' porches

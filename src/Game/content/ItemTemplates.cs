@@ -1,4 +1,9 @@
+using CourierTown.Game.Characters;
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Stacks;
 using IdleFramework;
+
+namespace CourierTown.Game.Content;
 
 /// <summary>
 /// The templates the stations and houses make items from: a package of each colour, the money a house pays

@@ -1,4 +1,12 @@
+using CourierTown.Game.Characters;
+using CourierTown.Game.Delivery;
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Stacks;
+using CourierTown.Game.Stations;
+using CourierTown.Game.UI;
 using IdleFramework;
+
+namespace CourierTown.Game.Content;
 
 /// <summary>
 /// The level's three assistants: their hiring, capacity and speed upgrades (each saved under its own id), and for

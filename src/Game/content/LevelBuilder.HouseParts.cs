@@ -1,3 +1,11 @@
+using CourierTown.Game.Delivery;
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Stacks;
+using CourierTown.Game.Stations;
+using CourierTown.Game.Unlocking;
+
+namespace CourierTown.Game.Content;
+
 /// <summary>What makes a house play: its unlock pad, its delivery zone, its money pile and its customer's points.</summary>
 internal sealed partial class LevelBuilder
 {

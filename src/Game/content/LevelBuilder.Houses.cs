@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Content;
+
 /// <summary>The houses' buildings, yards and walkable paths (their delivery, money and unlock parts are wired elsewhere).</summary>
 internal sealed partial class LevelBuilder
 {

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Content;
+
 /// <summary>The warehouse lot: its walkable floor, the shed at the back and the gate the vans drive back into.</summary>
 internal sealed partial class LevelBuilder
 {

@@ -1,3 +1,8 @@
+using CourierTown.Game.GameFlow;
+using CourierTown.Game.Stacks;
+
+namespace CourierTown.Game.Content;
+
 /// <summary>Ground, road pieces, curbs and the barriers that close the streets of locked layers.</summary>
 internal sealed partial class LevelBuilder
 {

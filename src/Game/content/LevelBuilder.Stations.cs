@@ -1,3 +1,13 @@
+using CourierTown.Game.Delivery;
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Navigation;
+using CourierTown.Game.Player;
+using CourierTown.Game.Stacks;
+using CourierTown.Game.Stations;
+using CourierTown.Game.Unlocking;
+
+namespace CourierTown.Game.Content;
+
 /// <summary>The layers' shelves and vans.</summary>
 internal sealed partial class LevelBuilder
 {

@@ -1,4 +1,7 @@
+using CourierTown.Game.UI;
 using IdleFramework;
+
+namespace CourierTown.Game.Content;
 
 /// <summary>The level's shop: the assistants' five upgrades and the hiring and training zones on the lot.</summary>
 internal sealed partial class LevelBuilder

@@ -1,3 +1,12 @@
+using CourierTown.Game.GameFlow;
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Navigation;
+using CourierTown.Game.Tiles;
+using CourierTown.Game.UI;
+using CourierTown.Game.Unlocking;
+
+namespace CourierTown.Game.Content;
+
 /// <summary>The lot's tiles, the layers' unlock zones with their barriers and cameras, the road grids and the entrance.</summary>
 internal sealed partial class LevelBuilder
 {

@@ -1,4 +1,10 @@
+using CourierTown.Game.GameFlow;
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Save;
+using CourierTown.Game.Stacks;
 using IdleFramework;
+
+namespace CourierTown.Game.Content;
 
 /// <summary>
 /// Builds one level's scene objects from its document: ground, roads with their grids, curbs and barriers,

@@ -1,3 +1,7 @@
+using CourierTown.Game.Stacks;
+
+namespace CourierTown.Game.Content;
+
 /// <summary>
 /// Reads a level from content/levels and checks everything in it before the game uses any of it: a missing,
 /// misspelt or out-of-range field, or a layout that cannot be played (a house off its streets, a van with

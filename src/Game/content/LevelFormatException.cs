@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Content;
+
 /// <summary>
 /// A level file that cannot be used: it names the file, the object inside it and the field, so the one
 /// message says exactly what to fix.

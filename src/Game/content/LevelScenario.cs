@@ -1,4 +1,8 @@
+using CourierTown.Game.Save;
+using CourierTown.Game.Stacks;
 using IdleFramework;
+
+namespace CourierTown.Game.Content;
 
 /// <summary>
 /// The start states a run can begin from instead of the saved game: <c>new</c> (a fresh game) and

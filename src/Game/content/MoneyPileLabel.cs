@@ -1,3 +1,7 @@
+using CourierTown.Game.Stacks;
+
+namespace CourierTown.Game.Content;
+
 /// <summary>Shows above a house's money pile how much lies there; hidden while the pile is empty.</summary>
 public sealed class MoneyPileLabel : Component
 {

@@ -1,3 +1,7 @@
+using CourierTown.Game.Stacks;
+
+namespace CourierTown.Game.Content;
+
 /// <summary>The colours the level is painted in.</summary>
 internal static class Palette
 {

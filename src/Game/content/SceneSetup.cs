@@ -1,4 +1,15 @@
+using CourierTown.Game.Autoplay;
+using CourierTown.Game.Characters;
+using CourierTown.Game.GameFlow;
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Navigation;
+using CourierTown.Game.Player;
+using CourierTown.Game.Save;
+using CourierTown.Game.Stacks;
+using CourierTown.Game.UI;
 using IdleFramework;
+
+namespace CourierTown.Game.Content;
 
 /// <summary>
 /// Builds the main scene the host runs: the economy and save managers, the game manager in <c>game</c> mode,

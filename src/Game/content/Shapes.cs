@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Content;
+
 /// <summary>Adds the primitive shapes the level is drawn with.</summary>
 internal static class Shapes
 {

@@ -1,3 +1,7 @@
+using CourierTown.Game.UI;
+
+namespace CourierTown.Game.Content;
+
 /// <summary>Signs that stand in the world: price boards and hints, drawn as world-space canvases turned toward the camera.</summary>
 internal static class WorldSigns
 {

@@ -1,3 +1,9 @@
+using CourierTown.Game.Characters;
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Stations;
+
+namespace CourierTown.Game.Delivery;
+
 /// <summary>
 /// The customer's pay zone at a house: every second while the customer stands in it, a delivered package
 /// that is not yet paid for is paid with one money item onto the house's money pile.

@@ -1,3 +1,10 @@
+using CourierTown.Game.Characters;
+using CourierTown.Game.GameFlow;
+using CourierTown.Game.Stacks;
+using CourierTown.Game.Unlocking;
+
+namespace CourierTown.Game.Delivery;
+
 /// <summary>
 /// A house: it wants packages of one colour, keeps its resident customer, receives a handed-over package
 /// on its display and rests until it takes the next one. Customers and assistants call it their display.

@@ -1,4 +1,12 @@
 using System.Collections;
+using CourierTown.Game.Characters;
+using CourierTown.Game.GameFlow;
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Services;
+using CourierTown.Game.Stacks;
+using CourierTown.Game.Stations;
+
+namespace CourierTown.Game.Delivery;
 
 /// <summary>
 /// A house's delivery zone: a vehicle that stops in it hands over one product of the house's colour, which flies

@@ -1,4 +1,11 @@
+using CourierTown.Game.GameFlow;
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Navigation;
+using CourierTown.Game.Player;
+using CourierTown.Game.Stacks;
 using IdleFramework;
+
+namespace CourierTown.Game.Delivery;
 
 /// <summary>
 /// The player's delivery vehicle: parked at the warehouse until the player gets in, then steered by the joystick

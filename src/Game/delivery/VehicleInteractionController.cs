@@ -1,3 +1,10 @@
+using CourierTown.Game.GameFlow;
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Player;
+using CourierTown.Game.Stacks;
+
+namespace CourierTown.Game.Delivery;
+
 /// <summary>
 /// The parked vehicle's loading zone: every second the topmost product in the player's hands flies onto the
 /// vehicle's load stacks in turn and the sign shows the load; when the vehicle is full, or the player steps up

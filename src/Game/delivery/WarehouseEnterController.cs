@@ -1,3 +1,7 @@
+using CourierTown.Game.Player;
+
+namespace CourierTown.Game.Delivery;
+
 /// <summary>The warehouse entrance: the player's vehicle that drives in is parked and the player steps out.</summary>
 public class WarehouseEnterController : Component
 {

@@ -1,3 +1,7 @@
+using CourierTown.Game.Stacks;
+
+namespace CourierTown.Game.Delivery;
+
 /// <summary>
 /// An assistant's worker vehicle, parked at the warehouse: once its assistant has filled it, it travels glued to
 /// the assistant, who walks it to a house; back at its place it is parked again and the assistant gets out.

@@ -1,3 +1,10 @@
+using CourierTown.Game.Characters;
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Stacks;
+using CourierTown.Game.Stations;
+
+namespace CourierTown.Game.Delivery;
+
 /// <summary>
 /// The worker vehicle's loading zone: every second the topmost product an assistant carries flies onto the first
 /// load stack; once the vehicle is full the assistant's body disappears into it and the vehicle travels along.

@@ -1,5 +1,7 @@
 using IdleFramework;
 
+namespace IdleFramework;
+
 /// <summary>A currency record paired with an amount: a price, a reward or a starting sum.</summary>
 public class Amount
 {

@@ -1,3 +1,5 @@
+using CourierTown.Game.Save;
+
 namespace IdleFramework;
 
 /// <summary>One currency's amount, mirrored into its record and saved under prefix + "_amount".</summary>

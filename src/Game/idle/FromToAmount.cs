@@ -1,5 +1,7 @@
 using IdleFramework;
 
+namespace IdleFramework;
+
 /// <summary>An exchange: several amounts paid for one amount received.</summary>
 public class FromToAmount
 {

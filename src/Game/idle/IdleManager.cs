@@ -1,3 +1,7 @@
+using CourierTown.Game.Save;
+
+// The economy core keeps the namespace its classes are known by (IdleFramework), unlike the
+// folder-named namespaces elsewhere, so that code written against that name reads the same here.
 namespace IdleFramework;
 
 /// <summary>

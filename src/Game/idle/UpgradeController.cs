@@ -1,3 +1,5 @@
+using CourierTown.Game.Save;
+
 namespace IdleFramework;
 
 /// <summary>

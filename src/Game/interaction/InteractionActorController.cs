@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Interaction;
+
 /// <summary>A character or vehicle that can use trigger zones, with the flags saying what kind of actor it is.</summary>
 public class InteractionActorController : Component
 {

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Interaction;
+
 /// <summary>
 /// Runs one interaction through the fixed state machine, one hook per frame; stations, unlock spots,
 /// checkouts and vehicle seats are subclasses. Serves one actor, or one instance per actor when
@@ -5,7 +7,7 @@
 /// </summary>
 public class InteractionController : Component
 {
-    public InteractionType interactionType = global::InteractionType.Default;
+    public InteractionType interactionType = InteractionType.Default;
     public bool interactable = true;
     public bool allowMultiple;
     public InteractionState interactionState = InteractionState.None;

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Interaction;
+
 /// <summary>The fixed states an interaction steps through, one hook per frame.</summary>
 public enum InteractionState
 {

@@ -1,10 +1,12 @@
+namespace CourierTown.Game.Interaction;
+
 /// <summary>
 /// A trigger volume that starts its controller's interaction for an allowed actor that enters, queues
 /// actors while the controller is busy, and ends the actor's interaction when it leaves.
 /// </summary>
 public class InteractionTrigger : Component
 {
-    public InteractionType interactionType = global::InteractionType.Default;
+    public InteractionType interactionType = InteractionType.Default;
     public InteractionController? controller;
     public List<InteractionActorController> queue = new();
 

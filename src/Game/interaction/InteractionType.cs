@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Interaction;
+
 /// <summary>Actor kinds; a trigger or controller admits actors that carry all of its flags.</summary>
 [Flags]
 public enum InteractionType

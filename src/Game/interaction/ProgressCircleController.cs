@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Interaction;
+
 /// <summary>
 /// The ring that shows a timer's progress: a pie whose arc closes as the fraction grows, and a ring object
 /// that scales in while shown and out while hidden. Changes are drawn once, in the ring's next update.

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Interaction;
+
 /// <summary>
 /// An interaction that steps at intervals shrinking smoothly while its actor stays, from the full
 /// interval down to one step per frame (paying into an unlock spot).

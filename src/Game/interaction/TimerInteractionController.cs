@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Interaction;
+
 /// <summary>
 /// An interaction that does one unit of work per timeout while its actor stays (or once, when it does not
 /// repeat), showing the time toward the next unit on an optional ring.

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Interaction;
+
 /// <summary>An interaction that switches to its own camera view for as long as an actor interacts with it.</summary>
 public class TriggerCameraController : InteractionController
 {

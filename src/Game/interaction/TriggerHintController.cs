@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Interaction;
+
 /// <summary>
 /// Tracks the eligible actors inside a zone and reports, once a frame, when the zone goes from empty to
 /// occupied and back (<see cref="UpdateState"/>).

@@ -1,3 +1,7 @@
+using CourierTown.Game.UI;
+
+namespace CourierTown.Game.Interaction;
+
 /// <summary>
 /// An interaction that opens a popup once the actor has stood in the zone for <see cref="openPopupTimeout"/>
 /// seconds, switching to its camera view, and ends when the popup is closed or the actor leaves. After a

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Interaction;
+
 /// <summary>The ring on the floor around a zone: it grows while an actor stands in the zone and shrinks when it empties.</summary>
 public class TriggerRingController : TriggerHintController
 {

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Interaction;
+
 /// <summary>
 /// Sizes a piece of interface placed in the 3D scene (a hint over a zone). The hint keeps its authored size:
 /// the player walking through the sphere changes nothing, so a hint stays readable from afar.

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Navigation;
+
 /// <summary>One cell of a road grid: whether it runs along the road's middle, and the centre cells it belongs to.</summary>
 public class CellNode : Component
 {

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Navigation;
+
 /// <summary>
 /// Lays a grid of invisible cells over a road piece when the piece starts. The cells at column or row 2 run along
 /// the middle of the road; every cell is linked to the centre cell it belongs to, so the guide line can be pulled

@@ -1,4 +1,9 @@
 using System.Collections;
+using CourierTown.Game.Delivery;
+using CourierTown.Game.GameFlow;
+using CourierTown.Game.Stacks;
+
+namespace CourierTown.Game.Navigation;
 
 /// <summary>
 /// The guide line while the player drives: chooses the next objective (the house for the vehicle's next package,
@@ -58,7 +63,7 @@ public class NavigationController : Singleton<NavigationController>
         if (vehicle == null) return;
         if (Player == vehicle && StreetDetector != null && !StreetDetector.isDestroyed) return;
         Player = vehicle;
-        StreetDetector = vehicle.GetComponentInChildren<global::StreetDetector>(true)?.sceneObject;
+        StreetDetector = vehicle.GetComponentInChildren<CourierTown.Game.Navigation.StreetDetector>(true)?.sceneObject;
     }
 
     /// <summary>The warehouse for an empty vehicle (the arrow shows), else the house of its next package.</summary>
@@ -157,7 +162,7 @@ public class NavigationController : Singleton<NavigationController>
     internal void DrawPass(NavPath path)
     {
         var node = StreetDetector != null && !StreetDetector.isDestroyed
-            ? StreetDetector.GetComponent<global::StreetDetector>()?.GetCurrentNode()
+            ? StreetDetector.GetComponent<CourierTown.Game.Navigation.StreetDetector>()?.GetCurrentNode()
             : null;
         bool found = node != null && !node.isDestroyed &&
                      scene.navigation.CalculatePath(node.transform.position, navObjectivePos, NavigationWorld.AllAreas, path);

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Navigation;
+
 /// <summary>One cell of a road grid as the grid records it.</summary>
 public class Node
 {

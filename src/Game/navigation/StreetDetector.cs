@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Navigation;
+
 /// <summary>
 /// Rides under the player's vehicle and reports which road piece and which centre cell it is over; the last centre
 /// cell stays known after the vehicle leaves it, so the guide line keeps starting there.

@@ -1,3 +1,8 @@
+using CourierTown.Game.Characters;
+using CourierTown.Game.GameFlow;
+
+namespace CourierTown.Game.Player;
+
 /// <summary>Base of the player's states: knows the player's character.</summary>
 public class BasePlayerState : State
 {

@@ -1,3 +1,7 @@
+using CourierTown.Game.GameFlow;
+
+namespace CourierTown.Game.Player;
+
 /// <summary>
 /// Moves a character capsule at the physics rate from a 2D input: walking and running speed, the diagonal limit,
 /// gravity, sliding on steep or tagged ground, an optional jump and, for vehicles, an acceleration that builds up

@@ -1,5 +1,9 @@
 using System.Collections;
+using CourierTown.Game.Characters;
+using CourierTown.Game.Stacks;
 using IdleFramework;
+
+namespace CourierTown.Game.Player;
 
 /// <summary>
 /// The player's character: joystick to movement, facing, animation, the carried stack sized by the capacity

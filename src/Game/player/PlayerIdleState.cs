@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Player;
+
 /// <summary>The player's only state: it keeps the idle animation asked for.</summary>
 public class PlayerIdleState : BasePlayerState
 {

@@ -1,5 +1,7 @@
 using IdleFramework;
 
+namespace CourierTown.Game.Player;
+
 /// <summary>
 /// The floating touch joystick: a press that starts outside the interface opens it under the finger, and the
 /// drag away from that point becomes a smoothed movement vector published every frame through <see cref="onInput"/>.

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace IdleFramework;
+namespace CourierTown.Game.Save;
 
 /// <summary>Reads and writes whole files in the persistent data folder.</summary>
 public static class FileUtils

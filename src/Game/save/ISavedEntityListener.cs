@@ -1,4 +1,4 @@
-namespace IdleFramework;
+namespace CourierTown.Game.Save;
 
 /// <summary>An object with saved values: it writes them into its entity's record and reads them back.</summary>
 public interface ISavedEntityListener

@@ -1,4 +1,4 @@
-namespace IdleFramework;
+namespace CourierTown.Game.Save;
 
 /// <summary>The save document: one record per saved entity, by the entity's id.</summary>
 public class SaveData

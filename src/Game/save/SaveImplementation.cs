@@ -1,4 +1,4 @@
-namespace IdleFramework;
+namespace CourierTown.Game.Save;
 
 /// <summary>The save manager of the game document: one record per saved entity of the scene.</summary>
 public class SaveImplementation : SaveManager<SaveData>

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace IdleFramework;
+namespace CourierTown.Game.Save;
 
 /// <summary>
 /// Keeps the save document in memory, loads it on request and writes it out: every 2 seconds of game time

@@ -1,4 +1,4 @@
-namespace IdleFramework;
+namespace CourierTown.Game.Save;
 
 /// <summary>
 /// A saved entity: a stable id in the document and the listeners (components on its object or below)

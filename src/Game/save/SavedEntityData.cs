@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace IdleFramework;
+namespace CourierTown.Game.Save;
 
 /// <summary>The key-value record of one saved entity in the save document.</summary>
 public class SavedEntityData

@@ -1,4 +1,6 @@
-namespace IdleFramework;
+using IdleFramework;
+
+namespace CourierTown.Game.Save;
 
 /// <summary>A saved entity of the game document, saved by the idle manager's save manager.</summary>
 public class SavedEntityImplementation : SavedEntity<SaveData>

@@ -1,4 +1,4 @@
-namespace IdleFramework;
+namespace CourierTown.Game.Save;
 
 /// <summary>
 /// Starts work on background threads and queues work back onto the main thread, where it runs during the

@@ -1,3 +1,7 @@
+using CourierTown.Game.GameFlow;
+
+namespace CourierTown.Game.Services;
+
 /// <summary>Short vibrations when the player's actions land, unless the player switched them off.</summary>
 public class HapticsManager : Singleton<HapticsManager>
 {

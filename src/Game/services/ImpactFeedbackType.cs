@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Services;
+
 /// <summary>Kinds of impact feedback; every kind plays the same vibration.</summary>
 public enum ImpactFeedbackType
 {

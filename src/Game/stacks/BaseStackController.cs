@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Stacks;
+
 /// <summary>
 /// An ordered stack of items, bottom first, with a capacity and a change event. Subclasses place the
 /// items (a carried column, display slots, a money pile); the stack never owns their lifetime.

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Stacks;
+
 /// <summary>The fixed item slots of a house; flights reserve a slot before they land.</summary>
 public class DisplayStackController : BaseStackController<ResourceController>
 {

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Stacks;
+
 /// <summary>An item that shows how far it has grown through its uniform scale.</summary>
 public class FlowerController : ResourceController
 {

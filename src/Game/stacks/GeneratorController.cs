@@ -1,3 +1,7 @@
+using CourierTown.Game.GameFlow;
+
+namespace CourierTown.Game.Stacks;
+
 /// <summary>
 /// Launches the flights that carry items between stacks: name what flies, where from and where to, launch,
 /// then append the landing step to the returned sequence. The flight reads its end afresh on every update,

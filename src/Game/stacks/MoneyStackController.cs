@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Stacks;
+
 /// <summary>The money lying on a checkout or produced by a machine; bills stay where their flight laid them.</summary>
 public class MoneyStackController : BaseStackController<ResourceController>
 {

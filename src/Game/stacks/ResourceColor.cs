@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Stacks;
+
 /// <summary>Colour code of a package and of the houses that accept it.</summary>
 public enum ResourceColor
 {

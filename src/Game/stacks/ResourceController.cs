@@ -1,3 +1,7 @@
+using IdleFramework;
+
+namespace CourierTown.Game.Stacks;
+
 /// <summary>An item that moves through the shop: an ingredient, a product, a package or a bundle of money.</summary>
 public class ResourceController : Component
 {

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Stacks;
+
 /// <summary>Makes new items from a template at its own position.</summary>
 public class ResourceGenerator : Component
 {

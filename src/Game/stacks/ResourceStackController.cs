@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Stacks;
+
 /// <summary>
 /// The column of items a character, vehicle or counter carries: items rest on each other and bend
 /// toward the pole end, laid out after every change and at every fixed step.

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Stacks;
+
 /// <summary>What an item is; stations and vehicles test single flags, so an item may carry several.</summary>
 [Flags]
 public enum ResourceType

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Stacks;
+
 /// <summary>What one change of a stack added and removed; both lists are always present.</summary>
 public class StackChangedEventArgs<T>
 {

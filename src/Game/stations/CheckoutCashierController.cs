@@ -1,3 +1,7 @@
+using CourierTown.Game.Interaction;
+
+namespace CourierTown.Game.Stations;
+
 /// <summary>The cashier's place at a staffed counter: the counter is open while the player stands there.</summary>
 public class CheckoutCashierController : InteractionController
 {

@@ -1,3 +1,7 @@
+using CourierTown.Game.Stacks;
+
+namespace CourierTown.Game.Stations;
+
 /// <summary>
 /// A house's checkout: the pile where payments wait until the player collects them, and the flags of a
 /// staffed counter.

@@ -1,3 +1,7 @@
+using CourierTown.Game.Interaction;
+
+namespace CourierTown.Game.Stations;
+
 /// <summary>The customers' place at a staffed counter: occupied while a customer waits, timed only while the counter is open.</summary>
 public class CheckoutCustomerController : TimerInteractionController
 {

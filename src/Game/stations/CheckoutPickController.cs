@@ -1,3 +1,9 @@
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Services;
+using CourierTown.Game.Stacks;
+
+namespace CourierTown.Game.Stations;
+
 /// <summary>
 /// The checkout's collection zone: one timeout sends the whole pile to the actor, and each payment's
 /// value is credited to its currency as it lands.

@@ -1,3 +1,7 @@
+using CourierTown.Game.Stacks;
+
+namespace CourierTown.Game.Stations;
+
 /// <summary>An ingredient shelf: makes a new item for whoever stands at it; its pick zone flies the items.</summary>
 public class IngredientsController : Component
 {

@@ -1,3 +1,8 @@
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Stacks;
+
+namespace CourierTown.Game.Stations;
+
 /// <summary>
 /// The shelf's pick zone: one new item per timeout flies onto the actor's column, while the column can take
 /// it counting the items already in the air, so every flight finds room when it lands.

@@ -1,3 +1,7 @@
+using CourierTown.Game.Stacks;
+
+namespace CourierTown.Game.Stations;
+
 /// <summary>A pickup counter: a column of finished items that its pick zone hands out one by one.</summary>
 public class PickupController : Component
 {

@@ -1,3 +1,8 @@
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Stacks;
+
+namespace CourierTown.Game.Stations;
+
 /// <summary>
 /// The counter's pick zone: per timeout the top item flies onto the actor's column while the column can
 /// take it counting the items in the air; once it cannot take one more, the interaction ends.

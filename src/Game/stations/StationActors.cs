@@ -1,3 +1,10 @@
+using CourierTown.Game.GameFlow;
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Services;
+using CourierTown.Game.Stacks;
+
+namespace CourierTown.Game.Stations;
+
 /// <summary>What a station needs to know about the actor standing at it.</summary>
 internal static class StationActors
 {

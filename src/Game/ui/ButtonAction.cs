@@ -1,3 +1,5 @@
+namespace CourierTown.Game.UI;
+
 /// <summary>Base of the pieces of logic that run when a button is clicked (<see cref="Execute"/>).</summary>
 public class ButtonAction : Component
 {

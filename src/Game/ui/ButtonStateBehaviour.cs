@@ -1,3 +1,5 @@
+namespace CourierTown.Game.UI;
+
 /// <summary>Swaps a button's normal and disabled looks as its interactable flag changes.</summary>
 public class ButtonStateBehaviour : Component
 {

@@ -1,3 +1,7 @@
+using CourierTown.Game.GameFlow;
+
+namespace CourierTown.Game.UI;
+
 /// <summary>
 /// The training popup: upgrade buttons that each keep the upgrade configured on them (the level binds the
 /// player's carrying capacity, walking speed, carrying power and the game speed here).

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.UI;
+
 /// <summary>
 /// Builds the training popup (<see cref="CustomerUpgradePopup"/>): one upgrade row per given entry, in the order
 /// of the popup's buttons (customer capacity, customer money, customer speed, VIP rate, VIP money). A null entry

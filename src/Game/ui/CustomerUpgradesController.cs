@@ -1,3 +1,7 @@
+using CourierTown.Game.Interaction;
+
+namespace CourierTown.Game.UI;
+
 /// <summary>The zone that opens the training popup.</summary>
 public class CustomerUpgradesController : TriggerPopupController<CustomerUpgradePopup>
 {

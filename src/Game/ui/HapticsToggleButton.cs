@@ -1,3 +1,7 @@
+using CourierTown.Game.Services;
+
+namespace CourierTown.Game.UI;
+
 /// <summary>The haptics on/off switch of the settings.</summary>
 public class HapticsToggleButton : ButtonAction
 {

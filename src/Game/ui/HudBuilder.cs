@@ -1,5 +1,7 @@
 using IdleFramework;
 
+namespace CourierTown.Game.UI;
+
 /// <summary>
 /// Builds the heads-up display on its own screen canvas: the level display (star with the level number,
 /// experience bar and text) and the level-up button in its place at the top left, the money counter at the top

@@ -1,5 +1,7 @@
 using IdleFramework;
 
+namespace CourierTown.Game.UI;
+
 /// <summary>
 /// Builds the game's whole screen interface in one call: the heads-up display with the level-up binding, the
 /// popups' canvas with the level-up, settings, hiring and training popups, and the level-unlocked banner.

@@ -1,6 +1,8 @@
 using System.Globalization;
+using CourierTown.Game.GameFlow;
+using IdleFramework;
 
-namespace IdleFramework;
+namespace CourierTown.Game.UI;
 
 /// <summary>
 /// The heads-up display of the shop's level: level number, experience bar and text, the level-up button that

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.UI;
+
 /// <summary>Everything <see cref="InterfaceBuilder.Build"/> made, for the level's configuration to bind.</summary>
 public sealed class InterfaceView
 {

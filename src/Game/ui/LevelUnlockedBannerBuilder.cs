@@ -1,3 +1,5 @@
+namespace CourierTown.Game.UI;
+
 /// <summary>
 /// Builds the level-unlocked banner across the upper screen: a sky-blue band with stars and the text. It takes
 /// no touches and shows nothing until <see cref="LevelUnlockedPopup.Show"/> plays it.

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.UI;
+
 /// <summary>A one-shot banner: its content grows in, stays, and the banner fades out.</summary>
 public class LevelUnlockedPopup : Component
 {

@@ -1,5 +1,7 @@
 using IdleFramework;
 
+namespace CourierTown.Game.UI;
+
 /// <summary>The popup that offers a reached level; closing it takes the level.</summary>
 public class LevelUpPopup : PopupController<LevelUpPopup>
 {

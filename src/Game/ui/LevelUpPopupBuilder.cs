@@ -1,3 +1,5 @@
+namespace CourierTown.Game.UI;
+
 /// <summary>
 /// Builds the level-up popup: a big star with the level reached, the level's reward, and the "Collect" button,
 /// which is the popup's close button (closing takes the level, and the reward is paid once it has closed).

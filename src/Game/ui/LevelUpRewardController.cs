@@ -1,6 +1,8 @@
 using System.Globalization;
 using IdleFramework;
 
+namespace CourierTown.Game.UI;
+
 /// <summary>
 /// Fills the level-up popup with the level about to be reached and the level's reward, and pays that reward
 /// once the popup has closed (the level itself is taken by the popup as it starts to close).

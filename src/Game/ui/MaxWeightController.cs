@@ -1,3 +1,5 @@
+namespace CourierTown.Game.UI;
+
 /// <summary>The max-weight icon, which pulses three times when <see cref="Show"/> is called.</summary>
 public class MaxWeightController : Component
 {

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.UI;
+
 /// <summary>Helpers for scene objects used by the widgets.</summary>
 public static class ObjectExtensions
 {

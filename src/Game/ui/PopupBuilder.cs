@@ -1,3 +1,5 @@
+namespace CourierTown.Game.UI;
+
 /// <summary>
 /// Builds the frame every popup shares, on the popups' screen canvas: a full-screen dimmer that takes every
 /// touch while the popup is shown (so the joystick does not start under it), a centred panel with a coloured

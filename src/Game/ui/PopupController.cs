@@ -1,3 +1,5 @@
+namespace CourierTown.Game.UI;
+
 /// <summary>
 /// Base of every full-screen panel: it fades in and out as a whole, blocks touches on the world while shown,
 /// and tells listeners when a show starts (<see cref="onShow"/>) and when a hide has finished (<see cref="onHide"/>).

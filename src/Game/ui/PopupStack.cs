@@ -1,3 +1,5 @@
+namespace CourierTown.Game.UI;
+
 /// <summary>The shown popups of the current scene, the most recently shown last: the top one closes on Escape.</summary>
 internal static class PopupStack
 {

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.UI;
+
 /// <summary>
 /// Builds the settings popup: the vibration switch (<see cref="HapticsToggleButton"/>), a button that plays a
 /// test vibration (<see cref="HapticFeedbackButtonAction"/>) and the game's version.

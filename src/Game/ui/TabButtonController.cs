@@ -1,3 +1,5 @@
+namespace CourierTown.Game.UI;
+
 /// <summary>A tab of a tab bar: reports when its switch is turned on.</summary>
 public class TabButtonController : Component
 {

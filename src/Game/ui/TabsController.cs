@@ -1,3 +1,5 @@
+namespace CourierTown.Game.UI;
+
 /// <summary>A tab bar: shows the page of the selected tab; tab i opens child i of the content.</summary>
 public class TabsController : Component
 {

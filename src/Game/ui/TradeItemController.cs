@@ -1,3 +1,7 @@
+using IdleFramework;
+
+namespace CourierTown.Game.UI;
+
 /// <summary>A trade display: one or more costs joined by plus signs, and the result.</summary>
 public class TradeItemController : Component
 {

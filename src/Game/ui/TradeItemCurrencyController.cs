@@ -1,5 +1,7 @@
 using IdleFramework;
 
+namespace CourierTown.Game.UI;
+
 /// <summary>One entry of a trade display: a currency's icon and amount, optionally followed by a plus sign.</summary>
 public class TradeItemCurrencyController : Component
 {

@@ -1,5 +1,7 @@
 using IdleFramework;
 
+namespace CourierTown.Game.UI;
+
 /// <summary>A counter of one currency: its icon and amount, with a punch of the label when the amount changes.</summary>
 public class UICurrencyController : Component
 {

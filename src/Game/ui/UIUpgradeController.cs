@@ -1,6 +1,8 @@
 using System.Globalization;
 using IdleFramework;
 
+namespace CourierTown.Game.UI;
+
 /// <summary>The player-power label: the "player_power" upgrade's value in kilograms.</summary>
 public class UIUpgradeController : Component
 {

@@ -1,5 +1,7 @@
 using IdleFramework;
 
+namespace CourierTown.Game.UI;
+
 /// <summary>
 /// Building blocks of the game's interface: canvases, boxes, images, labels and buttons, all on the "UI"
 /// layer (so the joystick and the tap-to-fast-forward never start under them), in the game's bright palette.

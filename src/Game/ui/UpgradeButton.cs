@@ -1,5 +1,7 @@
 using IdleFramework;
 
+namespace CourierTown.Game.UI;
+
 /// <summary>
 /// Buys one upgrade: shows its price, is interactable while it can be bought, and gives way to a check
 /// mark once the upgrade is maxed. The component sits beside the button (on a row), since the button's own

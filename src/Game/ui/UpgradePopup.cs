@@ -1,4 +1,7 @@
+using CourierTown.Game.GameFlow;
 using IdleFramework;
+
+namespace CourierTown.Game.UI;
 
 /// <summary>
 /// The hiring popup: the three assistants and their carrying capacity and speed, bound to the current

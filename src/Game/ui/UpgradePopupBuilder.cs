@@ -1,3 +1,5 @@
+namespace CourierTown.Game.UI;
+
 /// <summary>
 /// Builds the hiring popup (<see cref="UpgradePopup"/>): rows for the three assistants, their carrying capacity
 /// and their speed. The rows take the current level's upgrades each time the popup opens.

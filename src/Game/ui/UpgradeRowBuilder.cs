@@ -1,3 +1,5 @@
+namespace CourierTown.Game.UI;
+
 /// <summary>
 /// Builds an upgrade row: icon badge, title and line, and the buy button with the coin and the price on the
 /// right. The buy button looks bright green while the upgrade can be bought and grey while it cannot; a green

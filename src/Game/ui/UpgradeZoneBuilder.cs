@@ -1,3 +1,7 @@
+using CourierTown.Game.Interaction;
+
+namespace CourierTown.Game.UI;
+
 /// <summary>
 /// Builds a zone that opens a popup when the player stands in it: a sphere trigger for the player, the
 /// popup trigger controller T, the ring on the floor that grows while the player is inside

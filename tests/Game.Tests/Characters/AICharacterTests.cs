@@ -1,3 +1,5 @@
+using CourierTown.Game.Characters;
+
 namespace CourierTown.Game.Tests.Characters;
 
 public class AICharacterTests

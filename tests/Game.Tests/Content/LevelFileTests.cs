@@ -1,3 +1,6 @@
+using CourierTown.Game.Content;
+using CourierTown.Game.Stacks;
+
 namespace CourierTown.Game.Tests.Content;
 
 /// <summary>The shipped level reads as a playable layout; broken copies of it stop with one message naming file, object and field.</summary>

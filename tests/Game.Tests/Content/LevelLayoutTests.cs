@@ -1,3 +1,5 @@
+using CourierTown.Game.Content;
+
 namespace CourierTown.Game.Tests.Content;
 
 /// <summary>The built level's ground: roads that carry vans and paths, yards that let customers reach the kerb, and the lot kept apart from the streets.</summary>

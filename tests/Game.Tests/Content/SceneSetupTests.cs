@@ -1,3 +1,8 @@
+using CourierTown.Game.Content;
+using CourierTown.Game.GameFlow;
+using CourierTown.Game.Save;
+using CourierTown.Game.Tiles;
+using CourierTown.Game.Unlocking;
 using IdleFramework;
 
 namespace CourierTown.Game.Tests.Content;

@@ -1,3 +1,5 @@
+using CourierTown.Game.GameFlow;
+using CourierTown.Game.Services;
 using IdleFramework;
 
 namespace CourierTown.Game.Tests.GameFlow;

@@ -1,3 +1,6 @@
+using CourierTown.Game.GameFlow;
+using CourierTown.Game.Services;
+
 namespace CourierTown.Game.Tests.GameFlow;
 
 public class SingletonTests

@@ -1,3 +1,5 @@
+using CourierTown.Game.Interaction;
+
 namespace CourierTown.Game.Tests.Interaction;
 
 /// <summary>A controller that writes every hook it runs, with the frame and the actor, into a shared journal.</summary>

@@ -1,3 +1,5 @@
+using CourierTown.Game.Interaction;
+
 namespace CourierTown.Game.Tests.Interaction;
 
 public class StepInteractionTests

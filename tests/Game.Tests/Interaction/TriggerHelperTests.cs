@@ -1,4 +1,6 @@
-using CourierTown.Game.Tests.Interface;
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Tests.UI;
+using CourierTown.Game.UI;
 
 namespace CourierTown.Game.Tests.Interaction;
 

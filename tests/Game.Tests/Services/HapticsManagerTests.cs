@@ -1,3 +1,5 @@
+using CourierTown.Game.Services;
+
 namespace CourierTown.Game.Tests.Services;
 
 public class HapticsManagerTests

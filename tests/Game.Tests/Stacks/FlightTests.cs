@@ -1,3 +1,7 @@
+using CourierTown.Game.GameFlow;
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Stacks;
+
 namespace CourierTown.Game.Tests.Stacks;
 
 public class FlightTests

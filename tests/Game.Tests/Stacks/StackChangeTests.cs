@@ -1,3 +1,5 @@
+using CourierTown.Game.Stacks;
+
 namespace CourierTown.Game.Tests.Stacks;
 
 public class StackChangeTests

@@ -1,3 +1,5 @@
+using CourierTown.Game.Stacks;
+
 namespace CourierTown.Game.Tests.Stacks;
 
 /// <summary>A scene with helpers that make items and the three kinds of stack the way templates do.</summary>

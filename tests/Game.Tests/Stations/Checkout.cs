@@ -1,3 +1,6 @@
+using CourierTown.Game.Stacks;
+using CourierTown.Game.Stations;
+
 namespace CourierTown.Game.Tests.Stations;
 
 /// <summary>A house's checkout as a level builds it: the money pile, its generator and money template, and the collection zone.</summary>

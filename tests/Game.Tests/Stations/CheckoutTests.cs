@@ -1,3 +1,6 @@
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Stations;
+
 namespace CourierTown.Game.Tests.Stations;
 
 public class CheckoutTests

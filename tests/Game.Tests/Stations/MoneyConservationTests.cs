@@ -1,3 +1,4 @@
+using CourierTown.Game.Stacks;
 using CourierTown.Game.Tests.Unlocking;
 
 namespace CourierTown.Game.Tests.Stations;

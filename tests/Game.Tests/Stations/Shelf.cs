@@ -1,3 +1,6 @@
+using CourierTown.Game.Stacks;
+using CourierTown.Game.Stations;
+
 namespace CourierTown.Game.Tests.Stations;
 
 /// <summary>An ingredient shelf or a pickup counter as a level builds it, with its zone in front.</summary>

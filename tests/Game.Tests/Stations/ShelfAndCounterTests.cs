@@ -1,3 +1,7 @@
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Stacks;
+using CourierTown.Game.Stations;
+
 namespace CourierTown.Game.Tests.Stations;
 
 public class ShelfAndCounterTests

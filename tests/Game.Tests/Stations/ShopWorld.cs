@@ -1,3 +1,6 @@
+using CourierTown.Game.GameFlow;
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Stacks;
 using IdleFramework;
 
 namespace CourierTown.Game.Tests.Stations;

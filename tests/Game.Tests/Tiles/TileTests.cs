@@ -1,3 +1,5 @@
+using CourierTown.Game.Tiles;
+
 namespace CourierTown.Game.Tests.Tiles;
 
 /// <summary>Tile walls toward missing and locked neighbours, buying tiles on their spots, price signs, decorations and styles.</summary>

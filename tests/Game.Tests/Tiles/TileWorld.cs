@@ -1,3 +1,6 @@
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Save;
+using CourierTown.Game.Tiles;
 using IdleFramework;
 
 namespace CourierTown.Game.Tests.Tiles;

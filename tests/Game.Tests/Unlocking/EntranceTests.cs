@@ -1,3 +1,5 @@
+using CourierTown.Game.Characters;
+using CourierTown.Game.GameFlow;
 using CourierTown.Game.Tests.Stations;
 
 namespace CourierTown.Game.Tests.Unlocking;

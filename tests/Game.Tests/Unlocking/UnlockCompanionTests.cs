@@ -1,4 +1,5 @@
 using CourierTown.Game.Tests.Stations;
+using CourierTown.Game.Unlocking;
 
 namespace CourierTown.Game.Tests.Unlocking;
 

@@ -1,4 +1,7 @@
+using CourierTown.Game.Save;
+using CourierTown.Game.Stacks;
 using CourierTown.Game.Tests.Stations;
+using CourierTown.Game.Unlocking;
 using IdleFramework;
 
 namespace CourierTown.Game.Tests.Unlocking;

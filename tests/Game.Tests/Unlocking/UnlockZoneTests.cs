@@ -1,4 +1,8 @@
+using CourierTown.Game.GameFlow;
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Stacks;
 using CourierTown.Game.Tests.Stations;
+using CourierTown.Game.Unlocking;
 
 namespace CourierTown.Game.Tests.Unlocking;
 

@@ -1,3 +1,4 @@
+using CourierTown.Game.Save;
 using CourierTown.Game.Tests.Stations;
 using IdleFramework;
 

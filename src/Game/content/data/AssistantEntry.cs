@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Content;
+
 /// <summary>One assistant: where it starts and where its worker van parks (facing east, along the lot's back).</summary>
 public sealed class AssistantEntry
 {

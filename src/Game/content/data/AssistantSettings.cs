@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Content;
+
 /// <summary>
 /// The level's hired assistants: where each one and its worker van wait in the lot, and the vans' capacity. Their
 /// five upgrades (hiring, carrying capacity, walking speed) are priced in the level's shop, <see cref="UpgradeSettings"/>.

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Content;
+
 /// <summary>The follow camera: where it stands above and behind its target and how far it leans toward the next objective.</summary>
 public sealed class CameraSettings
 {

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Content;
+
 /// <summary>The level's money numbers: what a new game holds, how fast unlock zones take payment, station rhythms.</summary>
 public sealed class EconomySettings
 {

@@ -1,3 +1,7 @@
+using CourierTown.Game.Stacks;
+
+namespace CourierTown.Game.Content;
+
 /// <summary>
 /// One house: its id, the roadside point it stands at and the way its door faces (toward the road);
 /// open from the start or bought for its price.

@@ -1,3 +1,7 @@
+using CourierTown.Game.Stacks;
+
+namespace CourierTown.Game.Content;
+
 /// <summary>
 /// One expansion layer: its colour, whether it is open at start or its price (paid at its zone in the lot),
 /// the payout of one package of its colour, its shelf, its van and its houses.

@@ -1,3 +1,7 @@
+using CourierTown.Game.Stacks;
+
+namespace CourierTown.Game.Content;
+
 /// <summary>
 /// One level read from content/levels: the warehouse lot with its tiles, the road network, the four
 /// colour layers with their shelves, vans and houses, and the numbers that tune the economy.

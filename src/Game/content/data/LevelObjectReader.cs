@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace CourierTown.Game.Content;
+
 /// <summary>
 /// Reads the fields of one JSON object of a level file with their types and bounds, and refuses fields it
 /// was not asked for, so a misspelt name is reported instead of silently taking a default.

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Content;
+
 /// <summary>The warehouse lot: a grid of square floor tiles, the entrance where vans park back, and where the player stands at start.</summary>
 public sealed class LotLayout
 {

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Content;
+
 /// <summary>How fast the player and the vans move and how the joystick responds.</summary>
 public sealed class MovementSettings
 {

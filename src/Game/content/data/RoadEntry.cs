@@ -1,3 +1,7 @@
+using CourierTown.Game.Stacks;
+
+namespace CourierTown.Game.Content;
+
 /// <summary>One 20 x 20 road piece, on the road grid's own lattice: piece (i, j) is centred at (20 i, 20 j).</summary>
 public sealed class RoadEntry
 {

@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Content;
+
 /// <summary>The three road pieces: a straight run along x, a straight run along z, and a crossing.</summary>
 public enum RoadPieceKind
 {

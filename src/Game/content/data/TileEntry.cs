@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Content;
+
 /// <summary>One floor tile of the lot: open from the start, or bought for its price.</summary>
 public sealed class TileEntry
 {

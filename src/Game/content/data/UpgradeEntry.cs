@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Content;
+
 /// <summary>
 /// One purchasable upgrade of the level: its first price and how each level raises it (a factor over 1 per
 /// level), the most levels it sells, and the value it starts at and adds per level.

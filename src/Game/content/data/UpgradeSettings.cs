@@ -1,3 +1,5 @@
+namespace CourierTown.Game.Content;
+
 /// <summary>
 /// The level's shop and experience: where the hiring and training zones stand on the lot, the prices of the
 /// assistants' and the player's upgrades, and the experience a delivery earns against each level's need.

@@ -1,4 +1,0 @@
-/// <summary>Marks barrier objects (tagged "PlayerBarriers") that the player's character must not pass.</summary>
-public class PlayerBarriers : Component
-{
-}

@@ -1,4 +1,0 @@
-/// <summary>Fired when an unlockable becomes unlocked; callbacks take no argument.</summary>
-public class UnlockEvent : ListenerList
-{
-}

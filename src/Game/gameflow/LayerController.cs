@@ -1,0 +1,16 @@
+using CourierTown.Game.Unlocking;
+
+namespace CourierTown.Game.GameFlow;
+
+/// <summary>On the unlock zone of an expansion layer: swaps the hint for the price once the previous layer is complete.</summary>
+public class LayerController : Component
+{
+    public UnlockController? unlock;
+
+    protected override void OnStart() => unlock = GetComponent<UnlockController>();
+
+    protected override void OnUpdate()
+    {
+        if (unlock != null && !unlock.isDestroyed) unlock.UpdateUnlockSigns();
+    }
+}

@@ -1,0 +1,89 @@
+using CourierTown.Game.Autoplay;
+using CourierTown.Game.Content;
+using CourierTown.Game.Player;
+using CourierTown.Game.UI;
+
+namespace CourierTown.Game.Tests.Autoplay;
+
+/// <summary>The autopilot's means: drags that the real joystick turns into the wanted movement, and routes that keep to open tiles.</summary>
+public sealed class AutopilotPartsTests
+{
+    private static (SceneFixture f, TouchJoystick joystick, Camera reference) Joystick(float pitch)
+    {
+        var f = new SceneFixture();
+        var canvas = UiKit.ScreenCanvas(f.scene, "Joystick", 0);
+        var rect = UiKit.Box(canvas.transform, "Stick", UiKit.TopLeft, Vector2.Zero, new Vector2(10f, 10f));
+        var reference = f.scene.CreateObject("Reference").AddComponent<Camera>();
+        reference.transform.rotation = Rotation.Euler(pitch, 0f, 0f);
+        var joystick = canvas.sceneObject.AddComponent<TouchJoystick>(j =>
+        {
+            j.radius = 100f;
+            j.smoothing = 0.05f;
+            j.joystick = rect;
+            j.camera = reference;
+        });
+        return (f, joystick, reference);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 1f, 0f)]
+    [InlineData(0f, 1f, 1f, 0f)]
+    [InlineData(-0.6f, 0.8f, 1f, 0f)]
+    [InlineData(0.3f, -0.95f, 1f, 50f)]
+    [InlineData(0.7f, 0.7f, 0.5f, 50f)]
+    [InlineData(0f, -1f, 0.3f, 0f)]
+    public void ADragFromTheAnchorGivesTheWantedMovementThroughTheJoystick(float x, float z, float strength, float pitch)
+    {
+        var (f, joystick, _) = Joystick(pitch);
+        using var _ = f;
+        var steering = new SteeringInput(f.input);
+        var wanted = Vector2.Normalize(new Vector2(x, z));
+        for (int i = 0; i < 60; i++)
+        {
+            steering.Steer(wanted, strength);
+            f.Step();
+        }
+        var movement = joystick.GetMovement();
+        Assert.True(Vector2.Dot(Vector2.Normalize(movement), wanted) > 0.999f, $"moved along {movement}, wanted {wanted}");
+        // A level reference keeps the strength; a tilted one shortens only the forward part, never lengthens it.
+        if (pitch == 0f) Assert.Equal(strength, movement.Length(), 2);
+        else Assert.InRange(movement.Length(), strength * 0.6f, strength + 0.01f);
+
+        steering.Release();
+        f.StepSeconds(1f);
+        Assert.True(joystick.GetMovement().Length() < 0.01f, "letting go brings the movement back to rest");
+    }
+
+    [Fact]
+    public void RoutesOverTheLotKeepToOpenTilesAndFailWhenTheGoalIsWalledOff()
+    {
+        var lot = new LotLayout { origin = Vector2.Zero, columns = 4, rows = 3, tileSize = 6f };
+        // Column 2 is locked except its top tile: the way from the left to the right goes over the top.
+        bool Open(int c, int r) => c != 2 || r == 2;
+        var route = new TileRoute(lot);
+        var points = new List<Vector2>();
+        var goal = lot.TileCentre(3, 0) + new Vector2(1f, 0f);
+        Assert.True(route.Find(lot.TileCentre(0, 0), goal, Open, points));
+        Assert.Equal(goal, points[^1]);
+        Assert.Contains(lot.TileCentre(2, 2), points);
+        foreach (var p in points) Assert.True(Open(lot.CellAt(p).column, lot.CellAt(p).row), $"{p} is on a locked tile");
+
+        bool walled(int c, int r) => c != 2;
+        Assert.False(route.Find(lot.TileCentre(0, 0), goal, walled, points));
+    }
+
+    [Fact]
+    public void TheNewPresetDiscardsAnEarlierGame()
+    {
+        using var f = new SceneFixture();
+        var save = Path.Combine(f.dataFolder, LevelScenario.SaveFileName);
+        File.WriteAllText(save, "{}");
+        File.WriteAllText(save + ".bak", "{}");
+        f.scene.storage.preferences.SetInt("onboarding", 0);
+        LevelScenario.Apply(f.scene.storage, LevelFile.Load(), LevelScenario.New);
+        Assert.False(File.Exists(save));
+        Assert.False(File.Exists(save + ".bak"));
+        Assert.False(f.scene.storage.preferences.HasKey("onboarding"));
+        Assert.Throws<ArgumentException>(() => LevelScenario.Apply(f.scene.storage, LevelFile.Load(), "everything"));
+    }
+}

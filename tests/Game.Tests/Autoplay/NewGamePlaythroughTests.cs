@@ -1,0 +1,99 @@
+using CourierTown.Game.Content;
+using CourierTown.Game.Save;
+using CourierTown.Game.Stacks;
+using CourierTown.Game.Stations;
+using CourierTown.Game.Tiles;
+using CourierTown.Game.Unlocking;
+using IdleFramework;
+
+namespace CourierTown.Game.Tests.Autoplay;
+
+/// <summary>
+/// The whole game, headless, played by the autopilot through the joystick: a new game in a fresh data folder,
+/// fifteen simulated minutes, then the books are checked and the saved game is loaded again.
+/// </summary>
+public sealed class NewGamePlaythroughTests
+{
+    private const float Minutes = 15f;
+
+    [Fact]
+    public void FifteenMinutesOfANewGameDeliverPayBuyAndReloadFromTheSave()
+    {
+        using var f = new SceneFixture();
+        var game = SceneSetup.Build(f.scene, new GameOptions { scenario = LevelScenario.New, autoplay = true });
+        f.StepSeconds(Minutes * 60f);
+
+        // The autopilot lets go; flights in the air land and the van stops where it is.
+        game.autopilot!.driving = false;
+        f.StepSeconds(5f);
+        var stats = game.stats;
+        var level = game.currentLevel!;
+
+        // Deliveries were made, each to a house of the package's colour, and the first came quickly.
+        Assert.True(stats.deliveries >= 40, $"only {stats.deliveries} deliveries in {Minutes} minutes");
+        Assert.Equal(0, stats.wrongColourDeliveries);
+        Assert.Equal(stats.deliveries, stats.deliveriesByColour.Values.Sum());
+        Assert.True(stats.deliveriesByColour[ResourceColor.Blue] > 0);
+        Assert.InRange(stats.firstDeliveryAt, 0f, 60f);
+
+        // Every coin credited came from a paid package: what houses paid is what was credited plus what still lies on their piles.
+        float onPiles = 0f;
+        foreach (var house in level.displays)
+        {
+            var pile = house.GetComponent<CheckoutController>()!.stack!;
+            for (int i = 0; i < pile.Count; i++) onPiles += pile.GetItemAt(i).value.amount;
+        }
+        float payout(ResourceColor c) => game.level.Layer(c)!.payout;
+        float paidForDeliveries = stats.deliveriesByColour.Sum(kv => kv.Value * payout(kv.Key));
+        Assert.Equal(paidForDeliveries, stats.moneyPaid, 2);
+        Assert.Equal(stats.moneyPaid, stats.moneyEarned + onPiles, 2);
+
+        // Every coin spent went to an unlock: the prices paid off at houses, layers and tiles add up to the money spent.
+        float paidOff = 0f;
+        var doc = game.level;
+        foreach (var layer in doc.layers)
+        {
+            foreach (var entry in layer.houses)
+                paidOff += entry.price - Find<UnlockController>(f.scene, entry.saveId).cost.amount;
+            if (!layer.open) paidOff += layer.price - Find<UnlockController>(f.scene, layer.saveId).cost.amount;
+        }
+        foreach (var tile in doc.tiles)
+            paidOff += tile.price - Find<TileController>(f.scene, tile.saveId).GetComponentInChildren<TileUnlockInteractionTrigger>(true)!.unlockAmount.amount;
+        Assert.Equal(paidOff, stats.moneySpent, 2);
+        Assert.Equal(stats.moneyEarned - stats.moneySpent, game.money.Amount, 2);
+
+        // Something was bought: at least one house and one tile.
+        Assert.True(stats.housesBought >= 1, "no house was bought");
+        Assert.True(stats.tilesBought >= 1, "no tile was bought");
+        Assert.Equal(stats.housesBought + stats.tilesBought + stats.layersBought, stats.unlocks);
+
+        // The saved game, loaded again, has the same money, the same things open and the same level.
+        var unlocked = new Dictionary<string, bool>();
+        foreach (var id in LevelScenario.UnlockableIds(doc)) unlocked[id] = Find<UnlockableController>(f.scene, id).Unlocked;
+        float money = game.money.Amount;
+        int layers = level.levelsIndex;
+        int levelIndex = game.levelManager.CurrentLevelIndex;
+        f.scene.Quit();
+        Assert.Empty(f.Errors());
+
+        var again = new Scene { exceptionPolicy = ExceptionPolicy.Rethrow };
+        again.storage = new StorageContext(f.dataFolder, f.scene.storage.preferences);
+        again.input.source = new ScriptedInput();
+        var reloaded = SceneSetup.Build(again, new GameOptions());
+        for (int i = 0; i < 5; i++) again.Frame(1f / 60f);
+        Assert.Equal(money, reloaded.money.Amount);
+        Assert.Equal(levelIndex, reloaded.levelManager.CurrentLevelIndex);
+        Assert.Equal(layers, reloaded.currentLevel!.levelsIndex);
+        foreach (var (id, open) in unlocked) Assert.True(open == Find<UnlockableController>(again, id).Unlocked, $"{id} was {(open ? "open" : "locked")} before the reload");
+    }
+
+    /// <summary>The component of the object saved under the id.</summary>
+    private static T Find<T>(Scene scene, string id) where T : class
+    {
+        foreach (var entity in scene.FindAll<SavedEntityImplementation>(includeInactive: true))
+        {
+            if (entity.id == id) return entity.GetComponent<T>() ?? throw new InvalidOperationException($"{id} has no {typeof(T).Name}");
+        }
+        throw new InvalidOperationException($"nothing is saved under {id}");
+    }
+}

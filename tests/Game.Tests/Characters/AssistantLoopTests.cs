@@ -1,0 +1,60 @@
+using CourierTown.Game.Stacks;
+
+namespace CourierTown.Game.Tests.Characters;
+
+/// <summary>Three assistants left to work for a long while: they keep delivering and nothing is lost.</summary>
+public class AssistantLoopTests
+{
+    [Fact]
+    public void ThreeAssistantsKeepDeliveringToHousesOfTheRightColourAndEveryDeliveryIsOnAPile()
+    {
+        using var world = new AssistantWorld(w =>
+        {
+            w.Shelf(new Vector3(-8f, 0f, -24f), ResourceColor.Blue, timeout: 0.3f);
+            w.Shelf(new Vector3(8f, 0f, -24f), ResourceColor.Red, timeout: 0.3f);
+            for (int k = 0; k < 3; k++) w.Cook(w.Van(new Vector3(-12f + 12f * k, 0f, -10f), weight: 2), new Vector3(-12f + 12f * k, 0f, -15f));
+            for (int i = 0; i < 3; i++)
+            {
+                w.House("blue" + i, ResourceColor.Blue, new Vector3(-40f + 20f * i, 0f, 30f));
+                w.House("red" + i, ResourceColor.Red, new Vector3(-30f + 20f * i, 0f, 55f));
+            }
+        }, hired: 3, cookCapacity: 2, cookSpeed: 5f);
+        int wrongColour = 0, received = 0;
+        foreach (var zone in world.zones)
+        {
+            var house = zone.delivery!;
+            house.stack!.OnStackChanged.AddListener((_, change) =>
+            {
+                foreach (var item in change.added)
+                {
+                    received++;
+                    if (item.resourceColor != house.houseColor) wrongColour++;
+                }
+            });
+        }
+        world.Start();
+        world.StepSeconds(600f);
+
+        foreach (var cook in world.cooks)
+        {
+            Assert.True(cook.deliveries >= 10, $"{cook.name} delivered {cook.deliveries}");
+            Assert.True(cook.LongestIdleSeconds < 120.0, $"{cook.name} went {cook.LongestIdleSeconds:0} s without a hand-over");
+        }
+        int delivered = 0;
+        foreach (var cook in world.cooks) delivered += cook.deliveries;
+        Assert.Equal(0, wrongColour);
+        Assert.InRange(received, delivered - 3, delivered);
+        float piled = 0f;
+        int items = 0;
+        foreach (var zone in world.zones)
+        {
+            var pile = zone.checkout!.stack!;
+            items += pile.Count;
+            for (int i = 0; i < pile.Count; i++) piled += pile.GetItemAt(i).value.amount;
+        }
+        // Every package that has landed has paid its coin onto its house's pile, and nothing else has.
+        Assert.Equal(received, items);
+        Assert.Equal(received * AssistantWorld.PackagePrice, piled);
+        Assert.Empty(world.fixture.Errors());
+    }
+}

@@ -1,0 +1,157 @@
+using CourierTown.Game.Characters;
+using CourierTown.Game.Content;
+using CourierTown.Game.Delivery;
+using CourierTown.Game.Interaction;
+using CourierTown.Game.Stations;
+using IdleFramework;
+
+namespace CourierTown.Game.Tests.Content;
+
+/// <summary>The level's assistants as level1.json configures them: the section's checks, hiring, the save, the ways out.</summary>
+public class LevelAssistantsTests
+{
+    private const float Frame = 1f / 60f;
+
+    private static string ShippedText() => File.ReadAllText(Path.Combine(LevelFile.Folder, LevelFile.Level1));
+
+    private static OrderedDictionary<string, object?> Section(OrderedDictionary<string, object?> d) =>
+        (OrderedDictionary<string, object?>)d["assistants"]!;
+
+    private static OrderedDictionary<string, object?> Worker(OrderedDictionary<string, object?> d, int i) =>
+        (OrderedDictionary<string, object?>)((List<object?>)Section(d)["workers"]!)[i]!;
+
+    private static OrderedDictionary<string, object?> Shop(OrderedDictionary<string, object?> d, string upgrade) =>
+        (OrderedDictionary<string, object?>)((OrderedDictionary<string, object?>)d["upgrades"]!)[upgrade]!;
+
+    private static readonly Dictionary<string, Action<OrderedDictionary<string, object?>>> Breakages = new()
+    {
+        ["two workers"] = d => ((List<object?>)Section(d)["workers"]!).RemoveAt(2),
+        ["van outside the lot"] = d => Worker(d, 1)["van"] = new List<object?> { 0L, 10L },
+        ["vans on one bay"] = d => Worker(d, 2)["van"] = Worker(d, 0)["van"],
+        ["van on a shelf"] = d => Worker(d, 0)["van"] = new List<object?> { 9L, -27L },
+        ["start outside the lot"] = d => Worker(d, 0)["at"] = new List<object?> { 100L, 0L },
+        ["no capacity"] = d => Shop(d, "assistantCapacity")["baseValue"] = 0.5,
+        ["a crawl"] = d => Shop(d, "assistantSpeed")["baseValue"] = 0.2,
+        ["van of no capacity"] = d => Section(d)["vanCapacity"] = 0L,
+        ["misspelt field"] = d => Section(d)["vanCapcity"] = 2L,
+    };
+
+    [Theory]
+    [InlineData("two workers", "assistants", "workers", "must hold 3 assistants")]
+    [InlineData("van outside the lot", "assistants / workers[1]", "van", "must lie inside the lot")]
+    [InlineData("vans on one bay", "assistants / workers[2]", "van", "must park at least 5 units from assistant 1's van")]
+    [InlineData("van on a shelf", "assistants / workers[0]", "van", "must park at least 5 units from the Blue shelf")]
+    [InlineData("start outside the lot", "assistants / workers[0]", "at", "must lie inside the lot")]
+    [InlineData("no capacity", "upgrades / assistantCapacity", "baseValue", "must be at least 1 in a level with assistants")]
+    [InlineData("a crawl", "upgrades / assistantSpeed", "baseValue", "must be at least 0.5 in a level with assistants")]
+    [InlineData("van of no capacity", "assistants", "vanCapacity", "must be a whole number from 1 to 50")]
+    [InlineData("misspelt field", "assistants", "vanCapcity", "is not a field of this object")]
+    public void ABrokenAssistantsSectionStopsTheStartNamingTheField(string breakage, string objectPath, string field, string problem)
+    {
+        var tree = (OrderedDictionary<string, object?>)JsonReader.Parse(ShippedText())!;
+        Breakages[breakage](tree);
+        var error = Assert.Throws<LevelFormatException>(() => LevelFile.Parse(JsonWriter.Write(tree), "level1.json"));
+        Assert.Equal(objectPath, error.objectPath);
+        Assert.Equal(field, error.field);
+        Assert.StartsWith(problem, error.problem);
+    }
+
+    [Fact]
+    public void ALevelFileWithoutTheSectionHasNoAssistants()
+    {
+        var tree = (OrderedDictionary<string, object?>)JsonReader.Parse(ShippedText())!;
+        tree.Remove("assistants");
+        Assert.Empty(LevelFile.Parse(JsonWriter.Write(tree), "level1.json").assistants.workers);
+        Assert.Equal(3, LevelFile.Load().assistants.workers.Count);
+    }
+
+    [Fact]
+    public void InANewGameNobodyIsHiredAndBuyingAHireSendsThatAssistantToWorkAtOnce()
+    {
+        using var f = new SceneFixture();
+        var setup = SceneSetup.Build(f.scene, new GameOptions { scenario = LevelScenario.New });
+        f.Step(3, Frame);
+        var level = setup.currentLevel!;
+        Assert.All(level.assistants, a => Assert.False(a.sceneObject.activeSelf));
+        Assert.All(level.assistantsVehicles, v => Assert.True(v.activeSelf));
+        Assert.Equal(0, level.assistant1Upgrade!.CurrentLevel);
+        Assert.Equal(3, (int)level.assistantCapacityUpgrade!.MainModifier!.CurrentModifier);
+
+        // The player buys the second hire.
+        setup.money.AddAmount(1000f);
+        Assert.True(level.assistant1Upgrade.CanUpgrade());
+        level.assistant1Upgrade.Upgrade();
+        Assert.False(level.assistant1Upgrade.CanUpgrade());
+        var hired = level.assistants[1];
+        Assert.True(hired.sceneObject.activeSelf);
+        Assert.False(level.assistants[0].sceneObject.activeSelf);
+        f.StepSeconds(1f, Frame);
+        Assert.IsType<CookIngredientsState>(hired.stateMachine!.CurrentState);
+        Assert.Same(level.ingredients[0], hired.GetComponent<CookIngredientsState>()!.currentShelf);
+        Assert.Equal(3, hired.stack!.Size);
+        Assert.Equal(4.5f, hired.agent!.speed);
+        f.StepSeconds(60f, Frame);
+        Assert.True(hired.deliveries >= 1, "the new assistant delivers within its first minute");
+        Assert.Empty(f.Errors());
+    }
+
+    [Fact]
+    public void HiresAndUpgradesAreSavedAndTheAssistantsWorkAgainAfterTheNextStart()
+    {
+        using var f = new SceneFixture();
+        var setup = SceneSetup.Build(f.scene, new GameOptions { scenario = AssistantsScenario.Name });
+        f.Step(3, Frame);
+        var level = setup.currentLevel!;
+        setup.money.AddAmount(1000f);
+        level.assistantSpeedUpgrade!.Upgrade();
+        level.assistantSpeedUpgrade.Upgrade();
+        Assert.Equal(2, level.assistantSpeedUpgrade.CurrentLevel);
+        f.StepSeconds(3f, Frame);
+        f.scene.Quit();
+
+        var again = new Scene { exceptionPolicy = ExceptionPolicy.Rethrow };
+        again.storage = new StorageContext(f.dataFolder, f.scene.storage.preferences);
+        again.input.source = new ScriptedInput();
+        var reloaded = SceneSetup.Build(again, new GameOptions());
+        for (int i = 0; i < 5; i++) again.Frame(Frame);
+        var next = reloaded.currentLevel!;
+        Assert.All(next.assistants, a => Assert.True(a.sceneObject.activeSelf));
+        Assert.Equal(2, next.assistantSpeedUpgrade!.CurrentLevel);
+        Assert.All(next.assistants, a => Assert.Equal(6f, a.agent!.speed));
+        Assert.All(next.assistants, a => Assert.IsType<CookIngredientsState>(a.stateMachine!.CurrentState));
+    }
+
+    [Fact]
+    public void FromEveryBayAnAssistantCanReachEveryShelfZoneAndEveryHousesDeliveryZone()
+    {
+        using var f = new SceneFixture();
+        var setup = SceneSetup.Build(f.scene, new GameOptions { scenario = LevelScenario.AllOpen });
+        f.Step(3, Frame);
+        var level = setup.currentLevel!;
+        var nav = f.scene.navigation;
+        var path = new NavPath();
+        var targets = new List<(string name, Vector3 at)>();
+        foreach (var house in level.displays)
+        {
+            var zone = house.GetComponent<DeliveryRestockController>()!;
+            targets.Add((house.name, Trigger(house.sceneObject, zone).position));
+        }
+        foreach (var shelf in level.ingredients)
+            targets.Add((shelf.name, Trigger(shelf.sceneObject, shelf.GetComponent<IngredientsPickController>()!).position));
+        foreach (var van in level.assistantsVehicles)
+        {
+            foreach (var (name, at) in targets)
+            {
+                Assert.True(nav.CalculatePath(van.transform.position, at, path), $"no path from {van.name} to {name}");
+                Assert.Equal(NavPathStatus.Complete, path.status);
+            }
+        }
+    }
+
+    private static Transform Trigger(SceneObject owner, InteractionController controller)
+    {
+        foreach (var t in owner.GetComponentsInChildren<InteractionTrigger>(includeInactive: true))
+            if (t.controller == controller) return t.transform;
+        throw new InvalidOperationException($"{owner.name} has no zone for {controller}");
+    }
+}

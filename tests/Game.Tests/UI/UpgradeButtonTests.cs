@@ -1,0 +1,133 @@
+using CourierTown.Game.UI;
+using IdleFramework;
+
+namespace CourierTown.Game.Tests.UI;
+
+public class UpgradeButtonTests
+{
+    /// <summary>An interface world with one upgrade row on a canvas of its own.</summary>
+    private static (InterfaceWorld world, UpgradeButton row, UpgradeController? upgrade) Row(Action<UpgradeController>? setup, float money,
+        bool withUpgrade = true)
+    {
+        UpgradeButton row = null!;
+        UpgradeController? upgrade = null;
+        var world = new InterfaceWorld(more: (_, w) =>
+        {
+            if (withUpgrade) upgrade = w.AddUpgrade(w.bank, "speed", "speed", u => setup?.Invoke(u));
+            var canvas = UiKit.ScreenCanvas(w.scene, "Test", 5);
+            row = UpgradeRowBuilder.Build(canvas.transform, "Row", 200f, 1000f,
+                new UpgradeRowEntry("Speed", "Walk faster", UiIcons.Person, UiKit.Sky, upgrade));
+        });
+        world.money.SetAmount(money);
+        world.Step();
+        return (world, row, upgrade);
+    }
+
+    private static SceneObject Look(UpgradeButton row, string name) => row.button!.transform.Find(name)!.sceneObject;
+
+    public static TheoryData<string, int, int, bool, float, bool, bool> States => new()
+    {
+        // case, level, maxLevel, unlocked, money, shown and interactable, maxed
+        { "affordable", 4, 5, true, 100f, true, false },
+        { "one coin short", 4, 5, true, 99f, false, false },
+        { "locked", 4, 5, false, 1000f, false, false },
+        { "maxed", 5, 5, true, 1000f, false, true },
+        { "no maximum, high level", 50, -1, true, 10000f, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(States))]
+    public void TheButtonShowsOneOfThreeStates(string name, int level, int maxLevel, bool unlocked, float money, bool buyable, bool maxed)
+    {
+        var (world, row, _) = Row(u =>
+        {
+            u.level = level;
+            u.maxLevel = maxLevel;
+            u.unlocked = unlocked;
+            u.basePrice = 100f;
+        }, money);
+        using var _w = world;
+
+        Assert.True(maxed != row.button!.sceneObject.activeSelf, name);
+        Assert.Equal(maxed, row.check!.activeSelf);
+        if (maxed) return;
+        Assert.Equal(buyable, row.button.interactable);
+        Assert.Equal(buyable, Look(row, "Normal").activeSelf);
+        Assert.Equal(!buyable, Look(row, "Disabled").activeSelf);
+        Assert.Equal("100", row.priceLabel!.text);
+    }
+
+    [Fact]
+    public void AButtonWithoutAnUpgradeCountsAsMaxed()
+    {
+        var (world, row, _) = Row(null, 0f, withUpgrade: false);
+        using var _w = world;
+        Assert.False(row.button!.sceneObject.activeSelf);
+        Assert.True(row.check!.activeSelf);
+    }
+
+    [Fact]
+    public void ATapBuysTheLevelFollowsThePriceAndTheLastLevelTurnsTheButtonIntoTheCheck()
+    {
+        var (world, row, upgrade) = Row(u =>
+        {
+            u.level = 3;
+            u.maxLevel = 5;
+            u.basePrice = 10f;
+            u.priceIncrease = 5f;
+        }, 100f);
+        using var _w = world;
+        Assert.Equal("25", row.priceLabel!.text);
+
+        world.Tap(row.button!);
+        Assert.Equal(4, upgrade!.CurrentLevel);
+        Assert.Equal(75f, world.money.Amount);
+        Assert.Equal("30", row.priceLabel.text);
+        Assert.True(row.button!.sceneObject.activeSelf);
+
+        world.Tap(row.button);
+        Assert.Equal(5, upgrade.CurrentLevel);
+        Assert.Equal(45f, world.money.Amount);
+        Assert.False(row.button.sceneObject.activeSelf);
+        Assert.True(row.check!.activeSelf);
+    }
+
+    [Fact]
+    public void ATapOnAnUnaffordableButtonBuysNothingAndMoneyArrivingMakesItBuyableWithinAFrame()
+    {
+        var (world, row, upgrade) = Row(u => u.basePrice = 50f, 40f);
+        using var _w = world;
+        world.Tap(row.button!);
+        Assert.Equal(0, upgrade!.CurrentLevel);
+        Assert.Equal(40f, world.money.Amount);
+
+        row.Execute();
+        Assert.Equal(0, upgrade.CurrentLevel);
+
+        world.money.AddAmount(10f);
+        world.Step();
+        Assert.True(row.button!.interactable);
+        Assert.True(Look(row, "Normal").activeSelf);
+    }
+
+    [Fact]
+    public void RebindingMovesTheOnlyListenerToTheNewUpgradeAndShowsItsPrice()
+    {
+        UpgradeController other = null!;
+        var (world, row, first) = Row(u => u.basePrice = 10f, 0f);
+        using var _w = world;
+        using (world.scene.Batch()) other = world.economy.AddUpgrade(world.economy.bank, "other", "other", u => u.basePrice = 70f);
+        world.Step();
+        int firstListeners = first!.onInvalidate.Count;
+        int otherListeners = other.onInvalidate.Count;
+
+        row.Upgrade = other;
+        row.Upgrade = other;
+
+        Assert.Equal(firstListeners - 1, first.onInvalidate.Count);
+        Assert.Equal(otherListeners + 1, other.onInvalidate.Count);
+        Assert.Equal("70", row.priceLabel!.text);
+        first.Level = 3;
+        Assert.Equal("70", row.priceLabel.text);
+    }
+}
