@@ -43,7 +43,8 @@ public sealed class EconomyWorld
             tasks = managers.AddComponent<TaskController>(t => t.backgroundExecutor = background switch
             {
                 Background.Inline => static work => work(),
-                Background.Held => work => { lock (held) held.Add(work); },
+                Background.Held => work => { lock (held) held.Add(work); }
+                ,
                 _ => null,
             });
             save = managers.AddComponent<SaveImplementation>(s => s.saveLocation = location);

@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Color = CourierTown.Platform.Color;
-using RColor = Raylib_cs.Color;
 
 namespace CourierTown.Desktop;
 
@@ -331,9 +330,9 @@ internal sealed class InterfacePainter
     /// <summary>The part of the unit square swept clockwise from twelve o'clock by the given share of a turn.</summary>
     private static void SquareSweep<T>(ref T map, float sweep, Color tint) where T : struct, IPointMap
     {
-        const int Steps = 64;
+        const int stepsPerTurn = 64;
         var c = new Vector2(0.5f, 0.5f);
-        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) * Steps));
+        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) * stepsPerTurn));
         var previous = OnSquare(0f);
         for (int i = 1; i <= steps; i++)
         {

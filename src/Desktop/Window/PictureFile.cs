@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Color = CourierTown.Platform.Color;
 
 namespace CourierTown.Desktop;
 

@@ -1,6 +1,5 @@
 using System.Text;
 using Raylib_cs;
-using Color = CourierTown.Platform.Color;
 using RKey = Raylib_cs.KeyboardKey;
 
 namespace CourierTown.Desktop;

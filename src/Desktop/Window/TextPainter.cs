@@ -256,13 +256,15 @@ internal sealed unsafe class TextPainter : IDisposable
         return texture;
     }
 
+    private static readonly int[] Symbols = { 0x2022, 0x2026, 0x2013, 0x2014, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x20AC };
+
     /// <summary>ASCII, Latin-1 and the few symbols the interface writes.</summary>
     private static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(new[] { 0x2022, 0x2026, 0x2013, 0x2014, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x20AC });
+        list.AddRange(Symbols);
         return list.ToArray();
     }
 

@@ -30,7 +30,7 @@ public sealed partial class Autopilot
             errand = FootErrand.None;
         }
         var here = Flat(player!.transform.position);
-        if (errand == FootErrand.None || ErrandDone(here)) PlanOnFoot(here);
+        if (errand == FootErrand.None || ErrandDone(here)) PlanOnFoot();
         if (errand == FootErrand.None)
         {
             steering!.Hold();
@@ -39,7 +39,7 @@ public sealed partial class Autopilot
         if (WalkTo(here, goal, dt)) StandAt();
     }
 
-    private void PlanOnFoot(Vector2 here)
+    private void PlanOnFoot()
     {
         errand = FootErrand.None;
         purchase = CheapestPurchase();

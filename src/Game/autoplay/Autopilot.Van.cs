@@ -43,7 +43,7 @@ public sealed partial class Autopilot
             steering!.Hold();
             return;
         }
-        if (vanErrand == VanErrand.None || VanErrandDone(loading)) PlanInVan(loading);
+        if (vanErrand == VanErrand.None || VanErrandDone()) PlanInVan(loading);
         if (vanErrand == VanErrand.Deliver && deliveredAt < 0f && loading.currentWeight < weightAtArrival) deliveredAt = taskTime;
         // A house takes one package per visit and rests after it: wait off its pad until it can take the next.
         if (vanErrand == VanErrand.Deliver && deliveredAt < 0f && targetHouse != null)
@@ -53,7 +53,7 @@ public sealed partial class Autopilot
             if (!ready && DriveTo(van, here, vanGoal, dt)) steering!.Hold();
             if (!ready) return;
         }
-        if (DriveTo(van, here, vanGoal, dt)) Stop(loading);
+        if (DriveTo(van, here, vanGoal, dt)) Stop();
     }
 
     private void PlanInVan(VehicleInteractionController loading)
@@ -88,7 +88,7 @@ public sealed partial class Autopilot
         SetTask("driving home");
     }
 
-    private bool VanErrandDone(VehicleInteractionController loading)
+    private bool VanErrandDone()
     {
         switch (vanErrand)
         {
@@ -111,7 +111,7 @@ public sealed partial class Autopilot
     }
 
     /// <summary>Standing on the goal: wait for the hand-over (or the payment) with the stick at rest.</summary>
-    private void Stop(VehicleInteractionController loading) => steering!.Hold();
+    private void Stop() => steering!.Hold();
 
     /// <summary>True when the house's customer waits at the kerb and the house is not resting from a package.</summary>
     private static bool CanTake(DeliveryController house) =>

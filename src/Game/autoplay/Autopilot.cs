@@ -108,5 +108,5 @@ public sealed partial class Autopilot : Component
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
-    private float Money => IdleFramework.IdleManager.Instance?.MainCurrency?.Amount ?? 0f;
+    private static float Money => IdleFramework.IdleManager.Instance?.MainCurrency?.Amount ?? 0f;
 }

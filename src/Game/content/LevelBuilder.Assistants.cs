@@ -4,7 +4,6 @@ using CourierTown.Game.Interaction;
 using CourierTown.Game.Stacks;
 using CourierTown.Game.Stations;
 using CourierTown.Game.UI;
-using IdleFramework;
 
 namespace CourierTown.Game.Content;
 

@@ -1,6 +1,5 @@
 using CourierTown.Game.Save;
 using CourierTown.Game.Stacks;
-using IdleFramework;
 
 namespace CourierTown.Game.Content;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using CourierTown.Game.Save;
 using CourierTown.Game.Tiles;
-using IdleFramework;
 
 namespace CourierTown.Game.GameFlow;
 

@@ -1,5 +1,3 @@
-using IdleFramework;
-
 namespace IdleFramework;
 
 /// <summary>A currency record paired with an amount: a price, a reward or a starting sum.</summary>

@@ -1,5 +1,3 @@
-using IdleFramework;
-
 namespace IdleFramework;
 
 /// <summary>An exchange: several amounts paid for one amount received.</summary>

@@ -11,7 +11,8 @@ public abstract class TriggerPopupController<T> : InteractionController where T 
 {
     public float openPopupTimeout = 1f;
     public SceneObject? virtualCamera;
-    public T? popup;
+    /// <summary>A popup given to this zone; the concrete controllers return their popup's single instance instead.</summary>
+    public T? assignedPopup;
     public bool showPopup;
     public Tween openPopupDelay;
 
@@ -21,7 +22,7 @@ public abstract class TriggerPopupController<T> : InteractionController where T 
     private T? subscribed;
 
     /// <summary>The popup to open.</summary>
-    public virtual T? Popup => popup;
+    public virtual T? Popup => assignedPopup;
 
     /// <summary>Runs just before the popup is shown; a controller fills its popup here.</summary>
     public virtual void OnWillShowPopup() { }

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Globalization;
+using System.Text;
 using CourierTown.Game.Delivery;
 using CourierTown.Game.GameFlow;
 using CourierTown.Game.Stacks;
@@ -12,7 +14,7 @@ namespace CourierTown.Game.Navigation;
 /// </summary>
 public class NavigationController : Singleton<NavigationController>
 {
-    private const string NoPathMessage = "Unable to calculate a path on the NavMesh between {0} and {1}!";
+    private static readonly CompositeFormat NoPathMessage = CompositeFormat.Parse("Unable to calculate a path on the NavMesh between {0} and {1}!");
     // Path corners lie on the road's surface; a ray starting on a surface does not hit it, so it starts a little above.
     private const float RayLift = 0.5f;
 
@@ -186,7 +188,7 @@ public class NavigationController : Singleton<NavigationController>
         else if (!found)
         {
             var from = StreetDetector != null && !StreetDetector.isDestroyed ? StreetDetector.transform.position : Vector3.Zero;
-            Log.Error(string.Format(NoPathMessage, from, GetNextHouse()));
+            Log.Error(string.Format(CultureInfo.InvariantCulture, NoPathMessage, from, GetNextHouse()));
         }
         if (line == null) return;
         int count = line.positionCount;

@@ -31,7 +31,9 @@ public class TaskController : Component
     protected override void OnUpdate() => RunActions();
 
     /// <summary>Queues an action for the main thread; callable from any thread.</summary>
+#pragma warning disable IDE1006 // named as the task record's field that it fills
     public void RunOnMainThread(Action action, int FramesSkip)
+#pragma warning restore IDE1006
     {
         ArgumentNullException.ThrowIfNull(action);
         lock (lockObject)

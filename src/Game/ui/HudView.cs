@@ -1,5 +1,3 @@
-using IdleFramework;
-
 namespace CourierTown.Game.UI;
 
 /// <summary>The pieces of a built heads-up display, for the level's configuration to bind.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using IdleFramework;
 
 namespace CourierTown.Game.UI;
@@ -7,7 +8,7 @@ namespace CourierTown.Game.UI;
 public class UIUpgradeController : Component
 {
     public const string PowerUpgradeId = "player_power";
-    private const string PowerFormat = "{0:0}kg";
+    private static readonly CompositeFormat PowerFormat = CompositeFormat.Parse("{0:0}kg");
 
     public UiLabel? label;
     public ModifierController? powerModifier;

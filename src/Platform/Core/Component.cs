@@ -130,7 +130,7 @@ public abstract class Component
 
     public void StopRoutine(Routine? routine)
     {
-        if (routine != null) scene.routines.Stop(routine);
+        if (routine != null) RoutineRunner.Stop(routine);
     }
 
     public void StopAllRoutines() => scene.routines.StopAll(this);

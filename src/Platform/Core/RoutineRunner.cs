@@ -28,7 +28,7 @@ internal sealed class RoutineRunner
         return routine;
     }
 
-    public void Stop(Routine routine)
+    public static void Stop(Routine routine)
     {
         routine.isDone = true;
         routine.frames.Clear();

@@ -23,7 +23,7 @@ public static class JsonMapper
 
     /// <summary>Parses text and maps it onto a new T.</summary>
     public static T Deserialize<T>(string text, int maxDepth = JsonReader.DefaultMaxDepth) =>
-        (T)FromTree(JsonReader.Parse(text, maxDepth), typeof(T))!;
+        FromTree<T>(JsonReader.Parse(text, maxDepth));
 
     /// <summary>
     /// A deep copy of an object graph as untyped values (maps, lists, boxed primitives and strings). The copy
@@ -44,39 +44,39 @@ public static class JsonMapper
             case char c: return c.ToString();
             case Enum e: return Convert.ToInt64(e, CultureInfo.InvariantCulture);
             case OrderedDictionary<string, object?> map:
-            {
-                var copy = new OrderedDictionary<string, object?>(map.Count, StringComparer.Ordinal);
-                for (int i = 0; i < map.Count; i++)
                 {
-                    var entry = map.GetAt(i);
-                    copy.Add(entry.Key, ToTree(entry.Value, depth + 1));
+                    var copy = new OrderedDictionary<string, object?>(map.Count, StringComparer.Ordinal);
+                    for (int i = 0; i < map.Count; i++)
+                    {
+                        var entry = map.GetAt(i);
+                        copy.Add(entry.Key, ToTree(entry.Value, depth + 1));
+                    }
+                    return copy;
                 }
-                return copy;
-            }
             case IDictionary dictionary:
-            {
-                var copy = new OrderedDictionary<string, object?>(dictionary.Count, StringComparer.Ordinal);
-                var e = dictionary.GetEnumerator();
-                while (e.MoveNext())
                 {
-                    if (e.Key is not string key) throw new ArgumentException($"Only maps with string keys can be written as JSON ({dictionary.GetType().Name}).");
-                    copy.Add(key, ToTree(e.Value, depth + 1));
+                    var copy = new OrderedDictionary<string, object?>(dictionary.Count, StringComparer.Ordinal);
+                    var e = dictionary.GetEnumerator();
+                    while (e.MoveNext())
+                    {
+                        if (e.Key is not string key) throw new ArgumentException($"Only maps with string keys can be written as JSON ({dictionary.GetType().Name}).");
+                        copy.Add(key, ToTree(e.Value, depth + 1));
+                    }
+                    return copy;
                 }
-                return copy;
-            }
             case IList items:
-            {
-                var copy = new List<object?>(items.Count);
-                for (int i = 0; i < items.Count; i++) copy.Add(ToTree(items[i], depth + 1));
-                return copy;
-            }
+                {
+                    var copy = new List<object?>(items.Count);
+                    for (int i = 0; i < items.Count; i++) copy.Add(ToTree(items[i], depth + 1));
+                    return copy;
+                }
             default:
-            {
-                var fields = FieldsOf(value.GetType());
-                var copy = new OrderedDictionary<string, object?>(fields.Length, StringComparer.Ordinal);
-                for (int i = 0; i < fields.Length; i++) copy.Add(fields[i].Name, ToTree(fields[i].GetValue(value), depth + 1));
-                return copy;
-            }
+                {
+                    var fields = FieldsOf(value.GetType());
+                    var copy = new OrderedDictionary<string, object?>(fields.Length, StringComparer.Ordinal);
+                    for (int i = 0; i < fields.Length; i++) copy.Add(fields[i].Name, ToTree(fields[i].GetValue(value), depth + 1));
+                    return copy;
+                }
         }
     }
 

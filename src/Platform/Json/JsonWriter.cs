@@ -10,7 +10,7 @@ namespace CourierTown.Platform;
 /// as its shortest round-trip text and always carries a decimal point or an exponent (12 becomes 12.0),
 /// so it reads back as a fraction; integers are written plainly. JSON cannot hold NaN or infinities, so
 /// those are written as null and read back as "no value". Other objects are rejected: map them into
-/// untyped values first with <see cref="JsonMapper.ToTree"/>.
+/// untyped values first with <see cref="JsonMapper.ToTree(object?)"/>.
 /// </summary>
 public static class JsonWriter
 {

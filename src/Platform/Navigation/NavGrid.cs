@@ -363,7 +363,7 @@ internal sealed class NavGrid
                 int rowEnd = z + 1;
                 while (rowEnd < depth && RowJoins(rowEnd, x, runEnd, h, used)) rowEnd++;
                 for (int rz = z; rz < rowEnd; rz++)
-                for (int rx = x; rx < runEnd; rx++) used[rz * width + rx] = true;
+                    for (int rx = x; rx < runEnd; rx++) used[rz * width + rx] = true;
                 float minX = originX + x * cellSize, maxX = originX + runEnd * cellSize;
                 float minZ = originZ + z * cellSize, maxZ = originZ + rowEnd * cellSize;
                 int first = vertices.Count;

@@ -2,8 +2,6 @@ namespace CourierTown.Platform;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<RaycastHit> rayHitsScratch = new();
-
     internal static bool ValidRay(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 unit)
     {
         unit = default;

@@ -172,13 +172,13 @@ public readonly partial struct Tween : IWaitCondition, IEquatable<Tween>
     /// <summary>Stops the tween where it is (or, with complete, at its end with its callbacks); its kill callbacks run.</summary>
     public void Kill(bool complete = false)
     {
-        if (Core is { } c && TopLevel(c, "killed")) c.manager.Kill(c, complete);
+        if (Core is { } c && TopLevel(c, "killed")) TweenManager.Kill(c, complete);
     }
 
     /// <summary>Plays the tween to its end at once, runs its callbacks and kills it. Endless loops end at the end of the current loop.</summary>
     public void Complete()
     {
-        if (Core is { } c && TopLevel(c, "completed")) c.manager.Complete(c);
+        if (Core is { } c && TopLevel(c, "completed")) TweenManager.Complete(c);
     }
 
     public void Pause()

@@ -202,7 +202,7 @@ public sealed class TweenManager
         }
     }
 
-    private void Step(TweenCore core, double dt)
+    private static void Step(TweenCore core, double dt)
     {
         if (core.delayElapsed < core.delay)
         {
@@ -214,7 +214,7 @@ public sealed class TweenManager
         Play(core, core.position + dt);
     }
 
-    private void Play(TweenCore core, double position)
+    private static void Play(TweenCore core, double position)
     {
         if (!RenderTo(core, position)) return;
         if (core.pendingComplete)
@@ -254,7 +254,7 @@ public sealed class TweenManager
     }
 
     /// <summary>Plays a top-level tween to its end at once, with its callbacks, and kills it.</summary>
-    internal void Complete(TweenCore core)
+    internal static void Complete(TweenCore core)
     {
         if (!core.IsAlive || core.finishing) return;
         if (core.rendering)
@@ -278,7 +278,7 @@ public sealed class TweenManager
         core.Die();
     }
 
-    internal void Kill(TweenCore core, bool complete)
+    internal static void Kill(TweenCore core, bool complete)
     {
         if (!core.IsAlive) return;
         if (complete) Complete(core);

@@ -83,57 +83,57 @@ internal sealed class Tweener : TweenCore
         switch (kind)
         {
             case TweenValueKind.Quaternion:
-            {
-                var a = AsQuaternion(start);
-                var b = AsQuaternion(end);
-                if (increments > 0)
                 {
-                    var turn = Quaternion.CreateFromAxisAngle(loopAxis, (float)((double)loopAngle * increments % (2d * Math.PI)));
-                    a = turn * a;
-                    b = turn * b;
+                    var a = AsQuaternion(start);
+                    var b = AsQuaternion(end);
+                    if (increments > 0)
+                    {
+                        var turn = Quaternion.CreateFromAxisAngle(loopAxis, (float)((double)loopAngle * increments % (2d * Math.PI)));
+                        a = turn * a;
+                        b = turn * b;
+                    }
+                    var q = e <= 0f ? a : e >= 1f ? b : Quaternion.Slerp(a, b, e);
+                    Write(AsVector(q));
+                    return;
                 }
-                var q = e <= 0f ? a : e >= 1f ? b : Quaternion.Slerp(a, b, e);
-                Write(AsVector(q));
-                return;
-            }
             case TweenValueKind.RotateBy:
-            {
-                var by = new Vector3(this.to.X, this.to.Y, this.to.Z);
-                // Whole turns are reduced so an endless spin keeps its precision.
-                var angles = by * e;
-                if (increments > 0)
                 {
-                    angles += new Vector3(
-                        (float)((double)by.X * increments % 360d), (float)((double)by.Y * increments % 360d),
-                        (float)((double)by.Z * increments % 360d));
+                    var by = new Vector3(to.X, to.Y, to.Z);
+                    // Whole turns are reduced so an endless spin keeps its precision.
+                    var angles = by * e;
+                    if (increments > 0)
+                    {
+                        angles += new Vector3(
+                            (float)((double)by.X * increments % 360d), (float)((double)by.Y * increments % 360d),
+                            (float)((double)by.Z * increments % 360d));
+                    }
+                    Write(AsVector(Turned(AsQuaternion(start), angles)));
+                    return;
                 }
-                Write(AsVector(Turned(AsQuaternion(start), angles)));
-                return;
-            }
             case TweenValueKind.Punch:
-            {
-                float k = PunchCurve(e);
-                var offset = new Vector3(this.to.X, this.to.Y, this.to.Z) * k;
-                if (property is TweenProperty.LocalRotation or TweenProperty.Rotation)
-                    Write(AsVector(k == 0f ? AsQuaternion(start) : Turned(AsQuaternion(start), offset)));
-                else
-                    Write(k == 0f ? start : start + new Vector4(offset, 0f));
-                return;
-            }
-            default:
-            {
-                var a = start;
-                var b = end;
-                if (increments > 0)
                 {
-                    var change = (end - start) * increments;
-                    a += change;
-                    b += change;
+                    float k = PunchCurve(e);
+                    var offset = new Vector3(to.X, to.Y, to.Z) * k;
+                    if (property is TweenProperty.LocalRotation or TweenProperty.Rotation)
+                        Write(AsVector(k == 0f ? AsQuaternion(start) : Turned(AsQuaternion(start), offset)));
+                    else
+                        Write(k == 0f ? start : start + new Vector4(offset, 0f));
+                    return;
                 }
-                // This form lands exactly on both ends.
-                Write(a * (1f - e) + b * e);
-                return;
-            }
+            default:
+                {
+                    var a = start;
+                    var b = end;
+                    if (increments > 0)
+                    {
+                        var change = (end - start) * increments;
+                        a += change;
+                        b += change;
+                    }
+                    // This form lands exactly on both ends.
+                    Write(a * (1f - e) + b * e);
+                    return;
+                }
         }
     }
 

@@ -7,7 +7,7 @@ namespace CourierTown.Platform;
 /// Each frame the scene calls <see cref="ProcessPointer"/> right after input is read: it lays everything out for
 /// the input's screen size, then presses, releases and clicks the control under the pointer and feeds typed text to
 /// the focused field. The renderer calls <see cref="BuildDrawList"/> after the frame, which lays out again so that
-/// changes made during the frame are drawn. Hit tests (<see cref="RaycastAll"/>, <see cref="IsPointerOverUi"/>) use
+/// changes made during the frame are drawn. Hit tests (<see cref="RaycastAll"/>, <see cref="IsPointerOverUi(Vector2, int)"/>) use
 /// the rectangles of the last layout pass.
 /// </para>
 /// <para>

@@ -68,8 +68,8 @@ public sealed class AutopilotPartsTests
         Assert.Contains(lot.TileCentre(2, 2), points);
         foreach (var p in points) Assert.True(Open(lot.CellAt(p).column, lot.CellAt(p).row), $"{p} is on a locked tile");
 
-        bool walled(int c, int r) => c != 2;
-        Assert.False(route.Find(lot.TileCentre(0, 0), goal, walled, points));
+        static bool Walled(int c, int r) => c != 2;
+        Assert.False(route.Find(lot.TileCentre(0, 0), goal, Walled, points));
     }
 
     [Fact]

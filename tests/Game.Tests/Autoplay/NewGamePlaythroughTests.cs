@@ -4,7 +4,6 @@ using CourierTown.Game.Stacks;
 using CourierTown.Game.Stations;
 using CourierTown.Game.Tiles;
 using CourierTown.Game.Unlocking;
-using IdleFramework;
 
 namespace CourierTown.Game.Tests.Autoplay;
 
@@ -43,8 +42,8 @@ public sealed class NewGamePlaythroughTests
             var pile = house.GetComponent<CheckoutController>()!.stack!;
             for (int i = 0; i < pile.Count; i++) onPiles += pile.GetItemAt(i).value.amount;
         }
-        float payout(ResourceColor c) => game.level.Layer(c)!.payout;
-        float paidForDeliveries = stats.deliveriesByColour.Sum(kv => kv.Value * payout(kv.Key));
+        float Payout(ResourceColor c) => game.level.Layer(c)!.payout;
+        float paidForDeliveries = stats.deliveriesByColour.Sum(kv => kv.Value * Payout(kv.Key));
         Assert.Equal(paidForDeliveries, stats.moneyPaid, 2);
         Assert.Equal(stats.moneyPaid, stats.moneyEarned + onPiles, 2);
 

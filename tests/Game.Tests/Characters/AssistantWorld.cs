@@ -34,9 +34,11 @@ internal sealed class AssistantWorld : IDisposable
     private TownWorld building = null!;
     private readonly Template<ResourceController> money;
 
+    /// <param name="build">adds the level's parts to the town before it starts</param>
     /// <param name="hired">how many of the three assistants are hired at the start</param>
     /// <param name="cookCapacity">the capacity upgrade's value at level 0 (+1 a level)</param>
     /// <param name="cookSpeed">the speed upgrade's value at level 0 (+1 a level)</param>
+    /// <param name="mode">the game manager's mode</param>
     public AssistantWorld(Action<AssistantWorld> build, int hired = 1, int cookCapacity = 3, float cookSpeed = 4f,
         GameManager.GameMode mode = GameManager.GameMode.game)
     {

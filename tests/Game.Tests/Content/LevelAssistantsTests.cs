@@ -3,7 +3,6 @@ using CourierTown.Game.Content;
 using CourierTown.Game.Delivery;
 using CourierTown.Game.Interaction;
 using CourierTown.Game.Stations;
-using IdleFramework;
 
 namespace CourierTown.Game.Tests.Content;
 

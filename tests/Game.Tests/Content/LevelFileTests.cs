@@ -68,7 +68,7 @@ public sealed class LevelFileTests
         ["tile outside the lot"] = d => ((OrderedDictionary<string, object?>)((List<object?>)d["tiles"]!)[5]!)["cell"] = Cell(9, 0),
         ["road type unknown"] = d => Road(d, 3)["type"] = "Diagonal",
         ["road over the lot"] = d => ((List<object?>)d["roads"]!).Add(new OrderedDictionary<string, object?>
-            { ["cell"] = Cell(0, -1), ["type"] = "Ver", ["layer"] = "Blue" }),
+        { ["cell"] = Cell(0, -1), ["type"] = "Ver", ["layer"] = "Blue" }),
         ["road cut off"] = d => ((List<object?>)d["roads"]!).RemoveAt(9),
         ["training zone on a bought tile"] = d => Obj(d, "upgrades")["trainingZone"] = Point(21, -37),
         ["hiring zone outside the lot"] = d => Obj(d, "upgrades")["hiringZone"] = Point(0, 50),

@@ -3,7 +3,6 @@ using CourierTown.Game.GameFlow;
 using CourierTown.Game.Save;
 using CourierTown.Game.Tiles;
 using CourierTown.Game.Unlocking;
-using IdleFramework;
 
 namespace CourierTown.Game.Tests.Content;
 

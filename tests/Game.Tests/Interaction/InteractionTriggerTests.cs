@@ -17,7 +17,7 @@ public class InteractionTriggerTests
     public void AnEnteringActorRunsBeginAndTransitionInForOneFrameEachThenStaysInteracting()
     {
         var (world, controller, _) = Single();
-        using var _w = world;
+        using var worldScope = world;
         var player = world.Actor("player");
         world.Enter(player);
         world.Step();
@@ -41,7 +41,7 @@ public class InteractionTriggerTests
     public void ASecondActorWaitsAndIsServedAsSoonAsTheFirstInteractionHasEnded()
     {
         var (world, controller, zone) = Single();
-        using var _w = world;
+        using var worldScope = world;
         var first = world.Actor("first");
         var second = world.Actor("second");
         world.Enter(first);
@@ -69,7 +69,7 @@ public class InteractionTriggerTests
     public void TheActorQueuedLastIsServedFirst()
     {
         var (world, controller, zone) = Single();
-        using var _w = world;
+        using var worldScope = world;
         var busy = world.Actor("busy");
         world.Enter(busy);
         world.Step(3);
@@ -97,7 +97,7 @@ public class InteractionTriggerTests
     public void AQueuedActorThatLeavesIsNeverServed()
     {
         var (world, controller, zone) = Single();
-        using var _w = world;
+        using var worldScope = world;
         var busy = world.Actor("busy");
         var quitter = world.Actor("quitter");
         world.Enter(busy);
@@ -119,7 +119,7 @@ public class InteractionTriggerTests
     public void AnActorWhoseTwoCollidersEnterWaitsTwiceAndLeavingWithOneRemovesOneOccurrence()
     {
         var (world, controller, zone) = Single();
-        using var _w = world;
+        using var worldScope = world;
         var busy = world.Actor("busy");
         world.Enter(busy);
         world.Step(2);
@@ -183,7 +183,7 @@ public class InteractionTriggerTests
     public void EachActorOfAMultiActorControllerGetsItsOwnInstanceThatGoesWhenItsInteractionEnds()
     {
         var (world, controller, zone) = Single(allowMultiple: true);
-        using var _w = world;
+        using var worldScope = world;
         var actors = new[] { world.Actor("a"), world.Actor("b"), world.Actor("c") };
         world.Enter(actors[0]);
         world.Step();
@@ -292,7 +292,7 @@ public class InteractionTriggerTests
     public void AControllerThatIsNotInteractableFailsOnceAndNeitherQueuesNorRetries()
     {
         var (world, controller, zone) = Single();
-        using var _w = world;
+        using var worldScope = world;
         controller.interactable = false;
         var player = world.Actor("player");
         world.Enter(player);
@@ -321,7 +321,7 @@ public class InteractionTriggerTests
     {
         // A multi-actor controller would otherwise still make instances of itself on its object.
         var (world, controller, zone) = Single(allowMultiple: true);
-        using var _w = world;
+        using var worldScope = world;
         world.scene.Destroy(controller);
         world.Step();
         var player = world.Actor("player");
@@ -337,7 +337,7 @@ public class InteractionTriggerTests
     public void AnActorLeavingBeforeInteractingEndsTheInteractionInTheNextFrame(int framesInside)
     {
         var (world, controller, _) = Single();
-        using var _w = world;
+        using var worldScope = world;
         var player = world.Actor("player");
         player.sceneObject.AddComponent<ScriptedSteps>(s => s.positions = new Queue<Vector3>(
             Prepend(InteractionWorld.Inside, framesInside, InteractionWorld.Outside)));
@@ -373,7 +373,7 @@ public class InteractionTriggerTests
     public void AServedActorThatIsDestroyedEndsItsInteraction()
     {
         var (world, controller, zone) = Single();
-        using var _w = world;
+        using var worldScope = world;
         var first = world.Actor("first");
         var next = world.Actor("next");
         world.Enter(first);
@@ -390,7 +390,7 @@ public class InteractionTriggerTests
     public void AQueuedActorWhoseActorPartIsDestroyedIsDroppedFromTheQueue()
     {
         var (world, controller, zone) = Single();
-        using var _w = world;
+        using var worldScope = world;
         var busy = world.Actor("busy");
         var gone = world.Actor("gone");
         world.Enter(busy);
@@ -411,7 +411,7 @@ public class InteractionTriggerTests
     public void InteractAndEndInteractionOnlyActInTheirStates()
     {
         var (world, controller, _) = Single();
-        using var _w = world;
+        using var worldScope = world;
         controller.EndInteraction();
         Assert.Equal(InteractionState.None, controller.interactionState);
 

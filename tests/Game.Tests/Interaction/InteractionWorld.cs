@@ -3,7 +3,7 @@ using CourierTown.Game.Interaction;
 namespace CourierTown.Game.Tests.Interaction;
 
 /// <summary>A controller that writes every hook it runs, with the frame and the actor, into a shared journal.</summary>
-internal class JournalController : InteractionController
+internal sealed class JournalController : InteractionController
 {
     public List<string> journal = new();
 

@@ -47,7 +47,7 @@ public class TriggerHelperTests
     public void TheRingGrowsWhileAnyAllowedActorIsInsideAndShrinksWhenTheLastLeaves()
     {
         var (world, zone, _, _) = PopupZone();
-        using var _w = world;
+        using var worldScope = world;
         var ring = Ring(zone);
         Assert.Equal(ring.minScale, RingScale(zone));
         var first = world.Actor("first");
@@ -75,7 +75,7 @@ public class TriggerHelperTests
     public void AnActorWithoutTheZonesFlagsDoesNotGrowTheRingNorOpenThePopup()
     {
         var (world, zone, popup, _) = PopupZone();
-        using var _w = world;
+        using var worldScope = world;
         var worker = world.Actor("worker", InteractionType.Default | InteractionType.Worker);
         world.Enter(worker);
         world.Step(100);
@@ -88,7 +88,7 @@ public class TriggerHelperTests
     public void ThePopupOpensAfterTheDelayWithTheCameraAndClosesWhenThePlayerLeaves()
     {
         var (world, zone, popup, shot) = PopupZone();
-        using var _w = world;
+        using var worldScope = world;
         Assert.False(shot.activeSelf);
         var player = world.Actor("player");
         world.Enter(player);
@@ -115,7 +115,7 @@ public class TriggerHelperTests
     public void LeavingBeforeTheDelayNeverOpensThePopup()
     {
         var (world, zone, popup, shot) = PopupZone();
-        using var _w = world;
+        using var worldScope = world;
         var player = world.Actor("player");
         world.Enter(player);
         world.Step(25);
@@ -131,7 +131,7 @@ public class TriggerHelperTests
     public void AfterClosingThePopupTheZoneOpensItAgainOnlyOnceThePlayerHasLeftAndComeBack()
     {
         var (world, zone, popup, shot) = PopupZone();
-        using var _w = world;
+        using var worldScope = world;
         var player = world.Actor("player");
         world.Enter(player);
         world.Step(60);
@@ -156,7 +156,7 @@ public class TriggerHelperTests
     public void OpeningAndClosingManyTimesLeavesNoExtraSubscriptions()
     {
         var (world, zone, popup, _) = PopupZone();
-        using var _w = world;
+        using var worldScope = world;
         int baseline = popup.onHide.Count;
         var player = world.Actor("player");
         for (int i = 0; i < 12; i++)
@@ -179,7 +179,7 @@ public class TriggerHelperTests
     public void AReturnDuringTheCloseFadeIsNotEndedByThatFade()
     {
         var (world, zone, popup, _) = PopupZone();
-        using var _w = world;
+        using var worldScope = world;
         var player = world.Actor("player");
         world.Enter(player);
         world.Step(60);
@@ -225,7 +225,7 @@ public class TriggerHelperTests
     public void TheZoneHintKeepsItsSizeWhenThePlayerWalksThrough()
     {
         var (world, zone, _, _) = PopupZone();
-        using var _w = world;
+        using var worldScope = world;
         var hint = zone.GetComponent<WorldSpaceUIController>()!;
         Assert.NotNull(hint.canvasGroup);
         Assert.True(hint.inside);

@@ -1,6 +1,5 @@
 using System.Text;
 using CourierTown.Game.Save;
-using IdleFramework;
 
 namespace CourierTown.Game.Tests.Save;
 

@@ -1,5 +1,4 @@
 using CourierTown.Game.Save;
-using IdleFramework;
 
 namespace CourierTown.Game.Tests.Save;
 

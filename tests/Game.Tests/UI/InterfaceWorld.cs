@@ -21,7 +21,7 @@ internal sealed class InterfaceWorld : IDisposable
     public InterfaceWorld(float xpPerLevel = 600f, float reward = 0f, Action<InterfaceWorld, EconomyWorld>? more = null,
         Action<EconomyWorld>? before = null)
     {
-        new EconomyWorld(fixture, w =>
+        _ = new EconomyWorld(fixture, w =>
         {
             economy = w;
             w.moneyData.icon = UiIcons.Coin;

@@ -1,6 +1,5 @@
 using CourierTown.Game.Services;
 using CourierTown.Game.UI;
-using IdleFramework;
 
 namespace CourierTown.Game.Tests.UI;
 

@@ -46,7 +46,7 @@ public class UpgradeButtonTests
             u.unlocked = unlocked;
             u.basePrice = 100f;
         }, money);
-        using var _w = world;
+        using var worldScope = world;
 
         Assert.True(maxed != row.button!.sceneObject.activeSelf, name);
         Assert.Equal(maxed, row.check!.activeSelf);
@@ -61,7 +61,7 @@ public class UpgradeButtonTests
     public void AButtonWithoutAnUpgradeCountsAsMaxed()
     {
         var (world, row, _) = Row(null, 0f, withUpgrade: false);
-        using var _w = world;
+        using var worldScope = world;
         Assert.False(row.button!.sceneObject.activeSelf);
         Assert.True(row.check!.activeSelf);
     }
@@ -76,7 +76,7 @@ public class UpgradeButtonTests
             u.basePrice = 10f;
             u.priceIncrease = 5f;
         }, 100f);
-        using var _w = world;
+        using var worldScope = world;
         Assert.Equal("25", row.priceLabel!.text);
 
         world.Tap(row.button!);
@@ -96,7 +96,7 @@ public class UpgradeButtonTests
     public void ATapOnAnUnaffordableButtonBuysNothingAndMoneyArrivingMakesItBuyableWithinAFrame()
     {
         var (world, row, upgrade) = Row(u => u.basePrice = 50f, 40f);
-        using var _w = world;
+        using var worldScope = world;
         world.Tap(row.button!);
         Assert.Equal(0, upgrade!.CurrentLevel);
         Assert.Equal(40f, world.money.Amount);
@@ -115,7 +115,7 @@ public class UpgradeButtonTests
     {
         UpgradeController other = null!;
         var (world, row, first) = Row(u => u.basePrice = 10f, 0f);
-        using var _w = world;
+        using var worldScope = world;
         using (world.scene.Batch()) other = world.economy.AddUpgrade(world.economy.bank, "other", "other", u => u.basePrice = 70f);
         world.Step();
         int firstListeners = first!.onInvalidate.Count;

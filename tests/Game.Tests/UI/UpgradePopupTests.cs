@@ -51,7 +51,7 @@ public class UpgradePopupTests
     public void TheHiringPopupBindsItsButtonsToTheCurrentLevelsUpgradesWhenItStartsShowing()
     {
         var (world, hiring, _, upgrades) = World();
-        using var _w = world;
+        using var worldScope = world;
         Assert.All(Buttons(hiring), b => Assert.Null(b!.Upgrade));
 
         hiring.Show();
@@ -67,7 +67,7 @@ public class UpgradePopupTests
     public void HiringTheFirstAssistantThroughATapTurnsItsRowIntoACheck()
     {
         var (world, hiring, _, upgrades) = World();
-        using var _w = world;
+        using var worldScope = world;
         world.money.SetAmount(25f);
         hiring.Show();
         world.StepSeconds(0.7f);
@@ -87,7 +87,7 @@ public class UpgradePopupTests
     public void TheTrainingPopupKeepsItsConfiguredUpgradesAndLeavesOutTheRowsNotGiven()
     {
         var (world, _, training, upgrades) = World();
-        using var _w = world;
+        using var worldScope = world;
         world.money.SetAmount(7f);
         training.Show();
         world.StepSeconds(0.7f);
@@ -107,7 +107,7 @@ public class UpgradePopupTests
     public void TheZonesOpenTheirOwnPopups()
     {
         var (world, hiring, training, _) = World();
-        using var _w = world;
+        using var worldScope = world;
         UpgradesController hire;
         CustomerUpgradesController train;
         using (world.scene.Batch())

@@ -1,6 +1,5 @@
 using CourierTown.Game.Save;
 using CourierTown.Game.Tests.Stations;
-using IdleFramework;
 
 namespace CourierTown.Game.Tests.Unlocking;
 

@@ -73,10 +73,12 @@ internal sealed class HookProbe : Component
         onDestroy?.Invoke(this);
     }
 
-    // Scheduled by name in tests.
+    // Scheduled by name in tests, which the analyzer cannot see.
+#pragma warning disable IDE0051
     private void Ping() => log.Add(label + ".Ping@" + time.frameCount);
 
     private void Pong() => log.Add(label + ".Pong@" + time.frameCount);
+#pragma warning restore IDE0051
 
     /// <summary>Logs "label.step:i" at each resumption, yielding null between steps.</summary>
     public IEnumerator Steps(int count)

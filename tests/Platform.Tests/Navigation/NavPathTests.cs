@@ -239,16 +239,16 @@ public sealed class NavSearchOptimalityTests : IDisposable
             if (cell == to) return distance;
             int x = cell % grid.width, z = cell / grid.width;
             for (int dz = -1; dz <= 1; dz++)
-            for (int dx = -1; dx <= 1; dx++)
-            {
-                if ((dx == 0 && dz == 0) || !grid.IsWalkable(x + dx, z + dz)) continue;
-                if (dx != 0 && dz != 0 && (!grid.IsWalkable(x + dx, z) || !grid.IsWalkable(x, z + dz))) continue;
-                float next = distance + (dx != 0 && dz != 0 ? MathF.Sqrt(2f) : 1f);
-                int n = (z + dz) * grid.width + x + dx;
-                if (next >= best[n]) continue;
-                best[n] = next;
-                open.Enqueue(n, next);
-            }
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if ((dx == 0 && dz == 0) || !grid.IsWalkable(x + dx, z + dz)) continue;
+                    if (dx != 0 && dz != 0 && (!grid.IsWalkable(x + dx, z) || !grid.IsWalkable(x, z + dz))) continue;
+                    float next = distance + (dx != 0 && dz != 0 ? MathF.Sqrt(2f) : 1f);
+                    int n = (z + dz) * grid.width + x + dx;
+                    if (next >= best[n]) continue;
+                    best[n] = next;
+                    open.Enqueue(n, next);
+                }
         }
         return float.PositiveInfinity;
     }

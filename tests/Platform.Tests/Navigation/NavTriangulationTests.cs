@@ -39,24 +39,24 @@ public sealed class NavTriangulationTests : IDisposable
         // off the centre so that it does not sit on the diagonal shared by a rectangle's two triangles.
         var grid = world.Grid;
         for (int z = 0; z < grid.depth; z++)
-        for (int x = 0; x < grid.width; x++)
-        {
-            var point = new Vector3(grid.CenterX(x) + 0.0617f * grid.cellSize, 0, grid.CenterZ(z) - 0.1139f * grid.cellSize);
-            int covering = 0;
-            float height = float.NaN;
-            for (int t = 0; t < mesh.triangleCount; t++)
+            for (int x = 0; x < grid.width; x++)
             {
-                var a = mesh.vertices[mesh.indices[3 * t]];
-                var b = mesh.vertices[mesh.indices[3 * t + 1]];
-                var c = mesh.vertices[mesh.indices[3 * t + 2]];
-                if (!Inside(point, a, b, c)) continue;
-                covering++;
-                height = a.Y;
+                var point = new Vector3(grid.CenterX(x) + 0.0617f * grid.cellSize, 0, grid.CenterZ(z) - 0.1139f * grid.cellSize);
+                int covering = 0;
+                float height = float.NaN;
+                for (int t = 0; t < mesh.triangleCount; t++)
+                {
+                    var a = mesh.vertices[mesh.indices[3 * t]];
+                    var b = mesh.vertices[mesh.indices[3 * t + 1]];
+                    var c = mesh.vertices[mesh.indices[3 * t + 2]];
+                    if (!Inside(point, a, b, c)) continue;
+                    covering++;
+                    height = a.Y;
+                }
+                bool walkable = grid.IsWalkable(x, z);
+                Assert.Equal(walkable ? 1 : 0, covering);
+                if (walkable) Assert.Equal(grid.height[z * grid.width + x], height);
             }
-            bool walkable = grid.IsWalkable(x, z);
-            Assert.Equal(walkable ? 1 : 0, covering);
-            if (walkable) Assert.Equal(grid.height[z * grid.width + x], height);
-        }
         // Rectangles are merged: far fewer triangles than two per cell.
         Assert.True(mesh.triangleCount < world.walkableCellCount / 4);
     }

@@ -9,7 +9,7 @@ internal sealed class FaultyFileSystem : IFileSystem
 
     public int failures;
 
-    private readonly IFileSystem disk = PhysicalFileSystem.Instance;
+    private readonly PhysicalFileSystem disk = PhysicalFileSystem.Instance;
 
     public bool FileExists(string path) => disk.FileExists(path);
 
