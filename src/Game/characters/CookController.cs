@@ -50,10 +50,10 @@ public class CookController : AICharacterController<BaseCookState>
     /// <summary>Items that left the stack while loading the vehicle.</summary>
     public int queue { get; set; }
 
-    /// <summary>Not used by the cycle.</summary>
+    /// <summary>Kept so the level's configuration can set it; the cycle never reads it.</summary>
     public DeliveryController? CurrentDisplay { get; set; }
 
-    /// <summary>Not used by the cycle.</summary>
+    /// <summary>Kept so the level's configuration can set it; the cycle never reads it.</summary>
     public bool DidCheckout { get; set; }
 
     public ResourceStackController? Stack => stack;

@@ -18,7 +18,7 @@ public class CookIngredientsState : BaseCookState
 
     public Vector3 destination;
     public IngredientsController? currentShelf;
-    /// <summary>Not used by the cycle.</summary>
+    /// <summary>Kept so the level's configuration can set it; the cycle never reads it.</summary>
     public bool onQueue;
 
     private bool current;

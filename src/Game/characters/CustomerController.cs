@@ -20,7 +20,7 @@ public class CustomerController : AICharacterController<BaseCustomerState>
 
     private readonly List<ShapeRenderer> meshes = new();
 
-    /// <summary>Not used by the house flow.</summary>
+    /// <summary>Kept so the level's configuration can set it; the house flow never reads it.</summary>
     public DeliveryController? CurrentDisplay { get; set; }
 
     /// <summary>Served and paid in the current visit; cleared when a new visit begins.</summary>

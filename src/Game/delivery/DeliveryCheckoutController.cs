@@ -11,10 +11,10 @@ namespace CourierTown.Game.Delivery;
 public class DeliveryCheckoutController : TimerInteractionController
 {
     public DeliveryController? delivery;
-    /// <summary>Not used.</summary>
+    /// <summary>Kept so the level's configuration can set it; nothing in the game reads it.</summary>
     public int queue;
     public CheckoutController? checkout;
-    /// <summary>Not used.</summary>
+    /// <summary>Kept so the level's configuration can set it; nothing in the game reads it.</summary>
     public int currentIndex;
 
     public override bool Repeats => repeats;

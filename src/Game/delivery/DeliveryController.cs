@@ -16,9 +16,9 @@ public class DeliveryController : Component
 
     public GeneratorController? generator;
     public DisplayStackController? stack;
-    /// <summary>Not used.</summary>
+    /// <summary>Kept so the level's configuration can set it; nothing in the game reads it.</summary>
     public UiLabel? quantityLabel;
-    /// <summary>Not used.</summary>
+    /// <summary>Kept so the level's configuration can set it; nothing in the game reads it.</summary>
     public SceneObject? emptyAlert;
     public UnlockableController? unlockable;
     /// <summary>A package was handed over and the house takes no other yet.</summary>

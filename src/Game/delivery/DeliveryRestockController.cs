@@ -33,7 +33,7 @@ public class DeliveryRestockController : TimerInteractionController
     public List<ResourceStackController>? stack;
     /// <summary>This visit may hand a product over.</summary>
     public bool canDeliver;
-    /// <summary>Not used.</summary>
+    /// <summary>Kept so the level's configuration can set it; nothing in the game reads it.</summary>
     public bool isOccupied;
     public CheckoutController? checkout;
 

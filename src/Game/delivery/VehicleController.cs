@@ -15,7 +15,7 @@ public class VehicleController : Component
 {
     private const float TurnShare = 0.3f;
 
-    /// <summary>Not used.</summary>
+    /// <summary>Kept so the level's configuration can set it; nothing in the game reads it.</summary>
     public float speed;
     /// <summary>The joystick drives this vehicle.</summary>
     public bool controllable;
@@ -27,22 +27,22 @@ public class VehicleController : Component
     public Animator? vehicleAnimator;
     /// <summary>The load stacks, in loading order.</summary>
     public List<ResourceStackController> stack = new();
-    /// <summary>Not used.</summary>
+    /// <summary>Kept so the level's configuration can set it; nothing in the game reads it.</summary>
     public SceneObject? smokeFx;
     public CharacterMover? controller;
     public CharacterMovement? movement;
     /// <summary>The parking place, taken when started.</summary>
     public Vector3 spawnPosition;
-    /// <summary>Not used.</summary>
+    /// <summary>Kept so the level's configuration can set it; nothing in the game reads it.</summary>
     public float speedSmoothing = 0.2f;
-    /// <summary>Not used.</summary>
+    /// <summary>Kept so the level's configuration can set it; nothing in the game reads it.</summary>
     public float acceleration;
-    /// <summary>Not used.</summary>
+    /// <summary>Kept so the level's configuration can set it; nothing in the game reads it.</summary>
     public float speedVelocity;
     public Vector2 input;
     /// <summary>The last driving direction that was not zero.</summary>
     public Vector3 direction;
-    /// <summary>Not used: the detector is looked up among the children.</summary>
+    /// <summary>Kept so the level's configuration can set it; nothing in the game reads it (the detector is looked up among the children).</summary>
     public StreetDetector? streetDetector;
     /// <summary>The level this vehicle belongs to; the level being played when unset.</summary>
     public LevelController? levelController;

@@ -16,9 +16,9 @@ public class VehicleInteractionController : TimerInteractionController
     public WorldText? weightLabel;
     /// <summary>Capacity: the number of products that fill the vehicle.</summary>
     public int weight = 1;
-    /// <summary>Not used.</summary>
+    /// <summary>Kept so the level's configuration can set it; nothing in the game reads it.</summary>
     public float bonusMultiplier = 1f;
-    /// <summary>Not used.</summary>
+    /// <summary>Kept so the level's configuration can set it; nothing in the game reads it.</summary>
     public SceneObject? unlockFx;
     /// <summary>Products loaded and not yet handed over.</summary>
     public int currentWeight;

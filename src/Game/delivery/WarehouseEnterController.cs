@@ -5,7 +5,7 @@ namespace CourierTown.Game.Delivery;
 /// <summary>The warehouse entrance: the player's vehicle that drives in is parked and the player steps out.</summary>
 public class WarehouseEnterController : Component
 {
-    /// <summary>Not used.</summary>
+    /// <summary>Kept so the level's configuration can set it; nothing in the game reads it.</summary>
     public PlayerController? player;
 
     protected override void OnTriggerEnter(Collider other)

@@ -18,9 +18,9 @@ public class WorkerVehicleInteraction : TimerInteractionController
     public GeneratorController? generator;
     public List<ResourceStackController> stack = new();
     public WorkerVehicleController? controller;
-    /// <summary>Not used.</summary>
+    /// <summary>Kept so the level's configuration can set it; nothing in the game reads it.</summary>
     public int vehicleStackIndex = -1;
-    /// <summary>Not used.</summary>
+    /// <summary>Kept so the level's configuration can set it; nothing in the game reads it.</summary>
     public int vehicleStackIndexCallback;
     /// <summary>The assistant using the vehicle.</summary>
     public CookController? currentWorker;

@@ -3,8 +3,8 @@ namespace IdleFramework;
 /// <summary>Tells whether a screen point lies over the user interface.</summary>
 public static class GuiRaycast
 {
-    private const string NoEventSystem =
-        "Failed to RaycastGui because your scene doesn't have an event system! To add one, go to: GameObject/UI/EventSystem";
+    // Only a scene can answer; the interface lives in it.
+    private const string NoEventSystem = "Failed to RaycastGui because there is no current scene to ask.";
 
     private static readonly SceneStatic<List<SceneObject>> results = new(static () => new List<SceneObject>(10));
     private static readonly SceneStatic<List<UiHit>> hits = new(static () => new List<UiHit>(10));

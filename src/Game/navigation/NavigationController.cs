@@ -28,7 +28,7 @@ public class NavigationController : Singleton<NavigationController>
     public LineRenderer? Path;
     /// <summary>Height of the line in the world.</summary>
     public float PathHeightOffset = 1.25f;
-    /// <summary>Not used.</summary>
+    /// <summary>Kept so the level's configuration can set it; nothing in the game reads it.</summary>
     public float SpawnHeightOffset = 1.5f;
     /// <summary>Seconds between two redraws.</summary>
     public float PathUpdateSpeed = 0.25f;
@@ -38,7 +38,7 @@ public class NavigationController : Singleton<NavigationController>
     /// <summary>Road pieces that <see cref="ChangeRoadsMat"/> can highlight.</summary>
     public List<SceneObject> roads = new();
     public Color highlightMat = new(1f, 0.9f, 0.3f);
-    /// <summary>Not used.</summary>
+    /// <summary>Kept so the level's configuration can set it; nothing in the game reads it.</summary>
     public int currentAxis;
     /// <summary>Marker placed by the developer key M.</summary>
     public Template? testeObj;

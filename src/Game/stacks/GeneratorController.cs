@@ -62,7 +62,7 @@ public class GeneratorController : Component
         return this;
     }
 
-    /// <summary>The flying object, or a new copy of the prefab that becomes it; null, with an error line, without either.</summary>
+    /// <summary>The flying object, or a new copy of the template that becomes it; null, with an error line, without either.</summary>
     public SceneObject? GetInstance()
     {
         if (IsAlive(instance)) return instance;

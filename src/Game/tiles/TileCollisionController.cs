@@ -12,7 +12,7 @@ public class TileCollisionController : Component
     private static readonly SceneStatic<List<TileCollisionController>> snapshot = new(static () => new List<TileCollisionController>());
 
     public TileController? tile;
-    /// <summary>Not used.</summary>
+    /// <summary>Kept so the level's configuration can set it; nothing in the game reads it.</summary>
     public SceneObject? gates;
     /// <summary>The wall on each side, by side index 0 to 3; a side may have none.</summary>
     public List<BoxCollider?> colliders = new() { null, null, null, null };

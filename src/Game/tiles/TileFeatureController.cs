@@ -3,7 +3,7 @@ namespace CourierTown.Game.Tiles;
 /// <summary>A decoration over one or several tiles, shown once all of them are open; a hint stands in for it before.</summary>
 public class TileFeatureController : Component
 {
-    /// <summary>Not used.</summary>
+    /// <summary>Kept so the level's configuration can set it; nothing in the game reads it.</summary>
     public bool autoDetect;
     public TileController? tile;
     public List<TileController> tiles = new();

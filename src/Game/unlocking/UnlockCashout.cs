@@ -15,10 +15,10 @@ public class UnlockCashout : TimerInteractionController
     public Template<ResourceController>? moneyPrefab;
     public UnlockController? controller;
     public UnlockableController? unlockableController;
-    /// <summary>Not used: the price lives on the zone.</summary>
+    /// <summary>Kept so the level's configuration can set it; nothing in the game reads it (the price lives on the zone).</summary>
     public Amount? cost;
     public CurrencyController? currencyController;
-    /// <summary>Not used.</summary>
+    /// <summary>Kept so the level's configuration can set it; nothing in the game reads it.</summary>
     public bool isUnlocked;
 
     protected override void OnCreate()
