@@ -1,5 +1,3 @@
-using CourierTown.Game.Content;
-using CourierTown.Game.Delivery;
 using CourierTown.Game.Stacks;
 using CourierTown.Game.Tiles;
 using CourierTown.Game.Unlocking;
@@ -9,16 +7,6 @@ namespace CourierTown.Game.Autoplay;
 /// <summary>The autopilot's choices: which layer to serve and which unlock to buy next.</summary>
 public sealed partial class Autopilot
 {
-    /// <summary>Something to buy: where to stand (or stop the van) and how to tell it is done.</summary>
-    private sealed class Purchase
-    {
-        public required string name;
-        public required float price;
-        public required Vector2 at;
-        public required bool byVan;
-        public required Func<bool> done;
-    }
-
     /// <summary>
     /// The open layer whose packages pay most and which can be served: its shelf and van are open and reachable
     /// over open tiles, and at least one of its houses is open.
@@ -27,13 +15,13 @@ public sealed partial class Autopilot
     {
         int best = -1;
         float payout = -1f;
-        var here = Flat(player!.transform.position);
+        var here = AutopilotSpots.Flat(player!.transform.position);
         for (int i = 0; i < level!.layers.Count; i++)
         {
             var layer = level.layers[i];
             if (!IsOpen(levelController!.shelfs, i) || !IsOpen(levelController.vehicles, i)) continue;
             if (!HasOpenHouse(layer.colour)) continue;
-            if (!route!.Find(here, ShelfPoint(layer), tileOpen, waypoints) || !route.Find(here, LoadingPoint(layer), tileOpen, waypoints)) continue;
+            if (!walker.CanReach(here, AutopilotSpots.ShelfPoint(layer)) || !walker.CanReach(here, AutopilotSpots.LoadingPoint(layer, level.lot))) continue;
             if (layer.payout > payout)
             {
                 payout = layer.payout;
@@ -58,20 +46,15 @@ public sealed partial class Autopilot
 
     private bool TileOpen(int column, int row) => tiles.TryGetValue((column, row), out var tile) && tile.Unlocked;
 
-    private static Vector2 ShelfPoint(LayerEntry layer) => layer.shelfAt + new Vector2(0f, 2.3f);
-
-    /// <summary>Where the player stands to load a van: just inside the lot, behind the van.</summary>
-    private Vector2 LoadingPoint(LayerEntry layer) => new(layer.vanAt.X, level!.lot.origin.Y + level.lot.size.Y - 0.9f);
-
     /// <summary>
     /// The cheapest unlock the money pays for in full that can be reached: a tile whose price sign shows, a layer
     /// whose previous houses are all open (both on foot), or a house of an open layer (from the van).
     /// </summary>
     private Purchase? CheapestPurchase()
     {
-        float money = Money;
+        float money = Purchase.Money;
         Purchase? best = null;
-        var here = Flat(player!.transform.position);
+        var here = AutopilotSpots.Flat(player!.transform.position);
         for (int i = 0; i < tileSpots.Count; i++)
         {
             var spot = tileSpots[i];
@@ -80,7 +63,7 @@ public sealed partial class Autopilot
             float price = spot.unlockAmount.amount;
             if (price > money || (best != null && price >= best.price)) continue;
             var stand = TileStandPoint(tile);
-            if (stand == null || !route!.Find(here, stand.Value, tileOpen, waypoints)) continue;
+            if (stand == null || !walker.CanReach(here, stand.Value)) continue;
             best = new Purchase { name = tile.name, price = price, at = stand.Value, byVan = false, done = () => tile.Unlocked };
         }
         var zones = levelController!.layers;
@@ -90,8 +73,8 @@ public sealed partial class Autopilot
             if (unlock == null || unlock.unlockable == null || unlock.unlockable.Unlocked || !unlock.CheckIfCanUnlock()) continue;
             float price = unlock.cost.amount;
             if (price > money || (best != null && price >= best.price)) continue;
-            var at = Flat(zones[i].transform.position);
-            if (!route!.Find(here, at, tileOpen, waypoints)) continue;
+            var at = AutopilotSpots.Flat(zones[i].transform.position);
+            if (!walker.CanReach(here, at)) continue;
             var unlockable = unlock.unlockable;
             best = new Purchase { name = zones[i].name, price = price, at = at, byVan = false, done = () => unlockable.Unlocked };
         }
@@ -104,7 +87,7 @@ public sealed partial class Autopilot
             if (unlock == null) continue;
             float price = unlock.cost.amount;
             if (price > money || (best != null && price >= best.price)) continue;
-            best = new Purchase { name = house.name, price = price, at = PadOf(house), byVan = true, done = () => house.Unlocked };
+            best = new Purchase { name = house.name, price = price, at = AutopilotSpots.PadOf(house), byVan = true, done = () => house.Unlocked };
         }
         return best;
     }
@@ -137,7 +120,4 @@ public sealed partial class Autopilot
         }
         return null;
     }
-
-    /// <summary>The middle of the pad in front of a house, where the van stops.</summary>
-    private static Vector2 PadOf(DeliveryController house) => Flat(house.transform.TransformPoint(new Vector3(0f, 0f, 4f)));
 }

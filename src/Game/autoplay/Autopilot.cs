@@ -12,7 +12,7 @@ namespace CourierTown.Game.Autoplay;
 /// its column at the shelf of the best open layer, loads that layer's van, drives to each target house and
 /// waits there while the package is handed over and the money pile is collected, buys the cheapest affordable
 /// unlock it can reach (houses from the van, tiles and layers on foot), and drives back into the warehouse
-/// entrance when the van is empty.
+/// entrance when the van is empty. Each of these is an errand of its own; the autopilot chooses them.
 /// </summary>
 public sealed partial class Autopilot : Component
 {
@@ -23,15 +23,14 @@ public sealed partial class Autopilot : Component
     public bool driving = true;
 
     /// <summary>What it is doing, for tests and the log.</summary>
-    public string task { get; private set; } = "starting";
+    public string task => clock.task;
 
     /// <summary>How many times it drove back into the entrance.</summary>
     public int trips { get; private set; }
 
+    private readonly TaskClock clock = new();
     private SteeringInput? steering;
-    private TileRoute? route;
-    private readonly List<Vector2> waypoints = new();
-    private readonly NavPath path = new();
+    private FootWalker walker = null!;
     private LevelController? levelController;
     private PlayerController? player;
     private readonly Dictionary<(int, int), TileController> tiles = new();
@@ -39,17 +38,34 @@ public sealed partial class Autopilot : Component
     // Made once: routes are searched every second and at each decision.
     private readonly Func<int, int, bool> tileOpen;
 
+    /// <summary>The errand in hand; none while there is nothing to do.</summary>
+    private AutopilotErrand? errand;
+    private FetchErrand fetch = null!;
+    private LoadVanErrand loadVan = null!;
+    private BuyOnFootErrand buyOnFoot = null!;
+    private DeliverErrand deliver = null!;
+    private BuyFromVanErrand buyFromVan = null!;
+    private DriveHomeErrand driveHome = null!;
+
     public Autopilot() => tileOpen = TileOpen;
 
     protected override void OnStart()
     {
-        if (input != null) steering = new SteeringInput(input);
-        if (level != null) route = new TileRoute(level.lot);
+        if (input == null || level == null) return;
+        steering = new SteeringInput(input);
+        walker = new FootWalker(new TileRoute(level.lot), tileOpen, steering);
+        var driver = new VanDriver(scene.navigation, steering);
+        fetch = new FetchErrand(walker, steering, clock);
+        loadVan = new LoadVanErrand(walker, steering, clock);
+        buyOnFoot = new BuyOnFootErrand(walker, steering, clock);
+        deliver = new DeliverErrand(driver, steering, clock);
+        buyFromVan = new BuyFromVanErrand(driver, steering, clock);
+        driveHome = new DriveHomeErrand(driver, steering, clock);
     }
 
     protected override void OnUpdate()
     {
-        if (steering == null || level == null) return;
+        if (steering == null) return;
         if (!driving)
         {
             steering.Release();
@@ -61,8 +77,8 @@ public sealed partial class Autopilot : Component
             return;
         }
         var van = DrivenVan();
-        if (van != null) Drive(van);
-        else Walk();
+        if (van != null) Drive(van, time.deltaTime);
+        else Walk(time.deltaTime);
     }
 
     /// <summary>True once the level and the player exist.</summary>
@@ -96,17 +112,4 @@ public sealed partial class Autopilot : Component
         }
         return null;
     }
-
-    private void SetTask(string name)
-    {
-        if (task == name) return;
-        task = name;
-        taskTime = 0f;
-    }
-
-    private float taskTime;
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
-
-    private static float Money => IdleFramework.IdleManager.Instance?.MainCurrency?.Amount ?? 0f;
 }

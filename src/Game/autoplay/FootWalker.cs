@@ -1,0 +1,65 @@
+namespace CourierTown.Game.Autoplay;
+
+/// <summary>
+/// The autopilot's legs: walks toward a goal over open tiles. The route is worked out again every second and
+/// whenever the goal moves; a player that does not move for a while tries a fresh route.
+/// </summary>
+internal sealed class FootWalker
+{
+    private readonly TileRoute route;
+    private readonly Func<int, int, bool> tileOpen;
+    private readonly SteeringInput steering;
+    private readonly List<Vector2> waypoints = new();
+    private float routeAge = float.MaxValue;
+    private Vector2 routedGoal = new(float.NaN);
+    private Vector2 lastPosition;
+    private float stillTime;
+
+    public FootWalker(TileRoute route, Func<int, int, bool> tileOpen, SteeringInput steering)
+    {
+        this.route = route;
+        this.tileOpen = tileOpen;
+        this.steering = steering;
+    }
+
+    /// <summary>
+    /// True when the goal can be reached over open tiles. The search fills the list of points being walked,
+    /// so a plan that looks up ways leaves the walk on that last way until its route is worked out again.
+    /// </summary>
+    public bool CanReach(Vector2 from, Vector2 goal) => route.Find(from, goal, tileOpen, waypoints);
+
+    /// <summary>Walks toward the goal; true once standing on it.</summary>
+    public bool WalkTo(Vector2 here, Vector2 target, float dt)
+    {
+        routeAge += dt;
+        if (routeAge > 1f || target != routedGoal)
+        {
+            routeAge = 0f;
+            routedGoal = target;
+            if (!route.Find(here, target, tileOpen, waypoints))
+            {
+                waypoints.Clear();
+                waypoints.Add(target);
+            }
+        }
+        while (waypoints.Count > 1 && Vector2.Distance(here, waypoints[0]) < 0.8f) waypoints.RemoveAt(0);
+        var next = waypoints.Count > 0 ? waypoints[0] : target;
+        float distance = Vector2.Distance(here, target);
+        if (distance < 0.35f)
+        {
+            stillTime = 0f;
+            return true;
+        }
+        float moved = Vector2.Distance(here, lastPosition);
+        lastPosition = here;
+        stillTime = moved < 0.01f ? stillTime + dt : 0f;
+        if (stillTime > 1.5f)
+        {
+            stillTime = 0f;
+            routeAge = float.MaxValue;
+        }
+        float strength = waypoints.Count <= 1 ? Math.Clamp(distance / 1.2f, 0.3f, 1f) : 1f;
+        steering.Steer(next - here, strength);
+        return false;
+    }
+}

@@ -1,0 +1,14 @@
+namespace CourierTown.Game.Autoplay;
+
+/// <summary>Something to buy: where to stand (or stop the van) and how to tell it is done.</summary>
+internal sealed class Purchase
+{
+    public required string name;
+    public required float price;
+    public required Vector2 at;
+    public required bool byVan;
+    public required Func<bool> done;
+
+    /// <summary>The money the player holds, which is what any purchase is paid from.</summary>
+    public static float Money => IdleFramework.IdleManager.Instance?.MainCurrency?.Amount ?? 0f;
+}
