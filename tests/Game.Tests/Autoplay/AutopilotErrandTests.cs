@@ -1,0 +1,56 @@
+using CourierTown.Game.Autoplay;
+using CourierTown.Game.Content;
+
+namespace CourierTown.Game.Tests.Autoplay;
+
+/// <summary>The autopilot's errands on their own, in the real level: when one holds on and when it gives up.</summary>
+public sealed class AutopilotErrandTests
+{
+    public enum Zone { TakesNothing, TakesACoinEachSecond, OpensAfterThreeSeconds }
+
+    [Theory]
+    // Two payment checks four seconds apart that see the money unchanged: the zone cannot be paid from here.
+    [InlineData(Zone.TakesNothing, 8f, 8.2f)]
+    // A zone still taking money is stood in until the errand's time is up.
+    [InlineData(Zone.TakesACoinEachSecond, 20f, 20.1f)]
+    [InlineData(Zone.OpensAfterThreeSeconds, 3f, 3.1f)]
+    public void BuyingOnFootHoldsOnWhileTheZoneTakesMoneyAndStartsAfreshWhenBegunAgain(Zone zone, float earliest, float latest)
+    {
+        using var f = new SceneFixture();
+        var game = SceneSetup.Build(f.scene, new GameOptions { scenario = LevelScenario.New });
+        f.StepSeconds(1f);
+        var steering = new SteeringInput(f.input);
+        var clock = new TaskClock();
+        var walker = new FootWalker(new TileRoute(game.level.lot), (_, _) => true, steering);
+        var errand = new BuyOnFootErrand(walker, steering, clock);
+        var standing = game.playerController.transform.position;
+
+        // The same errand object serves every purchase: a second one must not inherit the first one's end.
+        for (int run = 0; run < 2; run++)
+        {
+            game.money.SetAmount(100f);
+            float elapsed = 0f;
+            var purchase = new Purchase
+            {
+                name = $"zone {run}", price = 50f, at = new Vector2(standing.X, standing.Z), byVan = false,
+                done = () => zone == Zone.OpensAfterThreeSeconds && elapsed >= 3f,
+            };
+            errand.Begin(game.playerController, purchase);
+            float nextCoin = 1f;
+            while (!errand.Over())
+            {
+                Assert.True(elapsed < 30f, $"run {run}: still buying after {elapsed} s");
+                errand.Step(SceneFixture.DefaultDelta);
+                f.Step();
+                elapsed += SceneFixture.DefaultDelta;
+                clock.Tick(SceneFixture.DefaultDelta);
+                if (zone == Zone.TakesACoinEachSecond && elapsed >= nextCoin)
+                {
+                    game.money.TryRemoveAmount(1f);
+                    nextCoin += 1f;
+                }
+            }
+            Assert.InRange(elapsed, earliest, latest);
+        }
+    }
+}
