@@ -34,12 +34,12 @@ public sealed partial class Autopilot
             clock.Set("waiting: no layer can be served");
             return null;
         }
-        var layer = level!.layers[chosen];
+        var layer = document!.layers[chosen];
         var van = Loading(chosen);
         int needed = van == null ? 1 : Math.Max(1, van.weight - van.currentWeight);
         var carried = player!.Stack;
         int have = carried != null ? carried.Count : 0;
-        if (van != null && (van.currentWeight >= van.weight || have >= needed)) return loadVan.Begin(player, layer, level.lot);
+        if (van != null && (van.currentWeight >= van.weight || have >= needed)) return loadVan.Begin(player, layer, document.lot);
         return fetch.Begin(player, layer, needed);
     }
 

@@ -16,12 +16,12 @@ public sealed partial class Autopilot
         int best = -1;
         float payout = -1f;
         var here = AutopilotSpots.Flat(player!.transform.position);
-        for (int i = 0; i < level!.layers.Count; i++)
+        for (int i = 0; i < document!.layers.Count; i++)
         {
-            var layer = level.layers[i];
+            var layer = document.layers[i];
             if (!IsOpen(levelController!.shelfs, i) || !IsOpen(levelController.vehicles, i)) continue;
             if (!HasOpenHouse(layer.colour)) continue;
-            if (!walker.CanReach(here, AutopilotSpots.ShelfPoint(layer)) || !walker.CanReach(here, AutopilotSpots.LoadingPoint(layer, level.lot))) continue;
+            if (!walker.CanReach(here, AutopilotSpots.ShelfPoint(layer)) || !walker.CanReach(here, AutopilotSpots.LoadingPoint(layer, document.lot))) continue;
             if (layer.payout > payout)
             {
                 payout = layer.payout;
@@ -95,10 +95,10 @@ public sealed partial class Autopilot
     /// <summary>A layer's streets are open when it is the first layer or its zone has been bought.</summary>
     private bool LayerOpen(ResourceColor colour)
     {
-        for (int i = 0; i < level!.layers.Count; i++)
+        for (int i = 0; i < document!.layers.Count; i++)
         {
-            if (level.layers[i].colour != colour) continue;
-            if (level.layers[i].open) return true;
+            if (document.layers[i].colour != colour) continue;
+            if (document.layers[i].open) return true;
             var zone = i - 1 < levelController!.layers.Count ? levelController.layers[i - 1] : null;
             return zone != null && zone.GetComponent<UnlockableController>()?.Unlocked == true;
         }
@@ -108,7 +108,7 @@ public sealed partial class Autopilot
     /// <summary>Where to stand to pay for a locked tile: against the wall of an open neighbour, inside the spot's reach.</summary>
     private Vector2? TileStandPoint(TileController tile)
     {
-        var lot = level!.lot;
+        var lot = document!.lot;
         var p = tile.transform.position;
         var (c, r) = lot.CellAt(new Vector2(p.X, p.Z));
         var sides = new[] { (0, 1), (1, 0), (0, -1), (-1, 0) };

@@ -42,7 +42,7 @@ public sealed partial class Autopilot
             var purchase = CheapestPurchase();
             if (purchase != null && purchase.byVan) return buyFromVan.Begin(van, purchase);
         }
-        return driveHome.Begin(van, level!.lot.entranceAt);
+        return driveHome.Begin(van, document!.lot.entranceAt);
     }
 
     private static int Loaded(VehicleInteractionController loading)

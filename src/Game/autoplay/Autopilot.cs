@@ -18,7 +18,8 @@ public sealed partial class Autopilot : Component
 {
     /// <summary>The input it drives; the scene must read from it.</summary>
     public ScriptedInput? input;
-    public LevelDocument? level;
+    /// <summary>The level being played, as read from its file: the lot, the layers, where shelves and vans stand.</summary>
+    public LevelDocument? document;
     /// <summary>When false the autopilot lets go of the screen and does nothing (tests pause it to let the game settle).</summary>
     public bool driving = true;
 
@@ -51,9 +52,9 @@ public sealed partial class Autopilot : Component
 
     protected override void OnStart()
     {
-        if (input == null || level == null) return;
+        if (input == null || document == null) return;
         steering = new SteeringInput(input);
-        walker = new FootWalker(new TileRoute(level.lot), tileOpen, steering);
+        walker = new FootWalker(new TileRoute(document.lot), tileOpen, steering);
         var driver = new VanDriver(scene.navigation, steering);
         fetch = new FetchErrand(walker, steering, clock);
         loadVan = new LoadVanErrand(walker, steering, clock);
@@ -94,7 +95,7 @@ public sealed partial class Autopilot : Component
             foreach (var tile in current.GetComponentsInChildren<TileController>(includeInactive: true))
             {
                 var p = tile.transform.position;
-                tiles[level!.lot.CellAt(new Vector2(p.X, p.Z))] = tile;
+                tiles[document!.lot.CellAt(new Vector2(p.X, p.Z))] = tile;
             }
             tileSpots.AddRange(current.GetComponentsInChildren<TileUnlockInteractionTrigger>(includeInactive: true));
         }

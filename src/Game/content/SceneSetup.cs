@@ -140,7 +140,7 @@ public sealed class SceneSetup
             }
             autopilot = scene.CreateObject("Autopilot").AddComponent<Autopilot>();
             autopilot.input = scripted;
-            autopilot.level = level;
+            autopilot.document = level;
         }
     }
 
