@@ -37,12 +37,12 @@ internal sealed partial class LevelBuilder
 
     private void BuildAssistants()
     {
-        var settings = level.assistants;
+        var settings = document.assistants;
         if (settings.workers.Count == 0) return;
         var levelController = controller!;
         SetUpAssistantLayers();
         // Their prices and curves are the level's shop (the "upgrades" section); the hiring popup shows these five.
-        var shop = level.upgrades;
+        var shop = document.upgrades;
         var team = scene.CreateObject("Assistants", root.transform).transform;
         levelController.assistant0Upgrade = InterfaceBinding.CreateUpgrade(scene, team, HireIds[0], "Assistant 1", UiIcons.Person, shop.assistant0);
         levelController.assistant1Upgrade = InterfaceBinding.CreateUpgrade(scene, team, HireIds[1], "Assistant 2", UiIcons.Person, shop.assistant1);
@@ -70,7 +70,7 @@ internal sealed partial class LevelBuilder
     /// </summary>
     private void BuildGatePath()
     {
-        var lot = level.lot;
+        var lot = document.lot;
         float edge = lot.origin.Y + lot.size.Y;
         var gate = Shapes.Place(scene, "Gate Path", lotGroup.transform, Shapes.Ground(new Vector2(lot.entranceAt.X, edge)));
         var walkable = gate.AddComponent<NavSurface>();

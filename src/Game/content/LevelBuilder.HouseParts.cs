@@ -88,7 +88,7 @@ internal sealed partial class LevelBuilder
         readout.label = pileLabel;
 
         var collect = o.AddComponent<CheckoutPickController>();
-        collect.timeout = level.economy.collectTimeout;
+        collect.timeout = document.economy.collectTimeout;
         collect.repeats = true;
         collect.interactionType = InteractionType.Default;
 
@@ -99,8 +99,8 @@ internal sealed partial class LevelBuilder
 
         var unlock = o.AddComponent<UnlockController>();
         unlock.cost = Price(house.open ? 0f : house.price);
-        unlock.minSpend = level.economy.unlockMinSpend;
-        unlock.maxSpend = level.economy.unlockMaxSpend;
+        unlock.minSpend = document.economy.unlockMinSpend;
+        unlock.maxSpend = document.economy.unlockMaxSpend;
         unlock.interactionType = InteractionType.Default;
         var cashout = o.AddComponent<UnlockCashout>();
         cashout.moneyPrefab = items.coin;

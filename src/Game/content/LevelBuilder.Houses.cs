@@ -24,9 +24,9 @@ internal sealed partial class LevelBuilder
     private void BuildHouseShells()
     {
         var group = Group("Houses");
-        for (int k = 0; k < level.layers.Count; k++)
+        for (int k = 0; k < document.layers.Count; k++)
         {
-            var layer = level.layers[k];
+            var layer = document.layers[k];
             for (int i = 0; i < layer.houses.Count; i++) houses.Add(BuildHouseShell(group, layer.houses[i]));
         }
     }

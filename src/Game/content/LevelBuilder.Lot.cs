@@ -7,7 +7,7 @@ internal sealed partial class LevelBuilder
 
     private void BuildLotShell()
     {
-        var lot = level.lot;
+        var lot = document.lot;
         lotGroup = Group("Warehouse Lot").sceneObject;
         var min = lot.origin;
         var max = lot.origin + lot.size;

@@ -27,12 +27,12 @@ internal sealed partial class LevelBuilder
     /// <summary>The rectangle holding the lot and every road piece.</summary>
     private (Vector2 min, Vector2 max) Extents()
     {
-        var min = level.lot.origin;
-        var max = level.lot.origin + level.lot.size;
+        var min = document.lot.origin;
+        var max = document.lot.origin + document.lot.size;
         float half = LevelDocument.RoadPieceSize * 0.5f;
-        for (int i = 0; i < level.roads.Count; i++)
+        for (int i = 0; i < document.roads.Count; i++)
         {
-            var c = level.roads[i].centre;
+            var c = document.roads[i].centre;
             min = Vector2.Min(min, c - new Vector2(half));
             max = Vector2.Max(max, c + new Vector2(half));
         }
@@ -64,15 +64,15 @@ internal sealed partial class LevelBuilder
     private bool IsFree(Vector2 at, float clearance)
     {
         float half = LevelDocument.RoadPieceSize * 0.5f + clearance;
-        for (int i = 0; i < level.roads.Count; i++)
+        for (int i = 0; i < document.roads.Count; i++)
         {
-            var d = Vector2.Abs(at - level.roads[i].centre);
+            var d = Vector2.Abs(at - document.roads[i].centre);
             if (d.X < half && d.Y < half) return false;
         }
-        var lotMin = level.lot.origin - new Vector2(clearance + 4f);
-        var lotMax = level.lot.origin + level.lot.size + new Vector2(clearance + 4f);
+        var lotMin = document.lot.origin - new Vector2(clearance + 4f);
+        var lotMax = document.lot.origin + document.lot.size + new Vector2(clearance + 4f);
         if (at.X > lotMin.X && at.X < lotMax.X && at.Y > lotMin.Y && at.Y < lotMax.Y) return false;
-        var houses = level.AllHouses();
+        var houses = document.AllHouses();
         for (int i = 0; i < houses.Count; i++)
         {
             if (Vector2.Distance(at, houses[i].at - houses[i].facing * 6f) < 5f + clearance) return false;
@@ -83,7 +83,7 @@ internal sealed partial class LevelBuilder
     private void BuildRoads()
     {
         var group = Group("Roads");
-        for (int i = 0; i < level.roads.Count; i++) roadPieces.Add(BuildRoadPiece(group, level.roads[i]));
+        for (int i = 0; i < document.roads.Count; i++) roadPieces.Add(BuildRoadPiece(group, document.roads[i]));
     }
 
     private SceneObject BuildRoadPiece(Transform group, RoadEntry road)
@@ -102,7 +102,7 @@ internal sealed partial class LevelBuilder
         for (int s = 0; s < Sides.Length; s++)
         {
             var (dx, dy) = Sides[s];
-            var neighbour = level.RoadAt(road.column + dx, road.row + dy);
+            var neighbour = document.RoadAt(road.column + dx, road.row + dy);
             if (neighbour == null)
             {
                 BuildCurb(piece, dx, dy);

@@ -28,7 +28,7 @@ internal sealed partial class LevelBuilder
         station.resourcePrefab = items!.Package(layer.colour);
         station.generator = generator;
         var pick = shelf.AddComponent<IngredientsPickController>();
-        pick.timeout = level.economy.shelfTimeout;
+        pick.timeout = document.economy.shelfTimeout;
         pick.repeats = true;
         pick.interactionType = InteractionType.Default;
 
@@ -89,8 +89,8 @@ internal sealed partial class LevelBuilder
         mover.center = new Vector3(0f, 1.2f, 0f);
         var movement = van.AddComponent<CharacterMovement>();
         movement.moveType = CharacterMovement.MoveType.Vehicle;
-        movement.m_WalkSpeed = level.movement.vanSpeed;
-        movement.m_RunSpeed = level.movement.vanSpeed;
+        movement.m_WalkSpeed = document.movement.vanSpeed;
+        movement.m_RunSpeed = document.movement.vanSpeed;
         var driving = van.AddComponent<VehicleController>();
         driving.levelController = controller;
         var loading = van.AddComponent<VehicleInteractionController>();

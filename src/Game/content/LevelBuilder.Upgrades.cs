@@ -8,7 +8,7 @@ internal sealed partial class LevelBuilder
 {
     private void BuildUpgrades()
     {
-        var u = level.upgrades;
+        var u = document.upgrades;
         var group = Group("Upgrades");
         var c = controller!;
         // A level with assistants made their five upgrades with them; the hiring popup shows those.

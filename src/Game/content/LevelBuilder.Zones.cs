@@ -31,7 +31,7 @@ internal sealed partial class LevelBuilder
         });
         for (int i = 0; i < roadPieces.Count; i++)
         {
-            var road = level.roads[i];
+            var road = document.roads[i];
             var o = scene.CreateObject("Grid", roadPieces[i].transform);
             o.transform.localPosition = new Vector3(-LevelDocument.RoadPieceSize * 0.5f, 0f, -LevelDocument.RoadPieceSize * 0.5f);
             var grid = o.AddComponent<GridCreation>();
@@ -55,12 +55,12 @@ internal sealed partial class LevelBuilder
     /// </summary>
     private void BuildTiles()
     {
-        var lot = level.lot;
+        var lot = document.lot;
         var group = scene.CreateObject("Tiles", lotGroup.transform).transform;
         float size = lot.tileSize, half = size * 0.5f;
-        for (int i = 0; i < level.tiles.Count; i++)
+        for (int i = 0; i < document.tiles.Count; i++)
         {
-            var entry = level.tiles[i];
+            var entry = document.tiles[i];
             var tileObject = Shapes.Place(scene, $"Tile [{entry.column}, {entry.row}]", group, Shapes.Ground(lot.TileCentre(entry.column, entry.row)));
             Saved(tileObject, entry.saveId);
             var tile = tileObject.AddComponent<TileController>();
@@ -96,8 +96,8 @@ internal sealed partial class LevelBuilder
             var spotObject = scene.CreateObject("Unlock Spot", tileObject.transform);
             var spot = spotObject.AddComponent<TileUnlockInteractionTrigger>();
             spot.unlockAmount = Price(entry.open ? 0f : entry.price);
-            spot.minSpend = level.economy.unlockMinSpend;
-            spot.maxSpend = level.economy.unlockMaxSpend;
+            spot.minSpend = document.economy.unlockMinSpend;
+            spot.maxSpend = document.economy.unlockMaxSpend;
             spot.interactionType = InteractionType.Player;
             spot.tileContainer = open;
             // The zone lives with the price sign: it is there exactly while the tile can be bought from a neighbour.
@@ -133,7 +133,7 @@ internal sealed partial class LevelBuilder
     /// </summary>
     private void BuildBackDecoration()
     {
-        var lot = level.lot;
+        var lot = document.lot;
         var left = FindTile(lot.columns / 2 - 1, 0);
         var right = FindTile(lot.columns / 2, 0);
         if (left == null || right == null) return;
@@ -172,8 +172,8 @@ internal sealed partial class LevelBuilder
         var unlockable = zoneObject.AddComponent<UnlockableController>();
         var unlock = zoneObject.AddComponent<UnlockController>();
         unlock.cost = Price(layer.price);
-        unlock.minSpend = level.economy.unlockMinSpend;
-        unlock.maxSpend = level.economy.unlockMaxSpend;
+        unlock.minSpend = document.economy.unlockMinSpend;
+        unlock.maxSpend = document.economy.unlockMaxSpend;
         unlock.interactionType = InteractionType.Player;
         var cashout = zoneObject.AddComponent<UnlockCashout>();
         cashout.moneyPrefab = items!.coin;
@@ -215,10 +215,10 @@ internal sealed partial class LevelBuilder
     {
         var sum = Vector2.Zero;
         int count = 0;
-        for (int i = 0; i < level.roads.Count; i++)
+        for (int i = 0; i < document.roads.Count; i++)
         {
-            if (level.roads[i].layer != layer.colour) continue;
-            sum += level.roads[i].centre;
+            if (document.roads[i].layer != layer.colour) continue;
+            sum += document.roads[i].centre;
             count++;
         }
         var centre = count > 0 ? sum / count : layer.vanAt;
@@ -243,7 +243,7 @@ internal sealed partial class LevelBuilder
     /// <summary>The warehouse entrance: a van driving into it is parked and the player steps out.</summary>
     private void BuildEntrance()
     {
-        var lot = level.lot;
+        var lot = document.lot;
         var entrance = Shapes.Place(scene, "Warehouse Entrance", lotGroup.transform, Shapes.Ground(lot.entranceAt));
         entrance.layer = ZoneLayer;
         var box = entrance.AddComponent<BoxCollider>();

@@ -14,15 +14,15 @@ namespace CourierTown.Game.Content;
 internal sealed partial class LevelBuilder
 {
     private readonly Scene scene;
-    private readonly LevelDocument level;
+    private readonly LevelDocument document;
     private readonly SceneObject root;
     private readonly ItemTemplates? items;
     private LevelController? controller;
 
-    private LevelBuilder(Scene scene, LevelDocument level, SceneObject root, ItemTemplates? items)
+    private LevelBuilder(Scene scene, LevelDocument document, SceneObject root, ItemTemplates? items)
     {
         this.scene = scene;
-        this.level = level;
+        this.document = document;
         this.root = root;
         this.items = items;
     }
@@ -74,20 +74,20 @@ internal sealed partial class LevelBuilder
     /// Builds the ground only: roads, curbs, house buildings and yards, the lot's floor and shed. The walkable
     /// layout can be checked without any of the game's stations.
     /// </summary>
-    public static SceneObject Build(Scene scene, LevelDocument level, string name)
+    public static SceneObject Build(Scene scene, LevelDocument document, string name)
     {
         var root = scene.CreateObject(name);
-        var builder = new LevelBuilder(scene, level, root, null);
+        var builder = new LevelBuilder(scene, document, root, null);
         builder.BuildShell();
         return root;
     }
 
     /// <summary>Builds the whole playable level under a root carrying its level controller.</summary>
-    public static SceneObject BuildLevel(Scene scene, LevelDocument level, string name, ItemTemplates items)
+    public static SceneObject BuildLevel(Scene scene, LevelDocument document, string name, ItemTemplates items)
     {
         ConfigurePhysics(scene);
         var root = scene.CreateObject(name);
-        var builder = new LevelBuilder(scene, level, root, items);
+        var builder = new LevelBuilder(scene, document, root, items);
         builder.controller = root.AddComponent<LevelController>();
         builder.BuildShell();
         builder.BuildPlayable();
@@ -108,19 +108,19 @@ internal sealed partial class LevelBuilder
         BuildRoadGrids();
         BuildTiles();
         BuildBackDecoration();
-        for (int i = 0; i < this.level.layers.Count; i++)
+        for (int i = 0; i < document.layers.Count; i++)
         {
-            var layer = this.level.layers[i];
+            var layer = document.layers[i];
             level.shelfs.Add(BuildShelf(layer));
             level.vehicles.Add(BuildVan(layer));
         }
         BuildHouses();
         BuildAssistants();
-        for (int i = 1; i < this.level.layers.Count; i++)
+        for (int i = 1; i < document.layers.Count; i++)
         {
-            level.layers.Add(BuildLayerZone(this.level.layers[i], this.level.layers[i - 1]));
-            level.layersCams.Add(BuildLayerCamera(this.level.layers[i]));
-            level.vehiclesCams.Add(BuildVanCamera(this.level.layers[i]));
+            level.layers.Add(BuildLayerZone(document.layers[i], document.layers[i - 1]));
+            level.layersCams.Add(BuildLayerCamera(document.layers[i]));
+            level.vehiclesCams.Add(BuildVanCamera(document.layers[i]));
         }
         BuildEntrance();
         BuildUpgrades();
@@ -133,9 +133,9 @@ internal sealed partial class LevelBuilder
     /// <summary>The order index of a layer in the document (0 is open at start).</summary>
     private int Order(ResourceColor colour)
     {
-        for (int i = 0; i < level.layers.Count; i++)
+        for (int i = 0; i < document.layers.Count; i++)
         {
-            if (level.layers[i].colour == colour) return i;
+            if (document.layers[i].colour == colour) return i;
         }
         return -1;
     }
