@@ -58,7 +58,6 @@ internal sealed partial class LevelBuilder
             levelController.assistantsVehicles.Add(van.sceneObject);
             levelController.assistants.Add(BuildAssistant(k, entry.at, van));
         }
-        levelController.vehicle = levelController.assistantsVehicles[0].GetComponent<WorkerVehicleController>();
         OpenShelvesToAssistants();
         BuildGatePath();
     }

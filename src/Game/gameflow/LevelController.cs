@@ -18,17 +18,11 @@ public class LevelController : Component, ISavedEntityListener
 {
     private const float BaseFieldOfView = 60f;
 
+    /// <summary>The shelves the assistants fetch from; grows as layers open.</summary>
     public List<IngredientsController> ingredients = new();
-    public WorkerVehicleController? vehicle;
-    public PickupController? pickupA;
-    /// <summary>The cream machine; nothing reads it.</summary>
-    public SceneObject? cream;
-    public PickupController? pickupB;
-    public CheckoutController? checkout;
-    public UnlockableController? upgrades;
-    public UnlockableController? unlockCreamWithLayer;
     /// <summary>Every house of the level, in the order that breaks ties.</summary>
     public List<DeliveryController> displays = new();
+    /// <summary>The unlocked houses of each colour, in <see cref="displays"/> order; <see cref="DisplaysOf"/> picks one.</summary>
     public List<DeliveryController> blueDisplays = new();
     public List<DeliveryController> redDisplays = new();
     public List<DeliveryController> yellowDisplays = new();
@@ -36,19 +30,11 @@ public class LevelController : Component, ISavedEntityListener
     /// <summary>The three assistants, in hiring order.</summary>
     public List<CookController> assistants = new();
     public List<SceneObject> assistantsVehicles = new();
-    public UnlockableController? unlockUpgradesWithLayer;
-    public SceneObject? unlockUpgradesCamera;
-    public SceneObject? unlockCreamCamera;
-    public UnlockableController? customerUpgrades;
-    public UnlockableController? unlockVipWithLayer;
-    public SceneObject? unlockVipCamera;
     public UpgradeController? assistant0Upgrade;
     public UpgradeController? assistant1Upgrade;
     public UpgradeController? assistant2Upgrade;
     public UpgradeController? assistantCapacityUpgrade;
     public UpgradeController? assistantSpeedUpgrade;
-    public bool creamUnlocked;
-    public bool vipUnlocked;
     /// <summary>Houses no assistant has claimed; the first match is the player's next house.</summary>
     public List<DeliveryController> available = new();
     public List<DeliveryController> occupied = new();
@@ -68,10 +54,6 @@ public class LevelController : Component, ISavedEntityListener
     private readonly Action updateAssistants;
 
     public LevelController() => updateAssistants = UpdateAssistants;
-
-    public bool CreamUnlocked => creamUnlocked;
-
-    public bool VipUnlocked => vipUnlocked;
 
     protected override void OnCreate()
     {
