@@ -1,4 +1,5 @@
 using CourierTown.Game.Content;
+using CourierTown.Game.Services;
 
 namespace CourierTown.Desktop.Tests;
 

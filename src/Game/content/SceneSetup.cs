@@ -5,6 +5,7 @@ using CourierTown.Game.Interaction;
 using CourierTown.Game.Navigation;
 using CourierTown.Game.Player;
 using CourierTown.Game.Save;
+using CourierTown.Game.Services;
 using CourierTown.Game.Stacks;
 using CourierTown.Game.UI;
 using IdleFramework;

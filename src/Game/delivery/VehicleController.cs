@@ -2,6 +2,7 @@ using CourierTown.Game.GameFlow;
 using CourierTown.Game.Interaction;
 using CourierTown.Game.Navigation;
 using CourierTown.Game.Player;
+using CourierTown.Game.Services;
 using CourierTown.Game.Stacks;
 using IdleFramework;
 

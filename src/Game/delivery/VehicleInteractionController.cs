@@ -1,6 +1,7 @@
 using CourierTown.Game.GameFlow;
 using CourierTown.Game.Interaction;
 using CourierTown.Game.Player;
+using CourierTown.Game.Services;
 using CourierTown.Game.Stacks;
 
 namespace CourierTown.Game.Delivery;

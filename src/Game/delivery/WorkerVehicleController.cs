@@ -1,3 +1,4 @@
+using CourierTown.Game.Services;
 using CourierTown.Game.Stacks;
 
 namespace CourierTown.Game.Delivery;

@@ -1,3 +1,5 @@
+using CourierTown.Game.Services;
+
 namespace IdleFramework;
 
 /// <summary>Each tap on the scene (not on the interface) gives a moment of fast-forward; S holds it on.</summary>

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using CourierTown.Game.Delivery;
 using CourierTown.Game.GameFlow;
+using CourierTown.Game.Services;
 using CourierTown.Game.Stacks;
 
 namespace CourierTown.Game.Navigation;

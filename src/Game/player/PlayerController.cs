@@ -1,5 +1,6 @@
 using System.Collections;
 using CourierTown.Game.Characters;
+using CourierTown.Game.Services;
 using CourierTown.Game.Stacks;
 using IdleFramework;
 

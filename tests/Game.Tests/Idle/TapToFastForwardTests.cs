@@ -1,3 +1,4 @@
+using CourierTown.Game.Services;
 using IdleFramework;
 
 namespace CourierTown.Game.Tests.Idle;

@@ -1,3 +1,4 @@
+using CourierTown.Game.Services;
 using CourierTown.Game.Stacks;
 using CourierTown.Game.Tests.Delivery;
 using IdleFramework;

@@ -1,4 +1,5 @@
 using CourierTown.Game.Interaction;
+using CourierTown.Game.Services;
 using CourierTown.Game.Stations;
 
 namespace CourierTown.Game.Tests.Stations;

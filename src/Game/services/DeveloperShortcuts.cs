@@ -1,4 +1,4 @@
-namespace CourierTown.Platform;
+namespace CourierTown.Game.Services;
 
 /// <summary>
 /// The developer shortcut keys (S fast-forward, P empty the stack, U cashier, X and K time scale and
