@@ -22,7 +22,7 @@ public sealed class ServiceContext
         var publisher = new PublisherAnalytics(analyticsLogPath);
         publisher.Initialize();
         publisherAnalytics = publisher;
-        secondAnalytics = new SecondAnalytics(analyticsLogPath);
+        plainEventAnalytics = new PlainEventAnalytics(analyticsLogPath);
     }
 
     /// <summary>The analytics log file, or null when events are kept in memory only.</summary>
@@ -32,5 +32,5 @@ public sealed class ServiceContext
 
     public IPublisherAnalytics publisherAnalytics { get; set; }
 
-    public ISecondAnalytics secondAnalytics { get; set; }
+    public IPlainEventAnalytics plainEventAnalytics { get; set; }
 }

@@ -31,12 +31,12 @@ public sealed class AnalyticsTests : IDisposable
         var services = new ServiceContext(fixture.dataFolder);
         Assert.Equal(logPath, services.analyticsLogPath);
         Assert.True(services.publisherAnalytics.isInitialized);
-        Assert.False(services.secondAnalytics.isInitialized);
+        Assert.False(services.plainEventAnalytics.isInitialized);
         DateTime before = DateTime.UtcNow.AddSeconds(-1);
 
-        services.secondAnalytics.Initialize();
+        services.plainEventAnalytics.Initialize();
         services.publisherAnalytics.DesignEvent("Session:2:Started", 90f);
-        services.secondAnalytics.DesignEvent("PlaytimeReached:60");
+        services.plainEventAnalytics.DesignEvent("PlaytimeReached:60");
         services.publisherAnalytics.ProgressionEvent(ProgressionStatus.Complete, "Level 1", 0);
 
         var lines = Lines();
@@ -63,16 +63,16 @@ public sealed class AnalyticsTests : IDisposable
         var publisher = (PublisherAnalytics)services.publisherAnalytics;
         Assert.Equal(2, publisher.events.Count);
         Assert.Equal(new AnalyticsEvent("publisher", "progression", "Level 1", null, "complete", 0, publisher.events[1].time), publisher.events[1]);
-        Assert.Single(((SecondAnalytics)services.secondAnalytics).events);
+        Assert.Single(((PlainEventAnalytics)services.plainEventAnalytics).events);
     }
 
     [Fact]
     public void TimeIsUtcIsoWithMilliseconds()
     {
         var log = new AnalyticsLog(logPath, () => new DateTime(2030, 1, 2, 3, 4, 5, 678, DateTimeKind.Utc));
-        var second = new SecondAnalytics(log);
-        second.Initialize();
-        second.DesignEvent("x");
+        var plain = new PlainEventAnalytics(log);
+        plain.Initialize();
+        plain.DesignEvent("x");
 
         Assert.Equal("2030-01-02T03:04:05.678Z", Lines()[0].GetProperty("time").GetString());
     }
@@ -96,10 +96,10 @@ public sealed class AnalyticsTests : IDisposable
     {
         _ = what;
         var services = new ServiceContext(fixture.dataFolder);
-        services.secondAnalytics.Initialize();
+        services.plainEventAnalytics.Initialize();
         services.publisherAnalytics.DesignEvent(name, 1f);
         services.publisherAnalytics.ProgressionEvent(name, name, 3);
-        services.secondAnalytics.DesignEvent(name);
+        services.plainEventAnalytics.DesignEvent(name);
 
         var lines = Lines();
         Assert.Equal(3, lines.Count);
@@ -123,19 +123,19 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public void EventsBeforeInitializeAreDroppedWithAnError()
     {
-        var second = new SecondAnalytics(logPath);
+        var plain = new PlainEventAnalytics(logPath);
         var publisher = new PublisherAnalytics(logPath);
-        second.DesignEvent("LevelReached:1");
+        plain.DesignEvent("LevelReached:1");
         publisher.DesignEvent("GameLaunched", 0f);
 
-        Assert.Empty(second.events);
+        Assert.Empty(plain.events);
         Assert.Empty(publisher.events);
         Assert.False(File.Exists(logPath));
         Assert.Equal(2, fixture.Errors().Count);
 
-        second.Initialize();
-        second.Initialize();
-        second.DesignEvent("LevelReached:1");
+        plain.Initialize();
+        plain.Initialize();
+        plain.DesignEvent("LevelReached:1");
         Assert.Single(Lines());
     }
 

@@ -1,10 +1,11 @@
 namespace CourierTown.Platform;
 
 /// <summary>
-/// The second analytics service: initialised once by the game's analytics caller when it is created, then
-/// given plain design events. The game only calls it, from the main thread.
+/// The second analytics service, which takes plain design events: a name and nothing else (the publisher's
+/// service, <see cref="IPublisherAnalytics"/>, takes values and progression events). The game's analytics caller
+/// initialises it once when it is created; the game only calls it, from the main thread.
 /// </summary>
-public interface ISecondAnalytics
+public interface IPlainEventAnalytics
 {
     /// <summary>True once <see cref="Initialize"/> ran.</summary>
     bool isInitialized { get; }
