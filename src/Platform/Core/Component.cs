@@ -112,7 +112,17 @@ public abstract class Component
     public void InvokeRepeating(string methodName, float delay, float interval) =>
         scene.scheduler.Schedule(this, methodName, delay, interval);
 
-    /// <summary>Cancels every scheduled call of this component.</summary>
+    /// <summary>
+    /// Calls call after delay seconds of game time, like the by-name form, and returns a handle that cancels it.
+    /// For our own code: the by-name form is kept for the game's calls that go by method name.
+    /// </summary>
+    public ScheduledCall Invoke(Action call, float delay) => scene.scheduler.Schedule(this, call, delay, -1f);
+
+    /// <summary>Calls call after delay, then every interval seconds, until the handle or CancelInvoke() cancels it.</summary>
+    public ScheduledCall InvokeRepeating(Action call, float delay, float interval) =>
+        scene.scheduler.Schedule(this, call, delay, interval);
+
+    /// <summary>Cancels every scheduled call of this component, by name or by delegate.</summary>
     public void CancelInvoke() => scene.scheduler.Cancel(this, null);
 
     /// <summary>Cancels the scheduled calls of this method.</summary>

@@ -3,19 +3,26 @@ using System.Reflection;
 
 namespace CourierTown.Platform;
 
-/// <summary>Scheduled calls by method name, counted in scaled game time.</summary>
+/// <summary>
+/// Scheduled calls, counted in scaled game time: by method name for the game's classes, or by delegate with a
+/// <see cref="ScheduledCall"/> handle for our own code. Entries are pooled, so scheduling allocates nothing
+/// once the pool has grown.
+/// </summary>
 internal sealed class Scheduler
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
-    private sealed class Entry
+    internal sealed class Entry
     {
         public Component owner = null!;
-        public string methodName = "";
+        /// <summary>Null for a delegate call, so cancelling by name never reaches it.</summary>
+        public string? methodName;
         public Action call = null!;
         public double due;
         public float interval;
         public bool cancelled;
+        /// <summary>Moves on each time the entry goes back to the pool, so older handles stop reaching it.</summary>
+        public int version;
     }
 
     private readonly Scene scene;
@@ -35,14 +42,27 @@ internal sealed class Scheduler
             Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called.");
             return;
         }
+        Add(owner, methodName, (Action)Delegate.CreateDelegate(typeof(Action), owner, method), delay, interval);
+    }
+
+    public ScheduledCall Schedule(Component owner, Action call, float delay, float interval)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        if (owner.isDestroyed) return default;
+        return new ScheduledCall(Add(owner, null, call, delay, interval));
+    }
+
+    private Entry Add(Component owner, string? methodName, Action call, float delay, float interval)
+    {
         var entry = spare.Count > 0 ? spare.Pop() : new Entry();
         entry.owner = owner;
         entry.methodName = methodName;
-        entry.call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
+        entry.call = call;
         entry.due = scene.time.time + Math.Max(0f, delay);
         entry.interval = interval;
         entry.cancelled = false;
         entries.Add(entry);
+        return entry;
     }
 
     public void Cancel(Component owner, string? methodName)
@@ -85,6 +105,7 @@ internal sealed class Scheduler
             {
                 e.owner = null!;
                 e.call = null!;
+                e.version++;
                 spare.Push(e);
             }
             else entries[write++] = e;

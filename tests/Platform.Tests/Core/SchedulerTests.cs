@@ -1,6 +1,6 @@
 namespace CourierTown.Platform.Tests.Core;
 
-/// <summary>Scheduled calls by method name.</summary>
+/// <summary>Scheduled calls, by method name and by delegate with a handle.</summary>
 public sealed class SchedulerTests : IDisposable
 {
     private const float Dt = 0.125f;
@@ -98,4 +98,113 @@ public sealed class SchedulerTests : IDisposable
         fixture.Step(1, Dt);
         Assert.Equal(new[] { "p.Ping@2" }, Calls());
     }
+
+    [Fact]
+    public void AHandleCancelsOnlyItsOwnCallAndGoesStaleOnceTheCallRan()
+    {
+        var p = Probe();
+        var calls = new List<string>();
+        var first = p.Invoke(() => calls.Add("first@" + p.time.frameCount), Dt);
+        Assert.True(first.isScheduled);
+        fixture.Step(1, Dt);
+        Assert.Equal(new[] { "first@1" }, calls);
+        Assert.False(first.isScheduled);
+
+        // The pooled entry of the call that ran now carries this one; the old handle must not reach it.
+        var second = p.Invoke(() => calls.Add("second@" + p.time.frameCount), Dt);
+        first.Cancel();
+        first.Cancel();
+        Assert.True(second.isScheduled);
+        Assert.NotEqual(first, second);
+        fixture.Step(1, Dt);
+        Assert.Equal(new[] { "first@1", "second@2" }, calls);
+
+        var third = p.InvokeRepeating(() => calls.Add("third@" + p.time.frameCount), 0f, Dt);
+        fixture.Step(2, Dt);
+        third.Cancel();
+        third.Cancel();
+        Assert.False(third.isScheduled);
+        fixture.Step(3, Dt);
+        Assert.Equal(new[] { "first@1", "second@2", "third@3", "third@4" }, calls);
+        Assert.False(default(ScheduledCall).isScheduled);
+        default(ScheduledCall).Cancel();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACallCancelledByAnotherCallOfTheSameFrameDoesNotRun(bool repeating)
+    {
+        var p = Probe();
+        var calls = new List<string>();
+        ScheduledCall victim = default;
+        p.Invoke(() =>
+        {
+            calls.Add("canceller");
+            victim.Cancel();
+        }, Dt);
+        victim = repeating
+            ? p.InvokeRepeating(() => calls.Add("victim"), Dt, Dt)
+            : p.Invoke(() => calls.Add("victim"), Dt);
+        fixture.Step(4, Dt);
+        Assert.Equal(new[] { "canceller" }, calls);
+    }
+
+    [Fact]
+    public void ARepeatingCallCancelledFromItselfStops()
+    {
+        var p = Probe();
+        int runs = 0;
+        ScheduledCall self = default;
+        self = p.InvokeRepeating(() =>
+        {
+            if (++runs == 2) self.Cancel();
+        }, 0f, Dt);
+        fixture.Step(6, Dt);
+        Assert.Equal(2, runs);
+    }
+
+    [Fact]
+    public void DelegateCallsGoWithCancelInvokeAndTheComponentButNotWithCancellingByName()
+    {
+        var p = Probe();
+        int runs = 0;
+        var call = p.InvokeRepeating(() => runs++, 0f, Dt);
+        p.CancelInvoke("Ping");
+        Assert.False(p.IsInvoking("Ping"));
+        Assert.True(p.IsInvoking());
+        fixture.Step(1, Dt);
+        Assert.Equal(1, runs);
+
+        p.CancelInvoke();
+        Assert.False(call.isScheduled);
+        var later = p.Invoke(() => runs++, Dt);
+        scene.DestroyImmediate(p);
+        Assert.False(later.isScheduled);
+        Assert.False(p.Invoke(() => runs++, 0f).isScheduled);
+        fixture.Step(4, Dt);
+        Assert.Equal(1, runs);
+    }
+
+    [Fact]
+    public void SchedulingAndRunningDelegateCallsAllocatesNothingOnceThePoolHasGrown()
+    {
+        // Not the probe: it writes a line for every hook.
+        var p = scene.CreateObject("quiet").AddComponent<Quiet>();
+        int runs = 0;
+        Action count = () => runs++;
+        long allocated = Allocations.Smallest(() =>
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                var handle = p.Invoke(count, 0f);
+                if (i % 2 == 0) handle.Cancel();
+            }
+            fixture.Step(1, Dt);
+        });
+        Assert.Equal(0, allocated);
+        Assert.Equal(5 * 10, runs);
+    }
+
+    private sealed class Quiet : Component { }
 }
