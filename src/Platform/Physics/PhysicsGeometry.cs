@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace CourierTown.Platform;
 
 /// <summary>Exact tests between oriented boxes, spheres and capsules, and ray casts against them.</summary>
@@ -66,14 +68,25 @@ internal static class PhysicsGeometry
     }
 
     /// <summary>The part [t0, t1] of segment a..b inside the box of half extents h centred at the origin.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool ClipSegmentToBox(Vector3 a, Vector3 b, Vector3 h, out float t0, out float t1)
     {
         t0 = 0f;
         t1 = 1f;
-        var d = b - a;
+        return ClipLineToBox(a, b - a, h, ref t0, ref t1, out _);
+    }
+
+    /// <summary>
+    /// Narrows [t0, t1] of the line o + d t to where it runs inside the box of half extents h centred at the
+    /// origin (the slab test). entryAxis is the axis whose faces the line crosses last on its way in, at or
+    /// after the given t0; -1 when it is inside every slab from t0 on.
+    /// </summary>
+    private static bool ClipLineToBox(Vector3 o, Vector3 d, Vector3 h, ref float t0, ref float t1, out int entryAxis)
+    {
+        entryAxis = -1;
         for (int axis = 0; axis < 3; axis++)
         {
-            float start = a[axis], delta = d[axis], half = h[axis];
+            float start = o[axis], delta = d[axis], half = h[axis];
             if (MathF.Abs(delta) < Tiny)
             {
                 if (start < -half || start > half) return false;
@@ -83,7 +96,11 @@ internal static class PhysicsGeometry
             float near = (-half - start) * inverse;
             float far = (half - start) * inverse;
             if (near > far) (near, far) = (far, near);
-            if (near > t0) t0 = near;
+            if (near > t0 || entryAxis < 0 && near >= t0)
+            {
+                t0 = near;
+                entryAxis = axis;
+            }
             if (far < t1) t1 = far;
             if (t0 > t1) return false;
         }
@@ -386,32 +403,9 @@ internal static class PhysicsGeometry
         var h = box.halfExtents;
         if (MathF.Abs(o.X) <= h.X && MathF.Abs(o.Y) <= h.Y && MathF.Abs(o.Z) <= h.Z) return false;
         float tMin = 0f, tMax = maxDistance;
-        int entryAxis = -1;
-        float entrySign = 0f;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float start = o[axis], delta = d[axis], half = h[axis];
-            if (MathF.Abs(delta) < Tiny)
-            {
-                if (start < -half || start > half) return false;
-                continue;
-            }
-            float inverse = 1f / delta;
-            float near = (-half - start) * inverse;
-            float far = (half - start) * inverse;
-            if (near > far) (near, far) = (far, near);
-            if (near > tMin || entryAxis < 0 && near >= tMin)
-            {
-                tMin = near;
-                entryAxis = axis;
-                entrySign = delta > 0f ? -1f : 1f;
-            }
-            if (far < tMax) tMax = far;
-            if (tMin > tMax) return false;
-        }
-        if (entryAxis < 0) return false;
+        if (!ClipLineToBox(o, d, h, ref tMin, ref tMax, out int entryAxis) || entryAxis < 0) return false;
         var local = Vector3.Zero;
-        local[entryAxis] = entrySign;
+        local[entryAxis] = d[entryAxis] > 0f ? -1f : 1f;
         normal = box.DirectionToWorld(local);
         distance = tMin;
         return true;
