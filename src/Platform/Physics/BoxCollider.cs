@@ -1,17 +1,9 @@
 namespace CourierTown.Platform;
 
-/// <summary>A box collider: <see cref="size"/> around <see cref="center"/> in the object's local space, turned and scaled with it.</summary>
+/// <summary>A box collider: <see cref="size"/> around <see cref="Collider.center"/> in the object's local space, turned and scaled with it.</summary>
 public sealed class BoxCollider : Collider
 {
-    private Vector3 centerValue;
     private Vector3 sizeValue = Vector3.One;
-
-    /// <summary>Centre of the box in local space.</summary>
-    public Vector3 center
-    {
-        get => centerValue;
-        set { centerValue = value; ShapeChanged(); }
-    }
 
     /// <summary>Full size of the box in local space (before the object's scale).</summary>
     public Vector3 size
@@ -24,6 +16,6 @@ public sealed class BoxCollider : Collider
     {
         var t = transform;
         var half = sizeValue * t.lossyScale * 0.5f;
-        return ShapeData.Box(t.TransformPoint(centerValue), t.rotation, half);
+        return ShapeData.Box(t.TransformPoint(center), t.rotation, half);
     }
 }

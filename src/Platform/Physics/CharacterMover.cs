@@ -13,7 +13,7 @@ namespace CourierTown.Platform;
 /// the radius, so it does not pass through thin walls at any speed.
 /// </para>
 /// </summary>
-public sealed class CharacterMover : Collider
+public sealed class CharacterMover : CapsuleShapedCollider
 {
     private enum Phase : byte { Up, Side, Down }
 
@@ -21,9 +21,6 @@ public sealed class CharacterMover : Collider
 
     private readonly List<Collider> candidates = new();
     private readonly List<CollisionHit> hits = new();
-    private Vector3 centerValue = new(0f, 1f, 0f);
-    private float radiusValue = 0.5f;
-    private float heightValue = 2f;
     private int hitsVersion;
     private float fallSpeed;
 
@@ -38,25 +35,8 @@ public sealed class CharacterMover : Collider
     private Vector3 moveDirection;
     private float moveLength;
 
-    /// <summary>Centre of the capsule relative to the object's pivot (by default the capsule stands on the pivot).</summary>
-    public Vector3 center
-    {
-        get => centerValue;
-        set { centerValue = value; ShapeChanged(); }
-    }
-
-    public float radius
-    {
-        get => radiusValue;
-        set { radiusValue = value; ShapeChanged(); }
-    }
-
-    /// <summary>Total height including both rounded ends; never less than twice the radius.</summary>
-    public float height
-    {
-        get => heightValue;
-        set { heightValue = value; ShapeChanged(); }
-    }
+    /// <summary>A mover whose capsule stands on the object's pivot.</summary>
+    public CharacterMover() : base(new Vector3(0f, 1f, 0f)) { }
 
     /// <summary>Steepest ground, in degrees from level, that the mover walks up and stands on without sliding.</summary>
     public float slopeLimit = 45f;
@@ -76,12 +56,8 @@ public sealed class CharacterMover : Collider
     /// <summary>What the last move touched.</summary>
     public CollisionFlags collisionFlags { get; private set; }
 
-    internal override ShapeData ComputeShape()
-    {
-        var t = transform;
-        var scale = t.lossyScale;
-        return ShapeData.UprightCapsule(t.TransformPoint(centerValue), radiusValue * MaxAbs(scale.X, scale.Z), heightValue * scale.Y);
-    }
+    /// <summary>The capsule stays upright whatever the object's rotation.</summary>
+    internal override ShapeData ComputeShape() => CapsuleAlong(Vector3.UnitY);
 
     internal override void OnRegistered()
     {

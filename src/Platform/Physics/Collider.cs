@@ -10,6 +10,18 @@ namespace CourierTown.Platform;
 public abstract class Collider : Component
 {
     private bool trigger;
+    private Vector3 centerValue;
+
+    private protected Collider() { }
+
+    private protected Collider(Vector3 center) => centerValue = center;
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 center
+    {
+        get => centerValue;
+        set { centerValue = value; ShapeChanged(); }
+    }
 
     /// <summary>Trigger zones report overlaps instead of blocking movement.</summary>
     public bool isTrigger

@@ -51,12 +51,12 @@ internal struct ShapeData
         return shape;
     }
 
-    /// <summary>An upright capsule of total height (ends included) centred on center.</summary>
-    public static ShapeData UprightCapsule(Vector3 center, float radius, float height)
+    /// <summary>A capsule of total height (ends included) centred on center along a direction of unit length.</summary>
+    public static ShapeData CapsuleAlong(Vector3 center, Vector3 axis, float radius, float height)
     {
         radius = MathF.Abs(radius);
-        float half = MathF.Max(0f, MathF.Abs(height) * 0.5f - radius);
-        return Capsule(center - new Vector3(0f, half, 0f), center + new Vector3(0f, half, 0f), radius);
+        var half = axis * MathF.Max(0f, MathF.Abs(height) * 0.5f - radius);
+        return Capsule(center - half, center + half, radius);
     }
 
     public void UpdateBounds()

@@ -257,4 +257,34 @@ public sealed class PhysicsQueryTests : IDisposable
         Assert.Equal(3f, hit.distance, 4);
         Assert.False(box.Raycast(Vector3.Zero, Vector3.UnitZ, 2f, out _));
     }
+
+    /// <summary>
+    /// Round shapes on an object scaled (2, 3, 1) and, but for the sphere, turned a quarter about z: the world box
+    /// around each, from min to max.
+    /// </summary>
+    public static TheoryData<string, Vector3, Vector3> RoundShapes => new()
+    {
+        // The sphere grows with the largest scale.
+        { "sphere", new Vector3(-1.5f), new Vector3(1.5f) },
+        // Radius 0.5 x 2 and height 2 x 3 along the turned local y, which now runs along -x.
+        { "capsule", new Vector3(-3f, -1f, -1f), new Vector3(3f, 1f, 1f) },
+        // The same sizes, but the capsule stays upright about its turned centre (0, 1, 0) x scale.
+        { "mover", new Vector3(-4f, -3f, -1f), new Vector3(-2f, 3f, 1f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoundShapes))]
+    public void RoundShapesTakeTheirSizeFromTheScaleAndOnlyTheCapsuleTurns(string kind, Vector3 min, Vector3 max)
+    {
+        var o = f.Place(kind, Vector3.Zero, kind == "sphere" ? null : Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
+        o.transform.localScale = new Vector3(2f, 3f, 1f);
+        Collider c = kind switch
+        {
+            "sphere" => o.AddSphere(0.5f),
+            "capsule" => o.AddCapsule(0.5f, 2f),
+            _ => o.AddComponent<CharacterMover>(),
+        };
+        Near(min, c.bounds.min);
+        Near(max, c.bounds.max);
+    }
 }
