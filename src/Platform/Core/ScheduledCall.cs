@@ -6,7 +6,7 @@ namespace CourierTown.Platform;
 /// was destroyed, the handle does nothing, also after the scheduler has reused its entry for another call.
 /// The default handle is "none".
 /// </summary>
-public readonly struct ScheduledCall : IEquatable<ScheduledCall>
+public readonly record struct ScheduledCall
 {
     private readonly Scheduler.Entry? entry;
     private readonly int version;
@@ -25,14 +25,4 @@ public readonly struct ScheduledCall : IEquatable<ScheduledCall>
     {
         if (isScheduled) entry!.cancelled = true;
     }
-
-    public bool Equals(ScheduledCall other) => entry == other.entry && version == other.version;
-
-    public override bool Equals(object? obj) => obj is ScheduledCall other && Equals(other);
-
-    public override int GetHashCode() => HashCode.Combine(entry, version);
-
-    public static bool operator ==(ScheduledCall left, ScheduledCall right) => left.Equals(right);
-
-    public static bool operator !=(ScheduledCall left, ScheduledCall right) => !left.Equals(right);
 }

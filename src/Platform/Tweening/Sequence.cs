@@ -7,7 +7,7 @@ namespace CourierTown.Platform;
 /// playing it cannot take more items. Callbacks run once each time the play head passes their time, also
 /// backward in a yoyo loop. Like <see cref="Tween"/>, the handle goes inactive once the sequence dies.
 /// </summary>
-public readonly struct Sequence : IWaitCondition, IEquatable<Sequence>
+public readonly record struct Sequence : IWaitCondition
 {
     private readonly SequenceCore? core;
     private readonly int version;
@@ -213,14 +213,4 @@ public readonly struct Sequence : IWaitCondition, IEquatable<Sequence>
         }
         return t;
     }
-
-    public bool Equals(Sequence other) => core == other.core && version == other.version;
-
-    public override bool Equals(object? obj) => obj is Sequence other && Equals(other);
-
-    public override int GetHashCode() => HashCode.Combine(core, version);
-
-    public static bool operator ==(Sequence left, Sequence right) => left.Equals(right);
-
-    public static bool operator !=(Sequence left, Sequence right) => !left.Equals(right);
 }

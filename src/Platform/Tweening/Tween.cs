@@ -7,7 +7,7 @@ namespace CourierTown.Platform;
 /// it is ignored, also after the tween object has been reused for another tween. The default handle is "none".
 /// A routine can <c>yield return</c> a tween to resume once it has completed or been killed.
 /// </summary>
-public readonly partial struct Tween : IWaitCondition, IEquatable<Tween>
+public readonly partial record struct Tween : IWaitCondition
 {
     private readonly TweenCore? core;
     private readonly int version;
@@ -245,14 +245,4 @@ public readonly partial struct Tween : IWaitCondition, IEquatable<Tween>
         Log.Error($"A sequence cannot take {what}; set it on the tweens inside.");
         return null;
     }
-
-    public bool Equals(Tween other) => core == other.core && version == other.version;
-
-    public override bool Equals(object? obj) => obj is Tween other && Equals(other);
-
-    public override int GetHashCode() => HashCode.Combine(core, version);
-
-    public static bool operator ==(Tween left, Tween right) => left.Equals(right);
-
-    public static bool operator !=(Tween left, Tween right) => !left.Equals(right);
 }

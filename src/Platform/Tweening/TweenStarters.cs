@@ -1,6 +1,6 @@
 namespace CourierTown.Platform;
 
-public readonly partial struct Tween
+public readonly partial record struct Tween
 {
     /// <summary>The tweens of the scene current on this thread.</summary>
     private static TweenManager Manager =>
