@@ -256,16 +256,7 @@ public sealed class Transform
         if (worldDirty) return;
         worldDirty = true;
         if (colliderCount != 0) sceneObject.scene.physics.QueueObject(sceneObject);
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
-    }
-
-    private void MarkDirtyFromParent()
-    {
-        version++;
-        if (worldDirty) return;
-        worldDirty = true;
-        if (colliderCount != 0) sceneObject.scene.physics.QueueObject(sceneObject);
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void Refresh()
