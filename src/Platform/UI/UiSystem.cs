@@ -608,20 +608,21 @@ public sealed class UiSystem
         var elements = canvas.elements;
         var controllers = canvas.controllers;
         if (elements.Count == 0 && controllers.Count == 0) return;
-        for (int i = elements.Count - 1; i >= 0; i--) Call(elements[i].component, Phase.InputHorizontal);
+        RunLayoutAxis(canvas, Phase.InputHorizontal, Phase.SetHorizontal);
+        RunLayoutAxis(canvas, Phase.InputVertical, Phase.SetVertical);
+    }
+
+    /// <summary>One axis of the layout pass: every element measures, then each controller places what is below it.</summary>
+    private void RunLayoutAxis(Canvas canvas, Phase input, Phase set)
+    {
+        var elements = canvas.elements;
+        var controllers = canvas.controllers;
+        for (int i = elements.Count - 1; i >= 0; i--) Call(elements[i].component, input);
         ResolveRange(canvas, 0, canvas.nodes.Count);
         for (int i = 0; i < controllers.Count; i++)
         {
             var entry = controllers[i];
-            Call(entry.component, Phase.SetHorizontal);
-            ResolveRange(canvas, entry.node.nodeIndex, entry.node.subtreeEnd);
-        }
-        for (int i = elements.Count - 1; i >= 0; i--) Call(elements[i].component, Phase.InputVertical);
-        ResolveRange(canvas, 0, canvas.nodes.Count);
-        for (int i = 0; i < controllers.Count; i++)
-        {
-            var entry = controllers[i];
-            Call(entry.component, Phase.SetVertical);
+            Call(entry.component, set);
             ResolveRange(canvas, entry.node.nodeIndex, entry.node.subtreeEnd);
         }
     }
