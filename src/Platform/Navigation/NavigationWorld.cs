@@ -48,9 +48,7 @@ public sealed class NavigationWorld
         set
         {
             if (!(value >= 0.01f && value <= 100f)) throw new ArgumentOutOfRangeException(nameof(value), value, "Navigation cell size must lie between 0.01 and 100 metres.");
-            if (value == cellSizeValue) return;
-            cellSizeValue = value;
-            RequestFullBake();
+            ChangeBakeSetting(ref cellSizeValue, value);
         }
     }
 
@@ -61,9 +59,7 @@ public sealed class NavigationWorld
         set
         {
             if (!(value >= 0f && value <= 100f)) throw new ArgumentOutOfRangeException(nameof(value), value, "Navigation agent radius must lie between 0 and 100 metres.");
-            if (value == agentRadiusValue) return;
-            agentRadiusValue = value;
-            RequestFullBake();
+            ChangeBakeSetting(ref agentRadiusValue, value);
         }
     }
 
@@ -77,10 +73,15 @@ public sealed class NavigationWorld
         set
         {
             if (!(value > 0f && value <= 1000f)) throw new ArgumentOutOfRangeException(nameof(value), value, "Navigation agent height must lie between 0 and 1000 metres.");
-            if (value == agentHeightValue) return;
-            agentHeightValue = value;
-            RequestFullBake();
+            ChangeBakeSetting(ref agentHeightValue, value);
         }
+    }
+
+    private void ChangeBakeSetting(ref float setting, float value)
+    {
+        if (value == setting) return;
+        setting = value;
+        RequestFullBake();
     }
 
     /// <summary>How far the two ends of a path query may lie from the walkable area; they are moved onto it (default 2 m).</summary>
