@@ -8,10 +8,6 @@ public abstract class CapsuleShapedCollider : RoundCollider
 {
     private float heightValue = 2f;
 
-    private protected CapsuleShapedCollider() { }
-
-    private protected CapsuleShapedCollider(Vector3 center) : base(center) { }
-
     /// <summary>Total height including both rounded ends; never less than twice the radius.</summary>
     public float height
     {

@@ -36,7 +36,7 @@ public sealed class CharacterMover : CapsuleShapedCollider
     private float moveLength;
 
     /// <summary>A mover whose capsule stands on the object's pivot.</summary>
-    public CharacterMover() : base(new Vector3(0f, 1f, 0f)) { }
+    public CharacterMover() => center = new Vector3(0f, 1f, 0f);
 
     /// <summary>Steepest ground, in degrees from level, that the mover walks up and stands on without sliding.</summary>
     public float slopeLimit = 45f;

@@ -12,10 +12,6 @@ public abstract class Collider : Component
     private bool trigger;
     private Vector3 centerValue;
 
-    private protected Collider() { }
-
-    private protected Collider(Vector3 center) => centerValue = center;
-
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 center
     {

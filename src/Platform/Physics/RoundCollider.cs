@@ -5,10 +5,6 @@ public abstract class RoundCollider : Collider
 {
     private float radiusValue = 0.5f;
 
-    private protected RoundCollider() { }
-
-    private protected RoundCollider(Vector3 center) : base(center) { }
-
     /// <summary>Radius in local units, before the object's scale.</summary>
     public float radius
     {
