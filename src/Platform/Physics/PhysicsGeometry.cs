@@ -73,17 +73,19 @@ internal static class PhysicsGeometry
     {
         t0 = 0f;
         t1 = 1f;
-        return ClipLineToBox(a, b - a, h, ref t0, ref t1, out _);
+        return ClipLineToBox(a, b - a, h, ref t0, ref t1, out _, out _);
     }
 
     /// <summary>
     /// Narrows [t0, t1] of the line o + d t to where it runs inside the box of half extents h centred at the
     /// origin (the slab test). entryAxis is the axis whose faces the line crosses last on its way in, at or
-    /// after the given t0; -1 when it is inside every slab from t0 on.
+    /// after the given t0 (-1 when it is inside every slab from t0 on), and entrySign the side of that face.
     /// </summary>
-    private static bool ClipLineToBox(Vector3 o, Vector3 d, Vector3 h, ref float t0, ref float t1, out int entryAxis)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool ClipLineToBox(Vector3 o, Vector3 d, Vector3 h, ref float t0, ref float t1, out int entryAxis, out float entrySign)
     {
         entryAxis = -1;
+        entrySign = 0f;
         for (int axis = 0; axis < 3; axis++)
         {
             float start = o[axis], delta = d[axis], half = h[axis];
@@ -100,6 +102,7 @@ internal static class PhysicsGeometry
             {
                 t0 = near;
                 entryAxis = axis;
+                entrySign = delta > 0f ? -1f : 1f;
             }
             if (far < t1) t1 = far;
             if (t0 > t1) return false;
@@ -403,9 +406,9 @@ internal static class PhysicsGeometry
         var h = box.halfExtents;
         if (MathF.Abs(o.X) <= h.X && MathF.Abs(o.Y) <= h.Y && MathF.Abs(o.Z) <= h.Z) return false;
         float tMin = 0f, tMax = maxDistance;
-        if (!ClipLineToBox(o, d, h, ref tMin, ref tMax, out int entryAxis) || entryAxis < 0) return false;
+        if (!ClipLineToBox(o, d, h, ref tMin, ref tMax, out int entryAxis, out float entrySign) || entryAxis < 0) return false;
         var local = Vector3.Zero;
-        local[entryAxis] = d[entryAxis] > 0f ? -1f : 1f;
+        local[entryAxis] = entrySign;
         normal = box.DirectionToWorld(local);
         distance = tMin;
         return true;
