@@ -4,6 +4,7 @@ using CourierTown.Game.Stacks;
 using CourierTown.Game.Stations;
 using CourierTown.Game.Tiles;
 using CourierTown.Game.Unlocking;
+using CourierTown.GameKit.Content;
 
 namespace CourierTown.Game.Tests.Autoplay;
 
@@ -19,7 +20,8 @@ public sealed class NewGamePlaythroughTests
     public void FifteenMinutesOfANewGameDeliverPayBuyAndReloadFromTheSave()
     {
         using var f = new SceneFixture();
-        var game = SceneSetup.Build(f.scene, new GameOptions { scenario = LevelScenario.New, autoplay = true });
+        var world = new GameWorld(f, LevelScenario.New, autoplay: true);
+        var game = world.setup;
         f.StepSeconds(Minutes * 60f);
 
         // The autopilot lets go; flights in the air land and the van stops where it is.
@@ -75,15 +77,12 @@ public sealed class NewGamePlaythroughTests
         f.scene.Quit();
         Assert.Empty(f.Errors());
 
-        var again = new Scene { exceptionPolicy = ExceptionPolicy.Rethrow };
-        again.storage = new StorageContext(f.dataFolder, f.scene.storage.preferences);
-        again.input.source = new ScriptedInput();
-        var reloaded = SceneSetup.Build(again, new GameOptions());
-        for (int i = 0; i < 5; i++) again.Frame(1f / 60f);
+        var again = world.Relaunch();
+        var reloaded = again.setup;
         Assert.Equal(money, reloaded.money.Amount);
         Assert.Equal(levelIndex, reloaded.levelManager.CurrentLevelIndex);
         Assert.Equal(layers, reloaded.currentLevel!.levelsIndex);
-        foreach (var (id, open) in unlocked) Assert.True(open == Find<UnlockableController>(again, id).Unlocked, $"{id} was {(open ? "open" : "locked")} before the reload");
+        foreach (var (id, open) in unlocked) Assert.True(open == Find<UnlockableController>(again.scene, id).Unlocked, $"{id} was {(open ? "open" : "locked")} before the reload");
     }
 
     /// <summary>The component of the object saved under the id.</summary>

@@ -1,4 +1,5 @@
 using CourierTown.Game.Stacks;
+using CourierTown.GameKit.Characters;
 
 namespace CourierTown.Game.Tests.Characters;
 

@@ -1,5 +1,6 @@
 using CourierTown.Game.Characters;
 using CourierTown.Game.Stacks;
+using CourierTown.GameKit.Characters;
 
 namespace CourierTown.Game.Tests.Characters;
 

@@ -2,7 +2,7 @@ using CourierTown.Game.Characters;
 using CourierTown.Game.Delivery;
 using CourierTown.Game.GameFlow;
 using CourierTown.Game.Stacks;
-using CourierTown.Game.Tests.Delivery;
+using CourierTown.GameKit.Delivery;
 
 namespace CourierTown.Game.Tests.Characters;
 

@@ -2,7 +2,8 @@ using CourierTown.Game.Characters;
 using CourierTown.Game.Delivery;
 using CourierTown.Game.GameFlow;
 using CourierTown.Game.Stacks;
-using CourierTown.Game.Tests.Delivery;
+using CourierTown.GameKit.Characters;
+using CourierTown.GameKit.Delivery;
 
 namespace CourierTown.Game.Tests.Characters;
 
@@ -24,7 +25,7 @@ public class HouseChoiceTests
             w.Cook(w.Van(new Vector3(0f, 0f, -10f)), new Vector3(4f, 0f, -14f));
             w.House("A", ResourceColor.Blue, FarA);
             w.House("B", ResourceColor.Blue, FarB);
-            van = new DrivingWorld(w.fixture, w.Building.game).Vehicle(new Vector3(0f, 0f, -40f), capacity: 1, stacks: 1);
+            van = new DrivingWorld(w.fixture, w.town.game).Vehicle(new Vector3(0f, 0f, -40f), capacity: 1, stacks: 1);
         }, cookCapacity: 1, mode: mode);
         playerVan = van;
         return world;

@@ -1,6 +1,7 @@
 using CourierTown.Game.Characters;
 using CourierTown.Game.Interaction;
 using CourierTown.Game.Stacks;
+using CourierTown.GameKit.Characters;
 
 namespace CourierTown.Game.Tests.Characters;
 

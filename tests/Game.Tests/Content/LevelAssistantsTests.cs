@@ -3,6 +3,7 @@ using CourierTown.Game.Content;
 using CourierTown.Game.Delivery;
 using CourierTown.Game.Interaction;
 using CourierTown.Game.Stations;
+using CourierTown.GameKit.Content;
 
 namespace CourierTown.Game.Tests.Content;
 
@@ -98,8 +99,9 @@ public class LevelAssistantsTests
     public void HiresAndUpgradesAreSavedAndTheAssistantsWorkAgainAfterTheNextStart()
     {
         using var f = new SceneFixture();
-        var setup = SceneSetup.Build(f.scene, new GameOptions { scenario = AssistantsScenario.Name });
-        f.Step(3, Frame);
+        var world = new GameWorld(f, AssistantsScenario.Name);
+        world.Step(3);
+        var setup = world.setup;
         var level = setup.currentLevel!;
         setup.money.AddAmount(1000f);
         level.assistantSpeedUpgrade!.Upgrade();
@@ -108,12 +110,7 @@ public class LevelAssistantsTests
         f.StepSeconds(3f, Frame);
         f.scene.Quit();
 
-        var again = new Scene { exceptionPolicy = ExceptionPolicy.Rethrow };
-        again.storage = new StorageContext(f.dataFolder, f.scene.storage.preferences);
-        again.input.source = new ScriptedInput();
-        var reloaded = SceneSetup.Build(again, new GameOptions());
-        for (int i = 0; i < 5; i++) again.Frame(Frame);
-        var next = reloaded.currentLevel!;
+        var next = world.Relaunch().setup.currentLevel!;
         Assert.All(next.assistants, a => Assert.True(a.sceneObject.activeSelf));
         Assert.Equal(2, next.assistantSpeedUpgrade!.CurrentLevel);
         Assert.All(next.assistants, a => Assert.Equal(6f, a.agent!.speed));

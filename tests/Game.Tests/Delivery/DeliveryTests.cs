@@ -2,6 +2,7 @@ using CourierTown.Game.Delivery;
 using CourierTown.Game.GameFlow;
 using CourierTown.Game.Stacks;
 using CourierTown.Game.Stations;
+using CourierTown.GameKit.Delivery;
 
 namespace CourierTown.Game.Tests.Delivery;
 

@@ -1,6 +1,7 @@
 using CourierTown.Game.Delivery;
 using CourierTown.Game.GameFlow;
 using CourierTown.Game.Stacks;
+using CourierTown.GameKit.Delivery;
 
 namespace CourierTown.Game.Tests.Delivery;
 

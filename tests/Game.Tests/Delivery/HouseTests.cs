@@ -1,6 +1,7 @@
 using CourierTown.Game.Characters;
 using CourierTown.Game.Stacks;
 using CourierTown.Game.Stations;
+using CourierTown.GameKit.Delivery;
 
 namespace CourierTown.Game.Tests.Delivery;
 

@@ -1,5 +1,6 @@
 using CourierTown.Game.GameFlow;
 using CourierTown.Game.Player;
+using CourierTown.GameKit.Delivery;
 
 namespace CourierTown.Game.Tests.Delivery;
 

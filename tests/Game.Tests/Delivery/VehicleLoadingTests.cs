@@ -2,6 +2,7 @@ using CourierTown.Game.Delivery;
 using CourierTown.Game.Interaction;
 using CourierTown.Game.Player;
 using CourierTown.Game.Stacks;
+using CourierTown.GameKit.Delivery;
 
 namespace CourierTown.Game.Tests.Delivery;
 

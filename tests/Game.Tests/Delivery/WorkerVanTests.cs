@@ -1,6 +1,6 @@
 using CourierTown.Game.Characters;
 using CourierTown.Game.Stacks;
-using CourierTown.Game.Tests.Characters;
+using CourierTown.GameKit.Characters;
 
 namespace CourierTown.Game.Tests.Delivery;
 

@@ -3,8 +3,8 @@ using CourierTown.Game.Delivery;
 using CourierTown.Game.GameFlow;
 using CourierTown.Game.Navigation;
 using CourierTown.Game.Stations;
-using CourierTown.Game.Tests.Delivery;
 using CourierTown.Game.Unlocking;
+using CourierTown.GameKit.Delivery;
 using IdleFramework;
 
 namespace CourierTown.Game.Tests.GameFlow;

@@ -1,4 +1,5 @@
 using CourierTown.Game.Interaction;
+using CourierTown.GameKit.Interaction;
 
 namespace CourierTown.Game.Tests.Interaction;
 

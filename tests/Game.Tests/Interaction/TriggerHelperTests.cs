@@ -1,6 +1,8 @@
 using CourierTown.Game.Interaction;
 using CourierTown.Game.Tests.UI;
 using CourierTown.Game.UI;
+using CourierTown.GameKit.Interaction;
+using CourierTown.GameKit.UI;
 
 namespace CourierTown.Game.Tests.Interaction;
 

@@ -1,7 +1,8 @@
 using CourierTown.Game.GameFlow;
 using CourierTown.Game.Navigation;
 using CourierTown.Game.Stacks;
-using CourierTown.Game.Tests.Delivery;
+using CourierTown.GameKit.Delivery;
+using CourierTown.GameKit.Navigation;
 
 namespace CourierTown.Game.Tests.Navigation;
 
@@ -14,40 +15,8 @@ public class GuideLineTests
     private static RouteWorld Town() =>
         new(GameManager.GameMode.game, ("blue", ResourceColor.Blue, Blue), ("red 1", ResourceColor.Red, RedFirst), ("red 2", ResourceColor.Red, RedSecond));
 
-    private static Template CellTemplate() => new("cell", s =>
-    {
-        var o = s.CreateObject("cell");
-        o.tag = "GridNode";
-        o.AddComponent<BoxCollider>(b =>
-        {
-            b.isTrigger = true;
-            b.size = new Vector3(4f, 1f, 4f);
-        });
-        o.AddComponent<CellNode>();
-        return o;
-    });
-
-    /// <summary>A road piece 20 units square: a solid surface at its centre, the cell grid from its corner.</summary>
-    private static GridCreation Road(RouteWorld world, GridCreation.RoadType type, Vector3 corner)
-    {
-        var piece = world.scene.CreateObject("road " + type);
-        piece.tag = "Street";
-        piece.transform.position = corner + new Vector3(10f, 0f, 10f);
-        piece.AddComponent<BoxCollider>(b =>
-        {
-            b.center = new Vector3(0f, -0.25f, 0f);
-            b.size = new Vector3(20f, 0.5f, 20f);
-        });
-        var grid = world.scene.CreateObject("grid", piece.transform);
-        grid.transform.position = corner;
-        return grid.AddComponent<GridCreation>(g =>
-        {
-            g.CellPrefab = CellTemplate();
-            g.roadType = type;
-            g.width = 5;
-            g.height = 5;
-        });
-    }
+    private static GridCreation Road(RouteWorld world, GridCreation.RoadType type, Vector3 corner) =>
+        Roads.Piece(world.scene, null, type, corner);
 
     [Fact]
     public void ARedPackageColoursTheLineAndAimsBeyondTheFirstRedHouse()

@@ -1,35 +1,12 @@
 using CourierTown.Game.Navigation;
+using CourierTown.GameKit.Navigation;
 
 namespace CourierTown.Game.Tests.Navigation;
 
 public class RoadGridTests
 {
-    private static Template Cell() => new("cell", s =>
-    {
-        var o = s.CreateObject("cell");
-        o.tag = "GridNode";
-        o.AddComponent<ShapeRenderer>(r => r.color = Color.White);
-        o.AddComponent<BoxCollider>(b =>
-        {
-            b.isTrigger = true;
-            b.size = new Vector3(4f, 1f, 4f);
-        });
-        o.AddComponent<CellNode>();
-        return o;
-    });
-
-    private static GridCreation Piece(SceneFixture f, GridCreation.RoadType type, Vector3 at, int width = 5, int height = 5)
-    {
-        var o = f.scene.CreateObject("road " + type);
-        o.transform.position = at;
-        return o.AddComponent<GridCreation>(g =>
-        {
-            g.CellPrefab = Cell();
-            g.roadType = type;
-            g.width = width;
-            g.height = height;
-        });
-    }
+    private static GridCreation Piece(SceneFixture f, GridCreation.RoadType type, Vector3 at, int width = 5, int height = 5) =>
+        Roads.Grid(f.scene, null, type, at, width, height, shownCells: true);
 
     private static CellNode At(GridCreation grid, int c, int r) => grid.nodes![c, r].obj.GetComponent<CellNode>()!;
 

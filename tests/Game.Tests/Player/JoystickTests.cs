@@ -1,5 +1,5 @@
 using CourierTown.Game.Player;
-using CourierTown.Game.Tests.Delivery;
+using CourierTown.GameKit.Delivery;
 
 namespace CourierTown.Game.Tests.Player;
 

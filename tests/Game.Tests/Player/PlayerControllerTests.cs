@@ -1,6 +1,6 @@
 using CourierTown.Game.Services;
 using CourierTown.Game.Stacks;
-using CourierTown.Game.Tests.Delivery;
+using CourierTown.GameKit.Delivery;
 using IdleFramework;
 
 namespace CourierTown.Game.Tests.Player;

@@ -1,4 +1,5 @@
 using CourierTown.Game.Stacks;
+using CourierTown.GameKit.Stacks;
 
 namespace CourierTown.Game.Tests.Stacks;
 

@@ -1,6 +1,7 @@
 using CourierTown.Game.GameFlow;
 using CourierTown.Game.Interaction;
 using CourierTown.Game.Stacks;
+using CourierTown.GameKit.Stacks;
 
 namespace CourierTown.Game.Tests.Stacks;
 

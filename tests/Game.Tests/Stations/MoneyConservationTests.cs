@@ -1,5 +1,6 @@
 using CourierTown.Game.Stacks;
-using CourierTown.Game.Tests.Unlocking;
+using CourierTown.GameKit.Stations;
+using CourierTown.GameKit.Unlocking;
 
 namespace CourierTown.Game.Tests.Stations;
 

@@ -1,6 +1,7 @@
 using CourierTown.Game.Interaction;
 using CourierTown.Game.Stacks;
 using CourierTown.Game.Stations;
+using CourierTown.GameKit.Stations;
 
 namespace CourierTown.Game.Tests.Stations;
 

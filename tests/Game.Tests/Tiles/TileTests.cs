@@ -1,4 +1,5 @@
 using CourierTown.Game.Tiles;
+using CourierTown.GameKit.Tiles;
 
 namespace CourierTown.Game.Tests.Tiles;
 

@@ -1,4 +1,5 @@
 using CourierTown.Game.UI;
+using CourierTown.GameKit.UI;
 using IdleFramework;
 
 namespace CourierTown.Game.Tests.UI;

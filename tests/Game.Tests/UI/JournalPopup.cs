@@ -34,33 +34,3 @@ internal sealed class JournalPopup : PopupController<JournalPopup>
 internal sealed class OtherPopup : PopupController<OtherPopup>
 {
 }
-
-/// <summary>Hand-built popups on a screen canvas: a full-screen overlay group with a panel and a close button.</summary>
-internal static class PopupRig
-{
-    public static T Build<T>(Scene scene, string name = "popup") where T : PopupController<T>, new()
-    {
-        var canvas = scene.CreateObject("canvas").AddComponent<Canvas>();
-        var root = scene.CreateObject(name, canvas.transform);
-        root.layer = 5;
-        var rect = root.AddComponent<UiRect>();
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = Vector2.One;
-        rect.sizeDelta = Vector2.Zero;
-        var group = root.AddComponent<UiGroup>();
-        root.AddComponent<UiImage>();
-        var close = scene.CreateObject("close", root.transform);
-        close.layer = 5;
-        var closeRect = close.AddComponent<UiRect>();
-        closeRect.anchorMin = closeRect.anchorMax = closeRect.pivot = Vector2.Zero;
-        closeRect.anchoredPosition = new Vector2(10f, 10f);
-        closeRect.sizeDelta = new Vector2(50f, 50f);
-        close.AddComponent<UiImage>();
-        var button = close.AddComponent<UiButton>();
-        return root.AddComponent<T>(p =>
-        {
-            p.overlay = group;
-            p.closeButton = button;
-        });
-    }
-}

@@ -1,5 +1,6 @@
 using CourierTown.Game.Services;
 using CourierTown.Game.UI;
+using CourierTown.GameKit.UI;
 
 namespace CourierTown.Game.Tests.UI;
 

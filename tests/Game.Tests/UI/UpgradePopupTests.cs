@@ -1,5 +1,6 @@
 using CourierTown.Game.GameFlow;
 using CourierTown.Game.UI;
+using CourierTown.GameKit.UI;
 using IdleFramework;
 
 namespace CourierTown.Game.Tests.UI;

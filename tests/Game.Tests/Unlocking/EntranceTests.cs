@@ -1,6 +1,6 @@
 using CourierTown.Game.Characters;
 using CourierTown.Game.GameFlow;
-using CourierTown.Game.Tests.Stations;
+using CourierTown.GameKit.Stations;
 
 namespace CourierTown.Game.Tests.Unlocking;
 

@@ -1,5 +1,6 @@
-using CourierTown.Game.Tests.Stations;
 using CourierTown.Game.Unlocking;
+using CourierTown.GameKit.Stations;
+using CourierTown.GameKit.Unlocking;
 
 namespace CourierTown.Game.Tests.Unlocking;
 

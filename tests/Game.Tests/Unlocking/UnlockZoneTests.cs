@@ -1,8 +1,9 @@
 using CourierTown.Game.GameFlow;
 using CourierTown.Game.Interaction;
 using CourierTown.Game.Stacks;
-using CourierTown.Game.Tests.Stations;
 using CourierTown.Game.Unlocking;
+using CourierTown.GameKit.Stations;
+using CourierTown.GameKit.Unlocking;
 
 namespace CourierTown.Game.Tests.Unlocking;
 

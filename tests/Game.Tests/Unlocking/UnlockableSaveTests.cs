@@ -1,5 +1,6 @@
 using CourierTown.Game.Save;
-using CourierTown.Game.Tests.Stations;
+using CourierTown.GameKit.Stations;
+using CourierTown.GameKit.Unlocking;
 
 namespace CourierTown.Game.Tests.Unlocking;
 

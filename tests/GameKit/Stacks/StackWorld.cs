@@ -1,9 +1,9 @@
 using CourierTown.Game.Stacks;
 
-namespace CourierTown.Game.Tests.Stacks;
+namespace CourierTown.GameKit.Stacks;
 
 /// <summary>A scene with helpers that make items and the three kinds of stack the way templates do.</summary>
-internal sealed class StackWorld : IDisposable
+public sealed class StackWorld : IDisposable
 {
     public readonly SceneFixture fixture = new();
 
@@ -20,21 +20,8 @@ internal sealed class StackWorld : IDisposable
     /// A carried stack as a character template builds it: the container on the back and the pole end under a
     /// pole frame whose local Z points up, so the pole end's (0, 0, H) is H above the pole's base.
     /// </summary>
-    public ResourceStackController Carried(int size = -1, Vector3 poleBase = default)
-    {
-        var owner = scene.CreateObject("carrier");
-        var container = scene.CreateObject("stack", owner.transform);
-        var pole = scene.CreateObject("pole", owner.transform);
-        pole.transform.localPosition = poleBase;
-        pole.transform.localRotation = Rotation.Euler(-90f, 0f, 0f);
-        var end = scene.CreateObject("poleEnd", pole.transform);
-        return owner.AddComponent<ResourceStackController>(s =>
-        {
-            s.size = size;
-            s.stackContainer = container;
-            s.poleEnd = end;
-        });
-    }
+    public ResourceStackController Carried(int size = -1, Vector3 poleBase = default) =>
+        Parts.Column(scene.CreateObject("carrier"), size, poleBase);
 
     public DisplayStackController Display(int slots)
     {

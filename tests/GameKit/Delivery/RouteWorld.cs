@@ -5,14 +5,15 @@ using CourierTown.Game.Navigation;
 using CourierTown.Game.Player;
 using CourierTown.Game.Stacks;
 
-namespace CourierTown.Game.Tests.Delivery;
+namespace CourierTown.GameKit.Delivery;
 
 /// <summary>
 /// A town with houses that take deliveries (delivery zone 8 units in front of each house, checkout with a money
 /// pile), the navigation controller with its line, warehouse point and arrow, the joystick, the player and a
-/// parked player vehicle with three load stacks. Frames are one fixed step long.
+/// parked player vehicle with three load stacks. Frames are one fixed step long. A town without residents has no
+/// customers; more pieces (roads, say) can be added in the same batch by the more callback.
 /// </summary>
-internal sealed class RouteWorld : IDisposable
+public sealed class RouteWorld : IDisposable
 {
     public static readonly Vector3 Parking = new(0f, 0f, -20f);
     public static readonly Vector3 ZoneOffset = new(0f, 0f, -8f);
@@ -27,6 +28,12 @@ internal sealed class RouteWorld : IDisposable
     public readonly List<DeliveryRestockController> zones = new();
 
     public RouteWorld(GameManager.GameMode mode, params (string name, ResourceColor color, Vector3 at)[] houses)
+        : this(mode, true, null, houses)
+    {
+    }
+
+    public RouteWorld(GameManager.GameMode mode, bool residents, Action<RouteWorld>? more,
+        params (string name, ResourceColor color, Vector3 at)[] houses)
     {
         var money = new Template<ResourceController>("money", s =>
         {
@@ -55,7 +62,8 @@ internal sealed class RouteWorld : IDisposable
                 n.arrowMaterials.AddRange(new[] { Color.Blue, Color.Red, Color.Yellow, Color.Green });
             });
             foreach (var (name, color, at) in houses) zones.Add(Equip(t, t.House(name, color, at), money));
-        }, mode);
+            more?.Invoke(this);
+        }, mode, residents: residents);
     }
 
     public Scene scene => fixture.scene;
@@ -68,7 +76,7 @@ internal sealed class RouteWorld : IDisposable
     {
         var scene = town.scene;
         var o = house.sceneObject;
-        TestParts.PayingCheckout(scene, house, money);
+        Parts.PayingCheckout(scene, house, money);
         var restock = o.AddComponent<DeliveryRestockController>();
         var zone = scene.CreateObject("delivery zone", o.transform);
         zone.transform.localPosition = ZoneOffset;

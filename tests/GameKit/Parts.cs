@@ -2,18 +2,21 @@ using CourierTown.Game.Delivery;
 using CourierTown.Game.Stacks;
 using CourierTown.Game.Stations;
 
-namespace CourierTown.Game.Tests;
+namespace CourierTown.GameKit;
 
-/// <summary>Small pieces that several test worlds assemble the same way the level's templates do.</summary>
-internal static class TestParts
+/// <summary>Small pieces that several worlds assemble the same way the level's templates do.</summary>
+public static class Parts
 {
-    /// <summary>A carried column under parent: the container and a pole end above it.</summary>
-    public static ResourceStackController Column(Scene scene, Transform parent, string name, int size = -1)
+    /// <summary>
+    /// A carried column on owner as a character template builds it: the container and the pole end under a pole
+    /// frame whose local Z points up, so the pole end's (0, 0, H) is H above the pole's base.
+    /// </summary>
+    public static ResourceStackController Column(SceneObject owner, int size = -1, Vector3 poleBase = default)
     {
-        var owner = scene.CreateObject(name, parent);
-        owner.transform.localPosition = new Vector3(0f, 1f, -0.6f);
+        var scene = owner.scene;
         var container = scene.CreateObject("container", owner.transform);
         var pole = scene.CreateObject("pole", owner.transform);
+        pole.transform.localPosition = poleBase;
         pole.transform.localRotation = Rotation.Euler(-90f, 0f, 0f);
         var end = scene.CreateObject("poleEnd", pole.transform);
         return owner.AddComponent<ResourceStackController>(s =>
@@ -22,6 +25,14 @@ internal static class TestParts
             s.stackContainer = container;
             s.poleEnd = end;
         });
+    }
+
+    /// <summary>A carried column on an object of its own under parent, on the back: the container and a pole end above it.</summary>
+    public static ResourceStackController Column(Scene scene, Transform parent, string name, int size = -1)
+    {
+        var owner = scene.CreateObject(name, parent);
+        owner.transform.localPosition = new Vector3(0f, 1f, -0.6f);
+        return Column(owner, size);
     }
 
     /// <summary>Gives a house the money pile, generator and checkout that a paid delivery lands on.</summary>

@@ -8,21 +8,21 @@ using CourierTown.Game.Stations;
 using CourierTown.Game.Unlocking;
 using IdleFramework;
 
-namespace CourierTown.Game.Tests.Delivery;
+namespace CourierTown.GameKit.Delivery;
 
 /// <summary>
 /// A town as a level builds one, on top of an economy world: the game manager, the customers' manager with
 /// one customer look, the level manager holding a level root with its level controller, a walkable floor,
 /// and builders for houses (unlockable, display stack, leaving and waiting points, circle, particles).
 /// Everything passed to the build callback is created in one batch with the level, as a level template is.
-/// Frames are one fixed step long.
+/// Frames are one fixed step long. Without residents the customers' manager has no look, so no house gets a customer.
 /// </summary>
-internal sealed class TownWorld
+public sealed class TownWorld
 {
     public const float Dt = GameTime.FixedStep;
 
     public TownWorld(SceneFixture fixture, Action<TownWorld>? build = null, GameManager.GameMode mode = GameManager.GameMode.game,
-        bool floor = true)
+        bool floor = true, bool residents = true)
     {
         economy = new EconomyWorld(fixture, w =>
         {
@@ -33,7 +33,10 @@ internal sealed class TownWorld
                 g.gameMode = mode;
                 g.currencyController = w.money;
             });
-            customers = scene.CreateObject("customers").AddComponent<CustomersManager>(m => m.customerPrefabs.Add(CustomerLook("walker")));
+            customers = scene.CreateObject("customers").AddComponent<CustomersManager>(m =>
+            {
+                if (residents) m.customerPrefabs.Add(CustomerLook("walker"));
+            });
             container = scene.CreateObject("levels");
             levelRoot = scene.CreateObject("level", container.transform);
             levelRoot.AddComponent<SavedEntityImplementation>(e => e.id = "level");

@@ -3,7 +3,7 @@ using CourierTown.Game.Save;
 using CourierTown.Game.Tiles;
 using IdleFramework;
 
-namespace CourierTown.Game.Tests.Tiles;
+namespace CourierTown.GameKit.Tiles;
 
 /// <summary>
 /// A floor of square tiles as a level builds one: each tile is a saved unlockable whose floor collider lies
@@ -11,7 +11,7 @@ namespace CourierTown.Game.Tests.Tiles;
 /// (trigger volume, open floor, price sign with its label) and an unlock effect. A player actor walks onto
 /// spots. Frames are one fixed step long, so every frame runs one trigger pass.
 /// </summary>
-internal sealed class TileWorld
+public sealed class TileWorld
 {
     public const float Dt = GameTime.FixedStep;
     public const float Size = 4f;

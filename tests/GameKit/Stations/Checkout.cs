@@ -1,10 +1,10 @@
 using CourierTown.Game.Stacks;
 using CourierTown.Game.Stations;
 
-namespace CourierTown.Game.Tests.Stations;
+namespace CourierTown.GameKit.Stations;
 
 /// <summary>A house's checkout as a level builds it: the money pile, its generator and money template, and the collection zone.</summary>
-internal sealed class Checkout
+public sealed class Checkout
 {
     public SceneObject root = null!;
     public CheckoutController checkout = null!;
@@ -42,12 +42,12 @@ internal sealed class Checkout
         return c;
     }
 
-    /// <summary>A paid package, as the house pays it: a money item pushed onto the pile at once and flown there.</summary>
+    /// <summary>A paid package, as the house pays it: a money item pushed onto the pile at once and flown there (throws when the pile is full).</summary>
     public ResourceController Pay(ShopWorld w, float? value = null)
     {
         var money = w.scene.Instantiate(checkout.moneyPrefab!);
         if (value.HasValue) money.value.amount = value.Value;
-        Assert.True(pile.Push(money));
+        if (!pile.Push(money)) throw new InvalidOperationException("the pile took no more money");
         checkout.generator!.SetInstance(money).From(payPoint).To(pile.GetNextPositionTransform()!).Generate();
         paid += money.value.amount;
         return money;

@@ -1,7 +1,7 @@
 using CourierTown.Game.Save;
 using IdleFramework;
 
-namespace CourierTown.Game.Tests;
+namespace CourierTown.GameKit;
 
 /// <summary>
 /// A scene with the economy in place: a managers object with the save manager, its task runner and the
@@ -32,13 +32,14 @@ public sealed class EconomyWorld
         this.configure = configure;
         this.location = location;
         this.background = background;
-        this.scene = scene ?? new Scene();
-        this.scene.exceptionPolicy = ExceptionPolicy.Rethrow;
-        this.scene.storage = storage;
-        this.scene.MakeCurrent();
-        using (this.scene.Batch())
+        var world = scene ?? new Scene();
+        world.exceptionPolicy = ExceptionPolicy.Rethrow;
+        world.storage = storage;
+        world.MakeCurrent();
+        this.scene = world;
+        using (world.Batch())
         {
-            managers = this.scene.CreateObject("managers");
+            managers = world.CreateObject("managers");
             managers.AddComponent<SavedEntityImplementation>(e => e.id = "player");
             tasks = managers.AddComponent<TaskController>(t => t.backgroundExecutor = background switch
             {
@@ -126,6 +127,14 @@ public sealed class EconomyWorld
     public void StepSeconds(float seconds, float dt = SceneFixture.DefaultDelta) =>
         Step((int)MathF.Ceiling(seconds / dt - 1e-4f), dt);
 
+    /// <summary>Marks every saved entity and the save itself dirty, so the next save writes every record.</summary>
+    public void MarkEveryEntityDirty()
+    {
+        var entities = save.entities;
+        for (int i = 0; i < entities.Length; i++) entities[i].SetDirty(true);
+        save.isDirty = true;
+    }
+
     /// <summary>Runs held background work (in the order it was started) until none is left.</summary>
     public void ReleaseBackground()
     {
@@ -153,10 +162,11 @@ public sealed class EconomyWorld
         for (int i = 0; i < 20 && save.saving; i++)
         {
             if (background == Background.Held) ReleaseBackground();
-            if (background == Background.Threads) Assert.True(tasks.WaitForBackground(10000), "background work did not finish");
+            if (background == Background.Threads && !tasks.WaitForBackground(10000))
+                throw new TimeoutException("background work did not finish");
             Step();
         }
-        Assert.False(save.saving, "the save did not complete");
+        if (save.saving) throw new InvalidOperationException("the save did not complete");
     }
 
     /// <summary>The stored document text, from wherever this world saves.</summary>

@@ -3,7 +3,7 @@ using CourierTown.Game.Interaction;
 using CourierTown.Game.Stacks;
 using IdleFramework;
 
-namespace CourierTown.Game.Tests.Stations;
+namespace CourierTown.GameKit.Stations;
 
 /// <summary>
 /// An economy world with a game manager, a player who walks in and out of trigger volumes carrying a
@@ -11,7 +11,7 @@ namespace CourierTown.Game.Tests.Stations;
 /// Frames are one fixed step long, so each frame runs one trigger pass before the updates.
 /// Everything passed to the build callback is created in one batch, as a level is.
 /// </summary>
-internal sealed class ShopWorld
+public sealed class ShopWorld
 {
     public const float Dt = GameTime.FixedStep;
     public static readonly Vector3 Away = new(0f, 0f, -40f);
@@ -31,10 +31,10 @@ internal sealed class ShopWorld
         economy = new EconomyWorld(storage, w =>
         {
             economy = w;
-            var game = w.scene.CreateObject("game");
+            var gameObject = w.scene.CreateObject("game");
             player = Actor("player", InteractionType.Default | InteractionType.Player, playerCapacity);
             playerStack = player.GetComponent<ResourceStackController>()!;
-            this.game = game.AddComponent<GameManager>(g =>
+            game = gameObject.AddComponent<GameManager>(g =>
             {
                 g.player = player;
                 g.currencyController = w.money;
@@ -82,17 +82,8 @@ internal sealed class ShopWorld
         o.transform.position = Away;
         var center = scene.CreateObject("CenterPos", o.transform);
         center.transform.localPosition = new Vector3(0f, 1f, 0f);
-        var container = scene.CreateObject("stack", o.transform);
-        var pole = scene.CreateObject("pole", o.transform);
-        pole.transform.localRotation = Rotation.Euler(-90f, 0f, 0f);
-        var end = scene.CreateObject("poleEnd", pole.transform);
         o.AddComponent<SphereCollider>(s => s.radius = 0.4f);
-        o.AddComponent<ResourceStackController>(s =>
-        {
-            s.size = capacity;
-            s.stackContainer = container;
-            s.poleEnd = end;
-        });
+        Parts.Column(o, capacity);
         return o.AddComponent<InteractionActorController>(a => a.interactionType = flags);
     }
 

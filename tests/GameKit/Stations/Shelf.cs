@@ -1,10 +1,10 @@
 using CourierTown.Game.Stacks;
 using CourierTown.Game.Stations;
 
-namespace CourierTown.Game.Tests.Stations;
+namespace CourierTown.GameKit.Stations;
 
 /// <summary>An ingredient shelf or a pickup counter as a level builds it, with its zone in front.</summary>
-internal sealed class Shelf
+public sealed class Shelf
 {
     public SceneObject root = null!;
     public IngredientsController ingredients = null!;

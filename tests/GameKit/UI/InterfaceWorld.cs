@@ -1,14 +1,14 @@
 using CourierTown.Game.UI;
 using IdleFramework;
 
-namespace CourierTown.Game.Tests.UI;
+namespace CourierTown.GameKit.UI;
 
 /// <summary>
 /// The economy with the game's interface built by its builders: the heads-up display, the popups' canvas with
 /// the level-up and settings popups, levels that need a set amount of experience, and a level reward. Taps go
 /// through the pointer as a player's would.
 /// </summary>
-internal sealed class InterfaceWorld : IDisposable
+public sealed class InterfaceWorld : IDisposable
 {
     public readonly SceneFixture fixture = new();
     public EconomyWorld economy { get; private set; } = null!;

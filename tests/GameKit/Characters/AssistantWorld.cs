@@ -4,10 +4,10 @@ using CourierTown.Game.GameFlow;
 using CourierTown.Game.Interaction;
 using CourierTown.Game.Stacks;
 using CourierTown.Game.Stations;
-using CourierTown.Game.Tests.Delivery;
+using CourierTown.GameKit.Delivery;
 using IdleFramework;
 
-namespace CourierTown.Game.Tests.Characters;
+namespace CourierTown.GameKit.Characters;
 
 /// <summary>
 /// A town for assistants on a walkable floor: the level's five assistant upgrades (three hires, capacity and
@@ -16,13 +16,12 @@ namespace CourierTown.Game.Tests.Characters;
 /// the point where an assistant stops, checkout with a money pile). Everything is built in one batch with the
 /// level, as a level template is; frames are one fixed step long.
 /// </summary>
-internal sealed class AssistantWorld : IDisposable
+public sealed class AssistantWorld : IDisposable
 {
     public const float Dt = GameTime.FixedStep;
     public const int PackagePrice = 7;
 
     public readonly SceneFixture fixture = new();
-    public readonly TownWorld town;
     public UpgradeController[] hire = new UpgradeController[3];
     public UpgradeController capacity = null!;
     public UpgradeController speed = null!;
@@ -31,7 +30,6 @@ internal sealed class AssistantWorld : IDisposable
     public readonly List<CookController> cooks = new();
     public readonly List<DeliveryRestockController> zones = new();
 
-    private TownWorld building = null!;
     private readonly Template<ResourceController> money;
 
     /// <param name="build">adds the level's parts to the town before it starts</param>
@@ -48,13 +46,13 @@ internal sealed class AssistantWorld : IDisposable
             o.AddComponent<ResourceController>(r =>
             {
                 r.size = new Vector3(0.4f, 0.1f, 0.2f);
-                r.value = new Amount { amount = PackagePrice, currencyData = building.economy.moneyData };
+                r.value = new Amount { amount = PackagePrice, currencyData = town.economy.moneyData };
             });
             return o;
         });
         town = new TownWorld(fixture, t =>
         {
-            building = t;
+            town = t;
             var economy = t.economy;
             for (int k = 0; k < 3; k++)
             {
@@ -76,12 +74,12 @@ internal sealed class AssistantWorld : IDisposable
         levelController.assistantSpeedUpgrade = speed;
     }
 
+    /// <summary>The town, set as soon as it is being built, for the build callback's own additions (a player's vehicle, say).</summary>
+    public TownWorld town { get; private set; } = null!;
+
     public Scene scene => fixture.scene;
 
     public LevelController level => town.level;
-
-    /// <summary>The town being built, for the build callback's own additions (a player's vehicle, say).</summary>
-    public TownWorld Building => building;
 
     public static WorkerVehicleInteraction Loading(WorkerVehicleController van) => van.GetComponent<WorkerVehicleInteraction>()!;
 
@@ -105,8 +103,8 @@ internal sealed class AssistantWorld : IDisposable
     /// <summary>A shelf whose pick zone (a 3 by 3 box, open to every actor) surrounds its position; it makes items of one colour.</summary>
     public IngredientsController Shelf(Vector3 at, ResourceColor color, float timeout = 0.25f, ResourceType type = ResourceType.Product)
     {
-        var scene = building.scene;
-        var o = scene.CreateObject("shelf " + color, building.levelRoot.transform);
+        var scene = town.scene;
+        var o = scene.CreateObject("shelf " + color, town.levelRoot.transform);
         o.transform.position = at;
         var spout = scene.CreateObject("spout", o.transform);
         spout.transform.localPosition = new Vector3(0f, 1f, 0f);
@@ -144,8 +142,8 @@ internal sealed class AssistantWorld : IDisposable
     /// <summary>A worker van with one load stack; its loading zone (4 by 4) is centred on the van.</summary>
     public WorkerVehicleController Van(Vector3 at, int weight = 1)
     {
-        var scene = building.scene;
-        var o = scene.CreateObject("van", building.levelRoot.transform);
+        var scene = town.scene;
+        var o = scene.CreateObject("van", town.levelRoot.transform);
         o.transform.position = at;
         var body = scene.CreateObject("body", o.transform);
         body.AddComponent<ShapeRenderer>(r => r.shape = ShapeKind.Box);
@@ -182,8 +180,8 @@ internal sealed class AssistantWorld : IDisposable
     /// <summary>An assistant of a van, standing beside it; switched on by the level when its hire is bought.</summary>
     public CookController Cook(WorkerVehicleController van, Vector3 at)
     {
-        var scene = building.scene;
-        var o = scene.CreateObject("assistant" + cooks.Count, building.levelRoot.transform);
+        var scene = town.scene;
+        var o = scene.CreateObject("assistant" + cooks.Count, town.levelRoot.transform);
         o.SetActive(false);
         o.transform.position = at;
         var model = scene.CreateObject("model", o.transform);
@@ -217,9 +215,9 @@ internal sealed class AssistantWorld : IDisposable
     /// </summary>
     public DeliveryRestockController House(string name, ResourceColor color, Vector3 at, bool unlocked = true, Vector3? zoneAt = null)
     {
-        var house = building.House(name, color, at, unlocked);
+        var house = town.House(name, color, at, unlocked);
         var o = house.sceneObject;
-        TestParts.PayingCheckout(building.scene, house, money);
+        Parts.PayingCheckout(town.scene, house, money);
         var restock = o.AddComponent<DeliveryRestockController>(r => r.interactionType = InteractionType.Worker);
         Zone(o.transform, zoneAt ?? new Vector3(0f, 0f, -4f), new Vector3(4f, 2f, 4f), InteractionType.Worker, restock);
         zones.Add(restock);
@@ -229,7 +227,7 @@ internal sealed class AssistantWorld : IDisposable
     /// <summary>A standing actor with the given flags (the player on foot, say) that can be walked into zones.</summary>
     public InteractionActorController Stander(string name, InteractionType flags, Vector3 at)
     {
-        var o = building.scene.CreateObject(name);
+        var o = town.scene.CreateObject(name);
         o.transform.position = at;
         o.AddComponent<SphereCollider>(s =>
         {
@@ -241,11 +239,11 @@ internal sealed class AssistantWorld : IDisposable
         return o.AddComponent<InteractionActorController>(a => a.interactionType = flags);
     }
 
-    private ResourceStackController Column(Transform parent, string name) => TestParts.Column(building.scene, parent, name);
+    private ResourceStackController Column(Transform parent, string name) => Parts.Column(town.scene, parent, name);
 
     private void Zone(Transform parent, Vector3 local, Vector3 size, InteractionType flags, InteractionController controller)
     {
-        var zone = building.scene.CreateObject("zone", parent);
+        var zone = town.scene.CreateObject("zone", parent);
         zone.transform.localPosition = local;
         zone.AddComponent<BoxCollider>(b =>
         {
@@ -270,7 +268,7 @@ internal sealed class AssistantWorld : IDisposable
 
     public void StepSeconds(float seconds) => town.StepSeconds(seconds);
 
-    /// <summary>Steps until the condition holds; fails after the given seconds.</summary>
+    /// <summary>Steps until the condition holds; throws a <see cref="TimeoutException"/> after the given seconds.</summary>
     public void StepUntil(Func<bool> condition, float seconds, string what)
     {
         int frames = (int)MathF.Ceiling(seconds / Dt);
@@ -279,7 +277,7 @@ internal sealed class AssistantWorld : IDisposable
             if (condition()) return;
             Step();
         }
-        Assert.True(condition(), $"{what} did not happen within {seconds} s");
+        if (!condition()) throw new TimeoutException($"{what} did not happen within {seconds} s");
     }
 
     public void Dispose() => fixture.Dispose();

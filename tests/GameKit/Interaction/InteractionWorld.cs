@@ -1,58 +1,12 @@
 using CourierTown.Game.Interaction;
 
-namespace CourierTown.Game.Tests.Interaction;
-
-/// <summary>A controller that writes every hook it runs, with the frame and the actor, into a shared journal.</summary>
-internal sealed class JournalController : InteractionController
-{
-    public List<string> journal = new();
-
-    public override InteractionController GetInstance()
-    {
-        var instance = (JournalController)base.GetInstance();
-        instance.journal = journal;
-        return instance;
-    }
-
-    private void Write(string hook) => journal.Add($"{hook} {currentActor?.name ?? "-"}@{time.frameCount}");
-
-    public override void OnInteractionFailed()
-    {
-        base.OnInteractionFailed();
-        Write("failed");
-    }
-
-    public override void OnInteractionBegin()
-    {
-        Write("begin");
-        base.OnInteractionBegin();
-    }
-
-    public override void OnInteractionTransitionIn()
-    {
-        Write("in");
-        base.OnInteractionTransitionIn();
-    }
-
-    public override void OnInteraction()
-    {
-        base.OnInteraction();
-        if (journal.Count == 0 || !journal[^1].StartsWith("interacting " + currentActor?.name + "@", StringComparison.Ordinal))
-            Write("interacting");
-    }
-
-    public override void OnInteractionEnd()
-    {
-        Write("end");
-        base.OnInteractionEnd();
-    }
-}
+namespace CourierTown.GameKit.Interaction;
 
 /// <summary>
 /// A zone with a trigger box at the origin and actors with solid colliders that walk in and out. Frames are
 /// one fixed step long, so each frame runs exactly one trigger pass before the updates.
 /// </summary>
-internal sealed class InteractionWorld : IDisposable
+public sealed class InteractionWorld : IDisposable
 {
     public static readonly Vector3 Inside = Vector3.Zero;
     public static readonly Vector3 Outside = new(20f, 0f, 0f);

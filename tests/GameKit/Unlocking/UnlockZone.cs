@@ -1,17 +1,17 @@
 using CourierTown.Game.Save;
 using CourierTown.Game.Stacks;
-using CourierTown.Game.Tests.Stations;
 using CourierTown.Game.Unlocking;
+using CourierTown.GameKit.Stations;
 using IdleFramework;
 
-namespace CourierTown.Game.Tests.Unlocking;
+namespace CourierTown.GameKit.Unlocking;
 
 /// <summary>
 /// An unlockable house with its unlock zone as a level builds one: a saved entity, the two content variants,
 /// the zone's payment and coin controllers driven by one trigger volume, the coin generator, a price sign
 /// (sign, frame, label) and the station animation on the unlocked content.
 /// </summary>
-internal sealed class UnlockZone
+public sealed class UnlockZone
 {
     public SceneObject root = null!;
     public SceneObject lockedState = null!;

@@ -5,14 +5,14 @@ using CourierTown.Game.Navigation;
 using CourierTown.Game.Player;
 using CourierTown.Game.Stacks;
 
-namespace CourierTown.Game.Tests.Delivery;
+namespace CourierTown.GameKit.Delivery;
 
 /// <summary>
 /// A scene for the player, the joystick and the vehicles: a solid floor whose top is at height 0, a game manager,
 /// and builders that put the pieces together the way the level's templates do. Frames are one fixed step long,
 /// so every frame runs exactly one physics step.
 /// </summary>
-internal sealed class DrivingWorld : IDisposable
+public sealed class DrivingWorld : IDisposable
 {
     public const float Frame = GameTime.FixedStep;
     public const int UiLayer = 5;
@@ -76,20 +76,8 @@ internal sealed class DrivingWorld : IDisposable
     }
 
     /// <summary>A button-like image on the interface layer, placed by its top-left corner in screen pixels.</summary>
-    public UiImage Button(Canvas canvas, float x, float y, float w, float h)
-    {
-        var o = scene.CreateObject("button", canvas.transform);
-        o.layer = UiLayer;
-        var rect = o.AddComponent<UiRect>(r =>
-        {
-            r.anchorMin = Vector2.Zero;
-            r.anchorMax = Vector2.Zero;
-            r.pivot = Vector2.Zero;
-            r.anchoredPosition = new Vector2(x, y);
-            r.sizeDelta = new Vector2(w, h);
-        });
-        return o.AddComponent<UiImage>();
-    }
+    public UiImage Button(Canvas canvas, float x, float y, float w, float h) =>
+        UiParts.Box(canvas.transform, "button", x, y, w, h, UiLayer).sceneObject.AddComponent<UiImage>();
 
     private UiRect Rect(string name, Transform parent, Vector2 size)
     {
@@ -156,7 +144,7 @@ internal sealed class DrivingWorld : IDisposable
     }
 
     /// <summary>A carried column under parent: the container and a pole end above it.</summary>
-    public ResourceStackController Column(Transform parent, string name, int size = -1) => TestParts.Column(scene, parent, name, size);
+    public ResourceStackController Column(Transform parent, string name, int size = -1) => Parts.Column(scene, parent, name, size);
 
     public ResourceController Item(ResourceType type, ResourceColor color = ResourceColor.Blue, string? name = null)
     {
