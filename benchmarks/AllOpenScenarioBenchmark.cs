@@ -1,4 +1,5 @@
 using CourierTown.Game.Content;
+using CourierTown.GameKit.Content;
 
 namespace CourierTown.Benchmarks;
 
@@ -8,19 +9,14 @@ namespace CourierTown.Benchmarks;
 /// </summary>
 public sealed class AllOpenScenarioBenchmark : IBenchmark
 {
-    private const float Step = 1f / 60f;
-
     public string Name => "all-open scenario frame (headless)";
 
     public string Target => "the assistants scenario minus this is the assistants' share";
 
     public (Action step, int unitsPerStep, string unit) Setup()
     {
-        var scene = new Scene();
-        scene.storage = new StorageContext(BenchmarkFolder.Create(), new Preferences());
-        scene.input.source = new ScriptedInput();
-        SceneSetup.Build(scene, new GameOptions { scenario = LevelScenario.AllOpen });
-        for (int i = 0; i < 120 * 60; i++) scene.Frame(Step);
-        return (() => scene.Frame(Step), 1, "frame");
+        var world = new GameWorld(BenchmarkFolder.Fixture(), LevelScenario.AllOpen);
+        world.Run(120);
+        return (() => world.Step(), 1, "frame");
     }
 }

@@ -1,4 +1,5 @@
 using CourierTown.Game.Content;
+using CourierTown.GameKit.Content;
 
 namespace CourierTown.Benchmarks;
 
@@ -10,8 +11,6 @@ namespace CourierTown.Benchmarks;
 /// </summary>
 public sealed class AssistantsScenarioBenchmark : IBenchmark
 {
-    private const float Step = 1f / 60f;
-
     public string Name => "assistants scenario frame (headless)";
 
     // 200 simulated seconds per wall second is 1/60 s of play in at most 83 us.
@@ -19,11 +18,9 @@ public sealed class AssistantsScenarioBenchmark : IBenchmark
 
     public (Action step, int unitsPerStep, string unit) Setup()
     {
-        var scene = new Scene();
-        scene.storage = new StorageContext(BenchmarkFolder.Create(), new Preferences());
-        scene.input.source = new ScriptedInput();
-        SceneSetup.Build(scene, new GameOptions { scenario = AssistantsScenario.Name });
-        for (int i = 0; i < 120 * 60; i++) scene.Frame(Step);
+        var world = new GameWorld(BenchmarkFolder.Fixture(), AssistantsScenario.Name);
+        world.Run(120);
+        var scene = world.scene;
 
         int frames = 0, making = 0, allocatingWithout = 0;
         long bytesWith = 0, bytesWithout = 0;
@@ -31,7 +28,7 @@ public sealed class AssistantsScenarioBenchmark : IBenchmark
         {
             int objects = scene.objectCount;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            scene.Frame(Step);
+            scene.Frame(GameWorld.Frame);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
             if (scene.objectCount > objects)
@@ -47,6 +44,6 @@ public sealed class AssistantsScenarioBenchmark : IBenchmark
         }
         Console.WriteLine($"  {frames} frames: {making} make items ({bytesWith / Math.Max(1, making)} B each on average); " +
                           $"{allocatingWithout} of the other {frames - making} allocate ({bytesWithout} B in all)");
-        return (() => scene.Frame(Step), 1, "frame");
+        return (() => scene.Frame(GameWorld.Frame), 1, "frame");
     }
 }

@@ -1,4 +1,4 @@
-using CourierTown.Game.Stacks;
+using CourierTown.GameKit.Stacks;
 
 namespace CourierTown.Benchmarks;
 
@@ -11,29 +11,18 @@ public sealed class ColumnLayoutBenchmark : IBenchmark
 
     public (Action step, int unitsPerStep, string unit) Setup()
     {
-        var scene = new Scene();
-        var carrier = scene.CreateObject("player");
-        var container = scene.CreateObject("stack", carrier.transform);
-        var pole = scene.CreateObject("pole", carrier.transform);
-        pole.transform.localRotation = Rotation.Euler(-90f, 0f, 0f);
-        var poleEnd = scene.CreateObject("poleEnd", pole.transform);
-        var stack = carrier.AddComponent<ResourceStackController>(s =>
-        {
-            s.stackContainer = container;
-            s.poleEnd = poleEnd;
-        });
-        for (int i = 0; i < 30; i++)
-        {
-            var item = scene.CreateObject("package" + i).AddComponent<ResourceController>(r => r.size = new Vector3(0.6f, 0.35f, 0.6f));
-            stack.Push(item);
-        }
+        var world = BenchmarkFolder.UntilExit(new StackWorld());
+        var stack = world.Carried();
+        for (int i = 0; i < 30; i++) stack.Push(world.Item("package" + i, height: 0.35f));
+        var carrier = stack.sceneObject;
+        var pole = stack.poleEnd!.transform.parent!;
         float t = 0f;
         return (() =>
         {
             // The character walks and the pole sways between steps, as while carrying.
             t += GameTime.FixedStep;
             carrier.transform.position = new Vector3(t, 0f, 0f);
-            pole.transform.localPosition = new Vector3(MathF.Sin(t) * 0.2f, 0f, 0f);
+            pole.localPosition = new Vector3(MathF.Sin(t) * 0.2f, 0f, 0f);
             stack.UpdateStack();
         }, 1, "step");
     }

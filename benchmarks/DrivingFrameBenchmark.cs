@@ -14,21 +14,21 @@ public sealed class DrivingFrameBenchmark : IBenchmark
 
     public (Action step, int unitsPerStep, string unit) Setup()
     {
-        var world = new DrivingBenchWorld();
+        var world = DrivingTown.Build();
         world.van.onUse = true;
         world.van.controllable = true;
         world.player.Controllable = false;
         world.player.sceneObject.SetActive(false);
         int frame = 0;
         int leg = 0;
-        world.input.SetKey(Legs[0], true);
+        world.parts.input.SetKey(Legs[0], true);
         return (() =>
         {
             if (++frame % 120 == 0)
             {
-                world.input.SetKey(Legs[leg], false);
+                world.parts.input.SetKey(Legs[leg], false);
                 leg = (leg + 1) % Legs.Length;
-                world.input.SetKey(Legs[leg], true);
+                world.parts.input.SetKey(Legs[leg], true);
             }
             world.scene.Frame(1f / 60f);
         }, 1, "frame");

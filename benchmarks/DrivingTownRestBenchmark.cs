@@ -9,7 +9,7 @@ public sealed class DrivingTownRestBenchmark : IBenchmark
 
     public (Action step, int unitsPerStep, string unit) Setup()
     {
-        var world = new DrivingBenchWorld();
+        var world = DrivingTown.Build();
         return (() => world.scene.Frame(1f / 60f), 1, "frame");
     }
 }

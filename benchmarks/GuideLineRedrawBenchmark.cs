@@ -9,13 +9,13 @@ public sealed class GuideLineRedrawBenchmark : IBenchmark
 
     public (Action step, int unitsPerStep, string unit) Setup()
     {
-        var world = new DrivingBenchWorld();
+        var world = DrivingTown.Build();
         world.van.onUse = true;
         world.van.controllable = true;
         world.player.sceneObject.SetActive(false);
-        world.input.SetKey(Key.W, true);
+        world.parts.input.SetKey(Key.W, true);
         for (int i = 0; i < 30; i++) world.scene.Frame(1f / 60f);
-        world.input.SetKey(Key.W, false);
+        world.parts.input.SetKey(Key.W, false);
         var navigation = world.navigation;
         // A house across the town: the path crosses several road pieces.
         navigation.navObjectivePos = new Vector3(50f, 0f, 50f);

@@ -1,6 +1,5 @@
-using CourierTown.Game.Save;
 using CourierTown.Game.UI;
-using IdleFramework;
+using CourierTown.GameKit.UI;
 
 namespace CourierTown.Benchmarks;
 
@@ -17,55 +16,30 @@ public sealed class InterfaceFrameBenchmark : IBenchmark
 
     public (Action step, int unitsPerStep, string unit) Setup()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "courier-town-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        var entries = new UpgradeRowEntry?[4];
+        CustomerUpgradePopup training = null!;
+        var world = BenchmarkFolder.UntilExit(new InterfaceWorld(xpPerLevel: 600f, before: w =>
         {
-            try { Directory.Delete(folder, true); } catch (IOException) { }
-        };
-        var scene = new Scene { storage = new StorageContext(folder, new Preferences()) };
-        CustomerUpgradePopup training;
-        using (scene.Batch())
-        {
-            var managers = scene.CreateObject("managers");
-            managers.AddComponent<SavedEntityImplementation>(e => e.id = "player");
-            managers.AddComponent<TaskController>(t => t.backgroundExecutor = static work => work());
-            var save = managers.AddComponent<SaveImplementation>();
-            var idle = managers.AddComponent<IdleManager>(m => m.saveImplementation = save);
-            idle.levelModifier = managers.AddComponent<LevelModifierController>(m => m.baseModifier = 600f);
-            var data = new CurrencyData { id = "money", icon = UiIcons.Coin };
-            var money = scene.CreateObject("money", managers.transform).AddComponent<CurrencyController>(c =>
-            {
-                c.id = "money";
-                c.currencyData = data;
-                c.amount = 1250f;
-            });
-            idle.currencies.Add(money);
-            var entries = new UpgradeRowEntry?[4];
+            w.money.amount = 1250f;
             for (int i = 0; i < entries.Length; i++)
             {
                 float price = 400f * (i + 1);
-                var upgrade = scene.CreateObject("upgrade" + i, managers.transform).AddComponent<UpgradeController>(u =>
+                var upgrade = w.AddUpgrade(w.bank, "upgrade" + i, null, u =>
                 {
-                    u.id = "upgrade" + i;
                     u.basePrice = price;
                     u.maxLevel = 10;
                 });
-                idle.upgrades.Add(upgrade);
                 entries[i] = new UpgradeRowEntry("Upgrade " + i, "Makes things better", UiIcons.Star, UiKit.Sky, upgrade);
             }
-            var hud = HudBuilder.Build(scene, data);
-            HudBuilder.BindLevelUp(idle, hud.interfaceManager);
-            var popups = PopupBuilder.Canvas(scene);
-            LevelUpPopupBuilder.Build(popups.transform);
-            SettingsPopupBuilder.Build(popups.transform);
-            UpgradePopupBuilder.Build(popups.transform);
-            training = CustomerUpgradePopupBuilder.Build(popups.transform, "Training", entries);
-            LevelUnlockedBannerBuilder.Build(hud.canvas.transform);
-            UpgradeZoneBuilder.Build<CustomerUpgradesController>(scene, null, "training", new Vector3(-3f, 0f, 0f), 1.4f, "Training", UiIcons.Weight, UiKit.Sky);
-            UpgradeZoneBuilder.Build<UpgradesController>(scene, null, "hire", new Vector3(3f, 0f, 0f), 1.4f, "Hire", UiIcons.Person, UiKit.Grape);
-        }
-        scene.Frame(1f / 60f);
+        }, more: (ui, w) =>
+        {
+            UpgradePopupBuilder.Build(ui.popups.transform);
+            training = CustomerUpgradePopupBuilder.Build(ui.popups.transform, "Training", entries);
+            LevelUnlockedBannerBuilder.Build(ui.hud.canvas.transform);
+            UpgradeZoneBuilder.Build<CustomerUpgradesController>(w.scene, null, "training", new Vector3(-3f, 0f, 0f), 1.4f, "Training", UiIcons.Weight, UiKit.Sky);
+            UpgradeZoneBuilder.Build<UpgradesController>(w.scene, null, "hire", new Vector3(3f, 0f, 0f), 1.4f, "Hire", UiIcons.Person, UiKit.Grape);
+        }));
+        var scene = world.scene;
         training.Show();
         var screen = new Vector2(1280f, 720f);
         for (int i = 0; i < 120; i++)

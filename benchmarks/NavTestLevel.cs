@@ -6,30 +6,21 @@ internal static class NavTestLevel
     public static Scene Build(out List<NavObstacle> blocks)
     {
         var scene = new Scene();
-        var floor = scene.CreateObject("floor");
-        floor.transform.position = new Vector3(50, 0, 50);
-        floor.AddComponent<NavSurface>(s => s.size = new Vector3(100, 0, 100));
+        NavParts.Floor(scene, 0, 0, 100, 100);
         blocks = new List<NavObstacle>();
         // Walls across the level with a gap at alternating ends, so a far query winds through them.
         for (int i = 1; i <= 4; i++)
         {
             float z = i * 20f;
             bool gapRight = i % 2 == 1;
-            blocks.Add(Block(scene, gapRight ? 0 : 12, z, gapRight ? 88 : 100, z + 1));
+            blocks.Add(NavParts.Block(scene, gapRight ? 0 : 12, z, gapRight ? 88 : 100, z + 1));
         }
         var rng = new Random(42);
         for (int i = 0; i < 150; i++)
         {
             float x = rng.NextSingle() * 96, z = rng.NextSingle() * 96;
-            blocks.Add(Block(scene, x, z, x + 0.5f + rng.NextSingle() * 3, z + 0.5f + rng.NextSingle() * 3));
+            blocks.Add(NavParts.Block(scene, x, z, x + 0.5f + rng.NextSingle() * 3, z + 0.5f + rng.NextSingle() * 3));
         }
         return scene;
-    }
-
-    private static NavObstacle Block(Scene scene, float minX, float minZ, float maxX, float maxZ)
-    {
-        var o = scene.CreateObject("block");
-        o.transform.position = new Vector3((minX + maxX) * 0.5f, 1f, (minZ + maxZ) * 0.5f);
-        return o.AddComponent<NavObstacle>(b => b.size = new Vector3(maxX - minX, 2f, maxZ - minZ));
     }
 }

@@ -1,4 +1,5 @@
 using CourierTown.Game.Content;
+using CourierTown.GameKit.Content;
 
 namespace CourierTown.Benchmarks;
 
@@ -15,7 +16,7 @@ public sealed class PlaythroughMemoryBenchmark : IBenchmark
 
     public (Action step, int unitsPerStep, string unit) Setup()
     {
-        var world = new PlaythroughWorld(LevelScenario.AllOpen);
+        var world = new GameWorld(BenchmarkFolder.Fixture(), LevelScenario.AllOpen, autoplay: true);
         world.Run(60);
         long start = Heap();
         var line = new System.Text.StringBuilder($"  heap after 1 min: {start / 1024.0:F0} KB");

@@ -1,4 +1,5 @@
 using CourierTown.Game.Content;
+using CourierTown.GameKit.Content;
 
 namespace CourierTown.Benchmarks;
 
@@ -14,7 +15,7 @@ public sealed class PlaythroughSpeedBenchmark : IBenchmark
 
     public (Action step, int unitsPerStep, string unit) Setup()
     {
-        var world = new PlaythroughWorld(LevelScenario.AllOpen);
+        var world = new GameWorld(BenchmarkFolder.Fixture(), LevelScenario.AllOpen, autoplay: true);
         // Past the first trips, so the autopilot is mid-round and the code is warm.
         world.Run(120);
         return (() => world.Run(1), 60, "frame");

@@ -1,6 +1,38 @@
 using CourierTown.Game.Save;
+using CourierTown.GameKit;
+using IdleFramework;
 
 namespace CourierTown.Benchmarks;
+
+/// <summary>
+/// The economy world for the save benchmarks: besides the bank, a number of saved entities, each with two
+/// currencies and two upgrades (four keys per record). Background work runs on the calling thread, so one
+/// measured step is one whole save.
+/// </summary>
+internal static class SaveRecords
+{
+    public static EconomyWorld World(int entityCount,
+        SaveManager<SaveData>.SaveLocation location = SaveManager<SaveData>.SaveLocation.Preferences) =>
+        new EconomyWorld(BenchmarkFolder.Fixture(), w =>
+        {
+            for (int i = 0; i < entityCount; i++)
+            {
+                var entity = w.Entity("entity_" + i.ToString("D4"));
+                for (int c = 0; c < 2; c++)
+                {
+                    int index = c;
+                    w.AddCurrency(entity, new CurrencyData(), "currency", "c" + index, 1234.5f + index);
+                    w.AddUpgrade(entity, "upgrade", "u" + index, u =>
+                    {
+                        u.level = 3 + index;
+                        u.basePrice = 100f;
+                        u.priceIncrease = 0.15f;
+                        u.increaseMethod = IncreaseMethod.Percent;
+                    });
+                }
+            }
+        }, location).Start();
+}
 
 /// <summary>The part of a save that runs on the main thread: every record written, then the copy taken.</summary>
 public sealed class SaveSnapshotBenchmark : IBenchmark
@@ -11,7 +43,7 @@ public sealed class SaveSnapshotBenchmark : IBenchmark
 
     public (Action step, int unitsPerStep, string unit) Setup()
     {
-        var world = new EconomyBenchWorld(1000);
+        var world = SaveRecords.World(1000);
         return (() =>
         {
             world.scene.MakeCurrent();
@@ -32,7 +64,7 @@ public sealed class SaveSerialiseBenchmark : IBenchmark
 
     public (Action step, int unitsPerStep, string unit) Setup()
     {
-        var world = new EconomyBenchWorld(1000);
+        var world = SaveRecords.World(1000);
         return (() =>
         {
             world.scene.MakeCurrent();
@@ -52,7 +84,7 @@ public sealed class SaveLoadBenchmark : IBenchmark
 
     public (Action step, int unitsPerStep, string unit) Setup()
     {
-        var world = new EconomyBenchWorld(1000);
+        var world = SaveRecords.World(1000);
         world.MarkEveryEntityDirty();
         world.save.SaveData();
         world.tasks.RunActions();
@@ -73,7 +105,7 @@ public sealed class SaveLoadFileBenchmark : IBenchmark
 
     public (Action step, int unitsPerStep, string unit) Setup()
     {
-        var world = new EconomyBenchWorld(1000, SaveManager<SaveData>.SaveLocation.PersistentDataPath);
+        var world = SaveRecords.World(1000, SaveManager<SaveData>.SaveLocation.PersistentDataPath);
         world.MarkEveryEntityDirty();
         world.save.SaveData();
         world.tasks.RunActions();
@@ -94,7 +126,7 @@ public sealed class CurrencyChangeBenchmark : IBenchmark
 
     public (Action step, int unitsPerStep, string unit) Setup()
     {
-        var world = new EconomyBenchWorld(10);
+        var world = SaveRecords.World(10);
         float total = 0f;
         world.money.onInvalidate.AddListener(() => total += 1f);
         return (() =>
@@ -114,7 +146,7 @@ public sealed class EconomyFrameBenchmark : IBenchmark
 
     public (Action step, int unitsPerStep, string unit) Setup()
     {
-        var world = new EconomyBenchWorld(100);
+        var world = SaveRecords.World(100);
         return (() =>
         {
             world.scene.MakeCurrent();
@@ -132,7 +164,7 @@ public sealed class SaveDurableWriteBenchmark : IBenchmark
 
     public (Action step, int unitsPerStep, string unit) Setup()
     {
-        var world = new EconomyBenchWorld(1000);
+        var world = SaveRecords.World(1000);
         world.MarkEveryEntityDirty();
         string text = world.save.ToJson(world.save.savedData);
         string path = Path.Combine(world.scene.storage.dataFolder, "save_data.json");

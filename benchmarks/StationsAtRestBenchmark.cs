@@ -12,7 +12,7 @@ public sealed class StationsAtRestBenchmark : IBenchmark
 
     public (Action step, int unitsPerStep, string unit) Setup()
     {
-        var world = new StationBenchWorld(30, startingMoney: 0f, columnSize: 0, price: 1000f);
-        return (() => world.scene.Frame(1f / 50f), 120, "zone");
+        var world = new StationFloor(30, startingMoney: 0f, columnSize: 0, price: 1000f).world;
+        return (() => world.Step(), 120, "zone");
     }
 }

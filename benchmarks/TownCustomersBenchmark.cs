@@ -1,13 +1,10 @@
-using CourierTown.Game.Characters;
-using CourierTown.Game.Delivery;
-using CourierTown.Game.GameFlow;
 using CourierTown.Game.Stacks;
-using CourierTown.Game.Unlocking;
+using CourierTown.GameKit.Delivery;
 
 namespace CourierTown.Benchmarks;
 
 /// <summary>
-/// Frame cost of a town of 40 houses whose customers run their whole visit over a walkable floor: walking
+/// Frame cost of the tests' town with 40 houses whose customers run their whole visit over a walkable floor: walking
 /// in, waiting, served on arrival, cheering, walking out, away for 10 s. With waiting set, every customer
 /// waits unserved at its house (the steady state of a town between deliveries).
 /// </summary>
@@ -39,38 +36,12 @@ public sealed class TownCustomersBenchmark : IBenchmark
     public (Action step, int unitsPerStep, string unit) Setup()
     {
         const int houses = 40;
-        var scene = new Scene { storage = new StorageContext(BenchmarkFolder.Create(), new Preferences()) };
-        var list = new List<DeliveryController>();
-        using (scene.Batch())
+        var world = new TownWorld(BenchmarkFolder.Fixture(), t =>
         {
-            scene.CreateObject("game").AddComponent<GameManager>(g => g.gameMode = GameManager.GameMode.game);
-            scene.CreateObject("customers").AddComponent<CustomersManager>(m => m.customerPrefabs.Add(new Template<CustomerController>("customer", s =>
-            {
-                var o = s.CreateObject("customer");
-                var animator = o.AddComponent<Animator>();
-                o.AddComponent<NavAgent>();
-                s.CreateObject("body", o.transform).AddComponent<ShapeRenderer>();
-                o.AddComponent<CustomerController>(c => c.animator = animator);
-                return o;
-            })));
-            scene.CreateObject("floor").AddComponent<NavSurface>(s => s.size = new Vector3(200f, 0f, 60f));
-            for (int i = 0; i < houses; i++)
-            {
-                var o = scene.CreateObject("house" + i);
-                o.transform.position = new Vector3(-90f + i * 4.5f, 0f, 20f);
-                var leaving = scene.CreateObject("leaving", o.transform);
-                leaving.transform.localPosition = new Vector3(2f, 0f, -8f);
-                var waitingPoint = scene.CreateObject("waiting", o.transform);
-                waitingPoint.transform.localPosition = new Vector3(0f, 0f, -3f);
-                o.AddComponent<UnlockableController>(u => u.unlocked = true);
-                list.Add(o.AddComponent<DeliveryController>(h =>
-                {
-                    h.houseColor = ResourceColor.Blue;
-                    h.leavingPosition = leaving;
-                    h.waitingPosition = waitingPoint;
-                }));
-            }
-        }
+            for (int i = 0; i < houses; i++) t.House("house" + i, ResourceColor.Blue, new Vector3(-90f + i * 4.5f, 0f, 20f));
+        });
+        var scene = world.scene;
+        var list = world.houses;
         const float dt = 1f / 60f;
         for (int i = 0; i < 60 * 8; i++) scene.Frame(dt);
         void Serve()

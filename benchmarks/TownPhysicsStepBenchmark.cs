@@ -12,7 +12,7 @@ public sealed class TownPhysicsStepBenchmark : IBenchmark
 
     public (Action step, int unitsPerStep, string unit) Setup()
     {
-        var world = new DrivingBenchWorld();
+        var world = DrivingTown.Build();
         var physics = world.scene.physics;
         Console.WriteLine($"  {physics.colliderCount} colliders, {physics.contactCount} contacts");
         return (physics.Step, 1, "step");

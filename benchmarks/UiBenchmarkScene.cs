@@ -22,19 +22,19 @@ internal sealed class UiBenchmarkScene
         int count = 1;
         for (int p = 0; count < Elements; p++)
         {
-            var panel = Box(canvas.transform, "panel" + p, (p % 5) * 380f, (p / 5) * 470f, 360f, 450f);
+            var panel = UiParts.Box(canvas.transform, "panel" + p, (p % 5) * 380f, (p / 5) * 470f, 360f, 450f);
             panel.sceneObject.AddComponent<UiGroup>().alpha = 0.95f;
             panel.sceneObject.AddComponent<UiImage>().icon = UiIcons.Rounded;
             count++;
             for (int b = 0; b < 4 && count < Elements; b++)
             {
-                var rect = Box(panel.transform, "button", 10f, 10f + b * 80f, 340f, 70f);
+                var rect = UiParts.Box(panel.transform, "button", 10f, 10f + b * 80f, 340f, 70f);
                 rect.sceneObject.AddComponent<UiImage>();
                 rect.sceneObject.AddComponent<UiButton>().onClick.AddListener(() => clicks++);
-                var icon = Box(rect.transform, "icon", 5f, 5f, 60f, 60f).sceneObject.AddComponent<UiImage>();
+                var icon = UiParts.Box(rect.transform, "icon", 5f, 5f, 60f, 60f).sceneObject.AddComponent<UiImage>();
                 icon.icon = UiIcons.Coin;
                 icon.raycastTarget = false;
-                var label = Box(rect.transform, "label", 70f, 0f, 270f, 70f).sceneObject.AddComponent<UiLabel>();
+                var label = UiParts.Box(rect.transform, "label", 70f, 0f, 270f, 70f).sceneObject.AddComponent<UiLabel>();
                 label.text = "Upgrade " + b;
                 label.autoSize = true;
                 label.raycastTarget = false;
@@ -42,7 +42,7 @@ internal sealed class UiBenchmarkScene
             }
             for (int k = 0; k < 2 && count < Elements; k++)
             {
-                var bar = Box(panel.transform, "bar", 10f, 340f + k * 50f, 340f, 40f).sceneObject.AddComponent<UiImage>();
+                var bar = UiParts.Box(panel.transform, "bar", 10f, 340f + k * 50f, 340f, 40f).sceneObject.AddComponent<UiImage>();
                 bar.fillAmount = 0.3f * (k + 1);
                 count++;
             }
@@ -56,16 +56,5 @@ internal sealed class UiBenchmarkScene
         input.pointerPosition = new Vector2(frame * 37 % 1280, frame * 23 % 720);
         input.pointerHeld = frame % 6 < 3;
         scene.Frame(1f / 60f);
-    }
-
-    private UiRect Box(Transform parent, string name, float x, float y, float w, float h)
-    {
-        var rect = scene.CreateObject(name, parent).AddComponent<UiRect>();
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = Vector2.Zero;
-        rect.pivot = Vector2.Zero;
-        rect.anchoredPosition = new Vector2(x, y);
-        rect.sizeDelta = new Vector2(w, h);
-        return rect;
     }
 }

@@ -12,16 +12,17 @@ public sealed class UnlockPaymentBenchmark : IBenchmark
 
     public (Action step, int unitsPerStep, string unit) Setup()
     {
-        var world = new StationBenchWorld(30, startingMoney: 1e7f, columnSize: 0, price: 1e7f);
+        var floor = new StationFloor(30, startingMoney: 1e7f, columnSize: 0, price: 1e7f);
+        var world = floor.world;
         return (() =>
         {
             // Kept paying for as long as the harness runs: the money and the prices are topped up.
             if (world.money.Amount < 1e6f) world.money.SetAmount(1e7f);
-            foreach (var unlock in world.unlocks)
+            foreach (var unlock in floor.unlocks)
             {
                 if (unlock.cost.amount < 1e6f) unlock.cost.amount = 1e7f;
             }
-            world.scene.Frame(1f / 50f);
+            world.Step();
         }, 30, "zone");
     }
 }

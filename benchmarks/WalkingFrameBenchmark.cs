@@ -9,15 +9,15 @@ public sealed class WalkingFrameBenchmark : IBenchmark
 
     public (Action step, int unitsPerStep, string unit) Setup()
     {
-        var world = new DrivingBenchWorld();
+        var world = DrivingTown.Build();
         var centre = new Vector2(640f, 360f);
-        world.input.PointerDown(centre);
+        world.parts.input.PointerDown(centre);
         world.scene.Frame(1f / 60f);
         int frame = 0;
         return (() =>
         {
             float angle = ++frame * 0.02f;
-            world.input.PointerMove(centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 150f);
+            world.parts.input.PointerMove(centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 150f);
             world.scene.Frame(1f / 60f);
         }, 1, "frame");
     }

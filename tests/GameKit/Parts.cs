@@ -9,12 +9,13 @@ public static class Parts
 {
     /// <summary>
     /// A carried column on owner as a character template builds it: the container and the pole end under a pole
-    /// frame whose local Z points up, so the pole end's (0, 0, H) is H above the pole's base.
+    /// frame whose local Z points up, so the pole end's (0, 0, H) is H above the pole's base. A column that is not
+    /// laid out has no container, so its items are never placed (a scene that measures something else).
     /// </summary>
-    public static ResourceStackController Column(SceneObject owner, int size = -1, Vector3 poleBase = default)
+    public static ResourceStackController Column(SceneObject owner, int size = -1, Vector3 poleBase = default, bool laidOut = true)
     {
         var scene = owner.scene;
-        var container = scene.CreateObject("container", owner.transform);
+        var container = laidOut ? scene.CreateObject("container", owner.transform) : null;
         var pole = scene.CreateObject("pole", owner.transform);
         pole.transform.localPosition = poleBase;
         pole.transform.localRotation = Rotation.Euler(-90f, 0f, 0f);

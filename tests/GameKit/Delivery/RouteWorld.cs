@@ -11,15 +11,15 @@ namespace CourierTown.GameKit.Delivery;
 /// A town with houses that take deliveries (delivery zone 8 units in front of each house, checkout with a money
 /// pile), the navigation controller with its line, warehouse point and arrow, the joystick, the player and a
 /// parked player vehicle with three load stacks. Frames are one fixed step long. A town without residents has no
-/// customers; more pieces (roads, say) can be added in the same batch by the more callback.
+/// customers; more pieces (roads, say) can be added in the same batch.
 /// </summary>
 public sealed class RouteWorld : IDisposable
 {
     public static readonly Vector3 Parking = new(0f, 0f, -20f);
+    public static readonly Vector3 PlayerStart = new(0f, 0f, -30f);
     public static readonly Vector3 ZoneOffset = new(0f, 0f, -8f);
 
     public readonly SceneFixture fixture = new();
-    public readonly TownWorld town;
     public DrivingWorld parts = null!;
     public PlayerController player = null!;
     public VehicleController van = null!;
@@ -28,12 +28,17 @@ public sealed class RouteWorld : IDisposable
     public readonly List<DeliveryRestockController> zones = new();
 
     public RouteWorld(GameManager.GameMode mode, params (string name, ResourceColor color, Vector3 at)[] houses)
-        : this(mode, true, null, houses)
+        : this(mode, houses, residents: true)
     {
     }
 
-    public RouteWorld(GameManager.GameMode mode, bool residents, Action<RouteWorld>? more,
-        params (string name, ResourceColor color, Vector3 at)[] houses)
+    /// <param name="mode">the game manager's mode</param>
+    /// <param name="houses">the houses that take deliveries</param>
+    /// <param name="residents">false: no house gets a customer</param>
+    /// <param name="playerAt">where the player stands (default <see cref="PlayerStart"/>, on foot beside the van)</param>
+    /// <param name="more">adds pieces in the same batch, after the houses</param>
+    public RouteWorld(GameManager.GameMode mode, (string name, ResourceColor color, Vector3 at)[] houses, bool residents,
+        Vector3? playerAt = null, Action<RouteWorld>? more = null)
     {
         var money = new Template<ResourceController>("money", s =>
         {
@@ -43,9 +48,10 @@ public sealed class RouteWorld : IDisposable
         });
         town = new TownWorld(fixture, t =>
         {
+            town = t;
             parts = new DrivingWorld(fixture, t.game);
             parts.Joystick();
-            player = parts.Player(new Vector3(0f, 0f, -30f));
+            player = parts.Player(playerAt ?? PlayerStart);
             van = parts.Vehicle(Parking);
             warehouse = t.scene.CreateObject("warehouse");
             warehouse.transform.position = new Vector3(0f, 0f, -40f);
@@ -65,6 +71,9 @@ public sealed class RouteWorld : IDisposable
             more?.Invoke(this);
         }, mode, residents: residents);
     }
+
+    /// <summary>The town, set as soon as it is being built (for the more callback).</summary>
+    public TownWorld town { get; private set; } = null!;
 
     public Scene scene => fixture.scene;
 

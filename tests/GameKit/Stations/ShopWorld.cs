@@ -74,16 +74,17 @@ public sealed class ShopWorld
 
     /// <summary>
     /// A character as its template builds it: a solid collider, the actor flags, a child "CenterPos" and a
-    /// carried column whose pole end rises above the back as items are added.
+    /// carried column whose pole end rises above the back as items are added (unless it is not laid out, see
+    /// <see cref="Parts.Column(SceneObject, int, Vector3, bool)"/>).
     /// </summary>
-    public InteractionActorController Actor(string name, InteractionType flags, int capacity = -1)
+    public InteractionActorController Actor(string name, InteractionType flags, int capacity = -1, bool laidOut = true)
     {
         var o = scene.CreateObject(name);
         o.transform.position = Away;
         var center = scene.CreateObject("CenterPos", o.transform);
         center.transform.localPosition = new Vector3(0f, 1f, 0f);
         o.AddComponent<SphereCollider>(s => s.radius = 0.4f);
-        Parts.Column(o, capacity);
+        Parts.Column(o, capacity, laidOut: laidOut);
         return o.AddComponent<InteractionActorController>(a => a.interactionType = flags);
     }
 
