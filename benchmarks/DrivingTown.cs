@@ -9,7 +9,8 @@ namespace CourierTown.Benchmarks;
 /// <summary>
 /// The delivery town of the driving benchmarks: the tests' route world without residents, with sixteen houses of
 /// the four colours in a row beyond a 6 x 6 grid of road pieces (25 cells each, 900 trigger cells), and three
-/// packages on board the van; the player stands south of the streets. Ten frames of 1/60 s have run when it is
+/// packages on board a van that only drives (no loading zone, no actor: their trigger volumes sweeping the cells
+/// cost about 2.5 us more per driving frame); the player stands south of the streets. Ten frames of 1/60 s have run when it is
 /// handed over.
 /// </summary>
 internal static class DrivingTown
@@ -23,7 +24,7 @@ internal static class DrivingTown
     {
         var houses = new (string name, ResourceColor color, Vector3 at)[16];
         for (int i = 0; i < houses.Length; i++) houses[i] = ("house " + i, Colours[i % 4], new Vector3(-60f + 8f * i, 0f, 70f));
-        var world = BenchmarkFolder.UntilExit(new RouteWorld(GameManager.GameMode.game, houses, residents: false, playerAt: PlayerAt, more: w =>
+        var world = BenchmarkFolder.UntilExit(new RouteWorld(GameManager.GameMode.game, houses, residents: false, playerAt: PlayerAt, vanZones: false, more: w =>
         {
             for (int x = 0; x < 6; x++)
             {

@@ -32,6 +32,20 @@ internal static class SaveRecords
                 }
             }
         }, location).Start();
+
+    /// <summary>A world of 1000 records stored once where the location says, and the measured load: read and apply.</summary>
+    public static (Action step, int unitsPerStep, string unit) Load(SaveManager<SaveData>.SaveLocation location)
+    {
+        var world = World(1000, location);
+        world.MarkEveryEntityDirty();
+        world.save.SaveData();
+        world.tasks.RunActions();
+        return (() =>
+        {
+            world.scene.MakeCurrent();
+            world.save.LoadData();
+        }, 1, "load");
+    }
 }
 
 /// <summary>The part of a save that runs on the main thread: every record written, then the copy taken.</summary>
@@ -82,18 +96,7 @@ public sealed class SaveLoadBenchmark : IBenchmark
 
     public string Target => "<= 5 ms";
 
-    public (Action step, int unitsPerStep, string unit) Setup()
-    {
-        var world = SaveRecords.World(1000);
-        world.MarkEveryEntityDirty();
-        world.save.SaveData();
-        world.tasks.RunActions();
-        return (() =>
-        {
-            world.scene.MakeCurrent();
-            world.save.LoadData();
-        }, 1, "load");
-    }
+    public (Action step, int unitsPerStep, string unit) Setup() => SaveRecords.Load(SaveManager<SaveData>.SaveLocation.Preferences);
 }
 
 /// <summary>The same load from the file in the data folder.</summary>
@@ -103,18 +106,7 @@ public sealed class SaveLoadFileBenchmark : IBenchmark
 
     public string Target => "<= 5 ms";
 
-    public (Action step, int unitsPerStep, string unit) Setup()
-    {
-        var world = SaveRecords.World(1000, SaveManager<SaveData>.SaveLocation.PersistentDataPath);
-        world.MarkEveryEntityDirty();
-        world.save.SaveData();
-        world.tasks.RunActions();
-        return (() =>
-        {
-            world.scene.MakeCurrent();
-            world.save.LoadData();
-        }, 1, "load");
-    }
+    public (Action step, int unitsPerStep, string unit) Setup() => SaveRecords.Load(SaveManager<SaveData>.SaveLocation.PersistentDataPath);
 }
 
 /// <summary>A currency change: the value, its record, its listeners and the save's dirty marks.</summary>

@@ -36,10 +36,11 @@ public sealed class TownCustomersBenchmark : IBenchmark
     public (Action step, int unitsPerStep, string unit) Setup()
     {
         const int houses = 40;
+        // Customers that only walk their visit: the figures are the customers', not the pay zones' physics.
         var world = new TownWorld(BenchmarkFolder.Fixture(), t =>
         {
             for (int i = 0; i < houses; i++) t.House("house" + i, ResourceColor.Blue, new Vector3(-90f + i * 4.5f, 0f, 20f));
-        });
+        }, look: TownWorld.CustomerLook("customer", interacts: false));
         var scene = world.scene;
         var list = world.houses;
         const float dt = 1f / 60f;

@@ -163,8 +163,10 @@ public sealed class DrivingWorld : IDisposable
     /// A player vehicle as its template builds it: mover, movement in vehicle mode, the two vehicle components and
     /// a generator on the root; the body, the driver, the load stacks, the loading zone in front (+z, 3 units), the
     /// actor tagged "Vehicle", the street detector and the sign (its label four levels below it) as children.
+    /// Without zones it has no loading zone and no actor: a van that only drives (it can be neither loaded nor
+    /// unloaded), whose trigger volumes do not sweep the road cells as it moves.
     /// </summary>
-    public VehicleController Vehicle(Vector3 at, int capacity = 3, int stacks = 3, string name = "van")
+    public VehicleController Vehicle(Vector3 at, int capacity = 3, int stacks = 3, string name = "van", bool zones = true)
     {
         using (scene.Batch())
         {
@@ -177,24 +179,7 @@ public sealed class DrivingWorld : IDisposable
             var loads = new List<ResourceStackController>();
             for (int i = 0; i < stacks; i++) loads.Add(Column(o.transform, "load" + i));
 
-            var loading = scene.CreateObject("loading", o.transform);
-            loading.transform.localPosition = new Vector3(0f, 0f, 3f);
-            loading.AddComponent<BoxCollider>(b =>
-            {
-                b.isTrigger = true;
-                b.center = new Vector3(0f, 1f, 0f);
-                b.size = new Vector3(3f, 2f, 2f);
-            });
-
-            var actor = scene.CreateObject("actor", o.transform);
-            actor.tag = "Vehicle";
-            actor.AddComponent<SphereCollider>(s =>
-            {
-                s.isTrigger = true;
-                s.center = new Vector3(0f, 1f, 0f);
-                s.radius = 0.8f;
-            });
-            actor.AddComponent<InteractionActorController>(a => a.interactionType = InteractionType.Default | InteractionType.Worker);
+            var loading = zones ? VehicleZones(o) : null;
 
             var detector = scene.CreateObject("detector", o.transform);
             detector.AddComponent<SphereCollider>(s =>
@@ -231,13 +216,37 @@ public sealed class DrivingWorld : IDisposable
                 v.generator = generator;
                 v.weightLabel = label;
             });
-            loading.AddComponent<InteractionTrigger>(t =>
+            loading?.AddComponent<InteractionTrigger>(t =>
             {
                 t.interactionType = InteractionType.Player;
                 t.controller = interaction;
             });
             return vehicle;
         }
+    }
+
+    /// <summary>A vehicle's loading zone (returned, for its trigger) and its actor tagged "Vehicle".</summary>
+    private SceneObject VehicleZones(SceneObject o)
+    {
+        var loading = scene.CreateObject("loading", o.transform);
+        loading.transform.localPosition = new Vector3(0f, 0f, 3f);
+        loading.AddComponent<BoxCollider>(b =>
+        {
+            b.isTrigger = true;
+            b.center = new Vector3(0f, 1f, 0f);
+            b.size = new Vector3(3f, 2f, 2f);
+        });
+
+        var actor = scene.CreateObject("actor", o.transform);
+        actor.tag = "Vehicle";
+        actor.AddComponent<SphereCollider>(s =>
+        {
+            s.isTrigger = true;
+            s.center = new Vector3(0f, 1f, 0f);
+            s.radius = 0.8f;
+        });
+        actor.AddComponent<InteractionActorController>(a => a.interactionType = InteractionType.Default | InteractionType.Worker);
+        return loading;
     }
 
     public void Step(int frames = 1) => fixture.Step(frames, Frame);

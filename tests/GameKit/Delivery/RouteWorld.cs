@@ -36,9 +36,10 @@ public sealed class RouteWorld : IDisposable
     /// <param name="houses">the houses that take deliveries</param>
     /// <param name="residents">false: no house gets a customer</param>
     /// <param name="playerAt">where the player stands (default <see cref="PlayerStart"/>, on foot beside the van)</param>
+    /// <param name="vanZones">false: the van has no loading zone and no actor (see <see cref="DrivingWorld.Vehicle"/>)</param>
     /// <param name="more">adds pieces in the same batch, after the houses</param>
     public RouteWorld(GameManager.GameMode mode, (string name, ResourceColor color, Vector3 at)[] houses, bool residents,
-        Vector3? playerAt = null, Action<RouteWorld>? more = null)
+        Vector3? playerAt = null, bool vanZones = true, Action<RouteWorld>? more = null)
     {
         var money = new Template<ResourceController>("money", s =>
         {
@@ -52,7 +53,7 @@ public sealed class RouteWorld : IDisposable
             parts = new DrivingWorld(fixture, t.game);
             parts.Joystick();
             player = parts.Player(playerAt ?? PlayerStart);
-            van = parts.Vehicle(Parking);
+            van = parts.Vehicle(Parking, zones: vanZones);
             warehouse = t.scene.CreateObject("warehouse");
             warehouse.transform.position = new Vector3(0f, 0f, -40f);
             var arrow = t.scene.CreateObject("arrow");

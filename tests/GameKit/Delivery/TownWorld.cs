@@ -15,14 +15,15 @@ namespace CourierTown.GameKit.Delivery;
 /// one customer look, the level manager holding a level root with its level controller, a walkable floor,
 /// and builders for houses (unlockable, display stack, leaving and waiting points, circle, particles).
 /// Everything passed to the build callback is created in one batch with the level, as a level template is.
-/// Frames are one fixed step long. Without residents the customers' manager has no look, so no house gets a customer.
+/// Frames are one fixed step long. Without residents the customers' manager has no look, so no house gets a customer;
+/// with a look the residents are built by it instead of <see cref="CustomerLook"/>.
 /// </summary>
 public sealed class TownWorld
 {
     public const float Dt = GameTime.FixedStep;
 
     public TownWorld(SceneFixture fixture, Action<TownWorld>? build = null, GameManager.GameMode mode = GameManager.GameMode.game,
-        bool floor = true, bool residents = true)
+        bool floor = true, bool residents = true, Template<CustomerController>? look = null)
     {
         economy = new EconomyWorld(fixture, w =>
         {
@@ -35,7 +36,7 @@ public sealed class TownWorld
             });
             customers = scene.CreateObject("customers").AddComponent<CustomersManager>(m =>
             {
-                if (residents) m.customerPrefabs.Add(CustomerLook("walker"));
+                if (residents) m.customerPrefabs.Add(look ?? CustomerLook("walker"));
             });
             container = scene.CreateObject("levels");
             levelRoot = scene.CreateObject("level", container.transform);
@@ -99,15 +100,22 @@ public sealed class TownWorld
         });
     }
 
-    /// <summary>A customer as its template builds it: agent, animator, an animated body mesh and the customer actor.</summary>
-    public static Template<CustomerController> CustomerLook(string name) => new(name, s =>
+    /// <summary>
+    /// A customer as its template builds it: agent, animator, an animated body mesh and the customer actor. A customer
+    /// that does not interact has neither the collider nor the actor: it walks its visit but enters no zone (a pay
+    /// zone never sees it).
+    /// </summary>
+    public static Template<CustomerController> CustomerLook(string name, bool interacts = true) => new(name, s =>
     {
         var o = s.CreateObject(name);
         var animator = o.AddComponent<Animator>();
         o.AddComponent<NavAgent>();
         s.CreateObject("body", o.transform).AddComponent<ShapeRenderer>(r => r.shape = ShapeKind.Capsule);
-        o.AddComponent<SphereCollider>(c => c.radius = 0.3f);
-        o.AddComponent<InteractionActorController>(a => a.interactionType = InteractionType.Customer);
+        if (interacts)
+        {
+            o.AddComponent<SphereCollider>(c => c.radius = 0.3f);
+            o.AddComponent<InteractionActorController>(a => a.interactionType = InteractionType.Customer);
+        }
         o.AddComponent<CustomerController>(c => c.animator = animator);
         return o;
     });
