@@ -9,8 +9,8 @@ namespace CourierTown.Benchmarks;
 /// <summary>
 /// A shop floor for the station benchmarks, built from the tests' shop world: rows of shelves, counters,
 /// checkouts and unlock zones (layers), each with an actor of its own standing in its zone, carrying a column
-/// of the given size that is not laid out (the figures are the stations'). Six seconds (300 frames) have run
-/// when it is handed over.
+/// of the given size. Neither the actors' columns nor the counters' are laid out: the figures are the stations'
+/// (laying the 150 columns out would more than double the figure). Six seconds (300 frames) have run when it is handed over.
 /// </summary>
 internal sealed class StationFloor
 {
@@ -27,7 +27,7 @@ internal sealed class StationFloor
             {
                 float x = i * 6f;
                 Stand(w, Shelf.Ingredients(w, new Vector3(x, 0f, 0f), timeout: 0.5f).zonePosition, columnSize);
-                Stand(w, Shelf.Counter(w, new Vector3(x, 0f, 12f), timeout: 0.5f, items: 3).zonePosition, columnSize);
+                Stand(w, Shelf.Counter(w, new Vector3(x, 0f, 12f), timeout: 0.5f, items: 3, laidOut: false).zonePosition, columnSize);
                 Stand(w, Checkout.Build(w, new Vector3(x, 0f, 24f), payment).zonePosition, columnSize);
                 var area = UnlockZone.Build(w, "area" + i.ToString("D3"), price, new Vector3(x, 0f, 36f));
                 area.root.AddComponent<LayerController>();

@@ -44,7 +44,8 @@ public sealed class Shelf
         return s;
     }
 
-    public static Shelf Counter(ShopWorld w, Vector3 at, float timeout, int items, int capacity = -1, bool repeats = true)
+    /// <summary>A pickup counter holding items on its column (laid out unless told not to, as a carried column).</summary>
+    public static Shelf Counter(ShopWorld w, Vector3 at, float timeout, int items, int capacity = -1, bool repeats = true, bool laidOut = true)
     {
         var s = new Shelf { root = w.scene.CreateObject("counter") };
         s.root.transform.position = at;
@@ -54,7 +55,7 @@ public sealed class Shelf
         var stack = column.AddComponent<ResourceStackController>(c =>
         {
             c.size = capacity;
-            c.stackContainer = column;
+            c.stackContainer = laidOut ? column : null;
             c.poleEnd = end;
         });
         s.counter = s.root.AddComponent<PickupController>(p =>
