@@ -10,7 +10,8 @@ namespace CourierTown.Benchmarks;
 /// A shop floor for the station benchmarks, built from the tests' shop world: rows of shelves, counters,
 /// checkouts and unlock zones (layers), each with an actor of its own standing in its zone, carrying a column
 /// of the given size. Neither the actors' columns nor the counters' are laid out: the figures are the stations'
-/// (laying the 150 columns out would more than double the figure). Six seconds (300 frames) have run when it is handed over.
+/// (laying the 150 columns out would more than double them). Six seconds (300 frames) have run when it is
+/// handed over.
 /// </summary>
 internal sealed class StationFloor
 {
