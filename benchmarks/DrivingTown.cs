@@ -9,9 +9,9 @@ namespace CourierTown.Benchmarks;
 /// <summary>
 /// The delivery town of the driving benchmarks: the tests' route world without residents, with sixteen houses of
 /// the four colours in a row north of a 6 x 6 grid of road pieces (25 cells each, 900 trigger cells), far enough
-/// that their delivery zones touch no cell, and three
-/// packages on board a van that only drives (no loading zone and no actor, whose trigger volumes sweeping the
-/// cells cost about 2.5 us more per driving frame). Ten frames of 1/60 s have run when it is handed over.
+/// that their delivery zones touch no cell, and three packages on board a van that only drives (no loading zone
+/// and no actor, whose trigger volumes sweeping the cells cost about 2.5 us more per driving frame). Ten frames of
+/// 1/60 s have run when it is handed over.
 /// </summary>
 internal static class DrivingTown
 {
