@@ -32,7 +32,10 @@ public sealed class AutopilotErrandTests
             float elapsed = 0f;
             var purchase = new Purchase
             {
-                name = $"zone {run}", price = 50f, at = new Vector2(standing.X, standing.Z), byVan = false,
+                name = $"zone {run}",
+                price = 50f,
+                at = new Vector2(standing.X, standing.Z),
+                byVan = false,
                 done = () => zone == Zone.OpensAfterThreeSeconds && elapsed >= 3f,
             };
             errand.Begin(game.playerController, purchase);
