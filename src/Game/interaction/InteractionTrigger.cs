@@ -24,7 +24,15 @@ public class InteractionTrigger : Component
         var instance = controller!.GetInstance(actor);
         instance.currentTrigger = this;
         if (instance.interactionState != InteractionState.None) return;
-        if (!instance.IsInteractable) instance.OnInteractionFailed();
+        if (!instance.IsInteractable)
+        {
+            instance.OnInteractionFailed();
+            // A refused actor is not served, so it must not hold a single-actor zone: left bound, it would
+            // make the zone turn everyone else away for good.
+            if (!instance.allowMultiple && instance.main == null && instance.interactionState == InteractionState.None &&
+                instance.currentActor == actor)
+                instance.currentActor = null;
+        }
         else instance.interactionState = InteractionState.Begin;
     }
 

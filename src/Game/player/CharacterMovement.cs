@@ -60,6 +60,9 @@ public class CharacterMovement : Component
 
     public void UpdateWalkSpeed(float value) => m_WalkSpeed = value;
 
+    /// <summary>Running is never slower than walking, even once upgrades have raised the walking speed past it.</summary>
+    public float RunSpeed => MathF.Max(m_RunSpeed, m_WalkSpeed);
+
     public void SetInput(Vector2 input) => m_Input = input;
 
     /// <summary>Falls are not punished in this game.</summary>
@@ -89,7 +92,7 @@ public class CharacterMovement : Component
     protected override void OnUpdate()
     {
         if (m_ToggleRun && m_Grounded && scene.input.GetButtonDown("Run"))
-            m_Speed = m_Speed == m_WalkSpeed ? m_RunSpeed : m_WalkSpeed;
+            m_Speed = m_Speed == m_WalkSpeed ? RunSpeed : m_WalkSpeed;
     }
 
     protected override void OnFixedUpdate()
@@ -112,7 +115,7 @@ public class CharacterMovement : Component
                 m_Falling = false;
                 if (self.position.Y < m_FallStartLevel - m_FallingThreshold) OnFell(m_FallStartLevel - self.position.Y);
             }
-            if (!m_ToggleRun) m_Speed = scene.input.GetKey(Key.LeftShift) ? m_RunSpeed : m_WalkSpeed;
+            if (!m_ToggleRun) m_Speed = scene.input.GetKey(Key.LeftShift) ? RunSpeed : m_WalkSpeed;
 
             if ((sliding && m_SlideWhenOverSlopeLimit) || (m_SlideOnTaggedObjects && m_Hit.collider != null && m_Hit.sceneObject.CompareTag("Slide")))
             {

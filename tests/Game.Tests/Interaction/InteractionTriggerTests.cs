@@ -433,4 +433,31 @@ public class InteractionTriggerTests
         Assert.Equal(InteractionState.None, controller.interactionState);
         Assert.StartsWith("failed", controller.journal[^1]);
     }
+    [Fact]
+    public void AnActorRefusedOnceDoesNotKeepTheZoneFromServingTheNextOne()
+    {
+        var (world, controller, _) = Single();
+        using var worldScope = world;
+        var refused = world.Actor("refused");
+        var next = world.Actor("next");
+        controller.interactable = false;
+        world.Enter(refused);
+        world.Step(3);
+        Assert.Contains(controller.journal, line => line.StartsWith("failed refused@", StringComparison.Ordinal));
+        Assert.Null(controller.currentActor);
+
+        // The refused actor is not retried while it stays; once the zone can serve, the next actor is served.
+        controller.interactable = true;
+        world.Step(3);
+        Assert.DoesNotContain(controller.journal, line => line.StartsWith("begin refused@", StringComparison.Ordinal));
+        world.Enter(next);
+        world.Step(3);
+        Assert.Same(next, controller.currentActor);
+        Assert.Equal(InteractionState.Interacting, controller.interactionState);
+
+        world.Leave(refused);
+        world.Step();
+        Assert.Same(next, controller.currentActor);
+        Assert.Equal(InteractionState.Interacting, controller.interactionState);
+    }
 }

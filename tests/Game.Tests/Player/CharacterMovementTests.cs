@@ -56,6 +56,20 @@ public class CharacterMovementTests
         Assert.True(highest > 1f, $"a held jump button lifts the character; it reached {highest}");
     }
 
+    [Theory]
+    [InlineData(6f, 11f)]
+    [InlineData(14f, 14f)]
+    public void RunningIsNeverSlowerThanAnUpgradedWalk(float walk, float running)
+    {
+        using var world = new DrivingWorld();
+        var walker = world.Walker("walker", Vector3.Zero);
+        walker.UpdateWalkSpeed(walk);
+        walker.SetInput(new Vector2(1f, 0f));
+        world.input.SetKey(Key.LeftShift, true);
+        world.Step(3);
+        Assert.Equal(running, walker.m_Speed);
+    }
+
     [Fact]
     public void FallingWithoutGroundPullsDownHarderEveryStep()
     {
