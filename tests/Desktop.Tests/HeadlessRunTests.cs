@@ -107,7 +107,7 @@ public sealed class HeadlessRunTests : IDisposable
         File.WriteAllText(blocker, "x");
         var options = Options("--headless");
         options.dataDir = Path.Combine(blocker, "inside");
-        var error = Assert.Throws<IOException>(() => GameSession.Start(options, null, NoEnvironment));
+        var error = Assert.Throws<DataFolderException>(() => GameSession.Start(options, null, NoEnvironment));
         Assert.Contains("inside", error.Message);
     }
 

@@ -7,7 +7,8 @@ namespace CourierTown.GameKit;
 /// A scene with the economy in place: a managers object with the save manager, its task runner and the
 /// idle manager, and a saved entity "bank" holding the money (id "money", prefix "coins"). More parts are
 /// added by the configure callback, inside one batch so that everything is created together, as a level
-/// is. Relaunch builds the same world again on the same storage: the next start of the game.
+/// is. Relaunch builds the same world again on the same storage: the next start of the game. The save
+/// manager's wall clock moves with the frames, as if the game ran in real time.
 /// </summary>
 public sealed class EconomyWorld
 {
@@ -48,7 +49,11 @@ public sealed class EconomyWorld
                 ,
                 _ => null,
             });
-            save = managers.AddComponent<SaveImplementation>(s => s.saveLocation = location);
+            save = managers.AddComponent<SaveImplementation>(s =>
+            {
+                s.saveLocation = location;
+                s.clock = clock;
+            });
             idle = managers.AddComponent<IdleManager>(m => m.saveImplementation = save);
             bank = Entity("bank");
             moneyData = new CurrencyData { id = "money", title = "Money" };
@@ -75,6 +80,12 @@ public sealed class EconomyWorld
     public SavedEntityImplementation bank { get; }
     public CurrencyData moneyData { get; }
     public CurrencyController money { get; }
+
+    /// <summary>The wall clock the save manager paces its writes by; each frame moves it by the frame's dt.</summary>
+    public ManualClock clock { get; } = new();
+
+    /// <summary>Wall seconds per simulated second while stepping: 1 is real time, 0.001 a thousandfold fast-forward.</summary>
+    public double wallPerGameSecond { get; set; } = 1.0;
 
     public Preferences preferences => scene.storage.preferences;
 
@@ -121,7 +132,11 @@ public sealed class EconomyWorld
     public void Step(int frames = 1, float dt = SceneFixture.DefaultDelta)
     {
         scene.MakeCurrent();
-        for (int i = 0; i < frames; i++) scene.Frame(dt);
+        for (int i = 0; i < frames; i++)
+        {
+            clock.AdvanceSeconds(dt * wallPerGameSecond);
+            scene.Frame(dt);
+        }
     }
 
     public void StepSeconds(float seconds, float dt = SceneFixture.DefaultDelta) =>
@@ -156,10 +171,13 @@ public sealed class EconomyWorld
         get { lock (held) return held.Count; }
     }
 
-    /// <summary>Steps frames, letting background work finish, until the save in flight is on storage.</summary>
+    /// <summary>
+    /// Steps frames, letting background work finish, until the newest document is on storage (a document
+    /// waiting behind a write may wait for up to a second of the clock).
+    /// </summary>
     public void CompleteSave()
     {
-        for (int i = 0; i < 20 && save.saving; i++)
+        for (int i = 0; i < 200 && save.saving; i++)
         {
             if (background == Background.Held) ReleaseBackground();
             if (background == Background.Threads && !tasks.WaitForBackground(10000))

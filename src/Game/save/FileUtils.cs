@@ -48,32 +48,12 @@ public static class FileUtils
 
     /// <summary>
     /// Replaces a file so that a crash at any moment leaves either the old or the new text under the name:
-    /// the text goes to a temporary file that is flushed to disk, then takes the name in one rename. The
-    /// file it replaces stays beside it as the backup (name + ".bak"). A failure leaves the old file as it
-    /// was and is passed on to the caller.
+    /// the text goes to a temporary file that is flushed to disk, the file it replaces is copied beside it as
+    /// the backup (name + ".bak"), and the new text then takes the name in one rename. A failure leaves the
+    /// old file as it was and is passed on to the caller.
     /// </summary>
-    public static void WriteAllTextAtomically(string path, string text)
-    {
-        var folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        string temporary = path + TemporarySuffix;
-        var bytes = Utf8NoMark.GetBytes(text);
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes, 0, bytes.Length);
-                stream.Flush(flushToDisk: true);
-            }
-            if (File.Exists(path)) File.Replace(temporary, path, path + BackupSuffix, ignoreMetadataErrors: true);
-            else File.Move(temporary, path);
-        }
-        catch
-        {
-            TryDelete(temporary);
-            throw;
-        }
-    }
+    public static void WriteAllTextAtomically(string path, string text) =>
+        AtomicFile.WriteAllBytesAtomic(PhysicalFileSystem.Instance, path, Utf8NoMark.GetBytes(text), keepBackup: true);
 
     /// <summary>The path itself if nothing is there, else the path with the first free counter before its extension.</summary>
     public static string FirstFreeName(string path)
@@ -85,20 +65,6 @@ public static class FileUtils
         {
             string candidate = $"{stem}_{n}{extension}";
             if (!File.Exists(candidate) && !Directory.Exists(candidate)) return candidate;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            if (File.Exists(path)) File.Delete(path);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
         }
     }
 

@@ -58,6 +58,38 @@ public class SaveImplementation : SaveManager<SaveData>
         }
     }
 
+    /// <summary>
+    /// The document is an object whose member "entities" is an object of records, each an object whose
+    /// member "data" is an object. Values inside a record are left to their listeners, and records of ids
+    /// that no entity has are kept as they are.
+    /// </summary>
+    protected override bool CheckShape(object? tree, out string reason)
+    {
+        if (!base.CheckShape(tree, out reason)) return false;
+        var top = (OrderedDictionary<string, object?>)tree!;
+        if (!top.TryGetValue(nameof(Save.SaveData.entities), out var entitiesValue))
+        {
+            reason = "it has no \"entities\" member";
+            return false;
+        }
+        if (entitiesValue is not OrderedDictionary<string, object?> records)
+        {
+            reason = "its \"entities\" member is not an object";
+            return false;
+        }
+        for (int i = 0; i < records.Count; i++)
+        {
+            var record = records.GetAt(i);
+            if (record.Value is not OrderedDictionary<string, object?> fields ||
+                !fields.TryGetValue(nameof(SavedEntityData.data), out var data) || data is not OrderedDictionary<string, object?>)
+            {
+                reason = $"the record \"{record.Key}\" is not an object with a \"data\" object";
+                return false;
+            }
+        }
+        return true;
+    }
+
     public override void OnSaveData(SaveData doc)
     {
         for (int i = 0; i < entities.Length; i++)

@@ -1,8 +1,8 @@
 namespace CourierTown.Game.Save;
 
 /// <summary>
-/// Starts work on background threads and queues work back onto the main thread, where it runs during the
-/// runner's per-frame update after a number of skipped frames.
+/// Hands work to the game's one background thread and queues work back onto the main thread, where it
+/// runs during the runner's per-frame update after a number of skipped frames.
 /// </summary>
 public class TaskController : Component
 {
@@ -20,13 +20,19 @@ public class TaskController : Component
     private int queued;
 
     /// <summary>
-    /// How background work is started: null starts one new thread per call. Tests and tools set their own
-    /// (run at once on the calling thread, or hold the work until they release it).
+    /// How background work is run: null hands it to the game's one long-lived background thread, in order.
+    /// Tests and tools set their own (run at once on the calling thread, or hold the work until released).
     /// </summary>
     public Action<Action>? backgroundExecutor;
 
     private readonly object backgroundGate = new();
     private int backgroundRunning;
+
+    // The thread is started here, with the game, so that no later save has to start one.
+    protected override void OnCreate()
+    {
+        if (backgroundExecutor == null) BackgroundWorker.EnsureStarted();
+    }
 
     protected override void OnUpdate() => RunActions();
 
@@ -43,7 +49,10 @@ public class TaskController : Component
         }
     }
 
-    /// <summary>Runs an action on a new background thread and returns at once; nothing is reported back.</summary>
+    /// <summary>
+    /// Runs an action on the background thread, after the work handed to it before, and returns at once;
+    /// nothing is reported back. Starting a thread per call would cost more than most of the work.
+    /// </summary>
     public void RunOnBackground(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
@@ -70,7 +79,7 @@ public class TaskController : Component
         }
         var executor = backgroundExecutor;
         if (executor != null) executor(Run);
-        else new Thread(Run) { IsBackground = true, Name = "TaskController background" }.Start();
+        else BackgroundWorker.Post(Run);
     }
 
     /// <summary>Blocks until no background work started here is running; false when the time ran out.</summary>

@@ -35,7 +35,8 @@ public static class AtomicFile
     /// </summary>
     public static string ReadAllText(string path) => ReadAllText(PhysicalFileSystem.Instance, path);
 
-    internal static string ReadAllText(IFileSystem fileSystem, string path)
+    /// <summary>The same read through a chosen file system.</summary>
+    public static string ReadAllText(IFileSystem fileSystem, string path)
     {
         byte[] bytes;
         try
@@ -50,7 +51,12 @@ public static class AtomicFile
         return Utf8NoBom.GetString(span);
     }
 
-    internal static void WriteAllBytesAtomic(IFileSystem fileSystem, string path, ReadOnlySpan<byte> bytes, bool keepBackup)
+    /// <summary>
+    /// The same replacement of the file with bytes, through a chosen file system. With
+    /// <paramref name="keepBackup"/> the file being replaced is copied to <c>path + ".bak"</c> first; the caller
+    /// makes sure that what is there is worth keeping and that the backup's name holds nothing else of value.
+    /// </summary>
+    public static void WriteAllBytesAtomic(IFileSystem fileSystem, string path, ReadOnlySpan<byte> bytes, bool keepBackup)
     {
         path = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(path)!;

@@ -21,19 +21,22 @@ public static class DataFolder
         Resolve(overridePath, Environment.GetEnvironmentVariable, Environment.CurrentDirectory);
 
     /// <summary>
-    /// Resolves the data folder and creates it. Throws an <see cref="IOException"/> naming the folder and
-    /// where it came from when it cannot be found or created.
+    /// Resolves the data folder and creates it. Throws a <see cref="DataFolderException"/> naming the folder
+    /// and where it came from when it cannot be found or created, or when a file stands in its place.
     /// </summary>
     public static string Resolve(string? overridePath, Func<string, string?> environment, string currentDirectory)
     {
         var (path, source) = Find(overridePath, environment, currentDirectory);
+        if (File.Exists(path) && !Directory.Exists(path))
+            throw new DataFolderException($"The data folder '{path}' (from {source}) is a file, not a folder.");
         try
         {
             Directory.CreateDirectory(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            throw new IOException($"Cannot create the data folder '{path}' (from {source}): {e.Message}", e);
+            string why = e is DirectoryNotFoundException ? "a part of its path is a file" : e.Message.TrimEnd('.');
+            throw new DataFolderException($"Cannot create the data folder '{path}' (from {source}): {why}.", e);
         }
         return path;
     }
@@ -53,14 +56,14 @@ public static class DataFolder
             return (Path.GetFullPath(Path.Combine(xdg, FolderName)), "XDG_DATA_HOME");
         if (home != null && Path.IsPathRooted(home))
             return (Path.GetFullPath(Path.Combine(home, ".local", "share", FolderName)), "HOME");
-        throw new IOException($"Cannot find a data folder: HOME is not set to an absolute folder; pass --data-dir or set {EnvironmentVariable}.");
+        throw new DataFolderException($"Cannot find a data folder: HOME is not set to an absolute folder; pass --data-dir or set {EnvironmentVariable}.");
     }
 
     private static string Absolute(string path, string? home, string currentDirectory, string source)
     {
         if (path == "~" || path.StartsWith("~/", StringComparison.Ordinal))
         {
-            if (home == null) throw new IOException($"The data folder '{path}' (from {source}) starts with ~ but HOME is not set.");
+            if (home == null) throw new DataFolderException($"The data folder '{path}' (from {source}) starts with ~ but HOME is not set.");
             path = Path.Combine(home, path.Length > 2 ? path[2..] : "");
         }
         try
@@ -69,7 +72,7 @@ public static class DataFolder
         }
         catch (ArgumentException e)
         {
-            throw new IOException($"The data folder '{path}' (from {source}) is not a usable path: {e.Message}", e);
+            throw new DataFolderException($"The data folder '{path}' (from {source}) is not a usable path: {e.Message}", e);
         }
     }
 

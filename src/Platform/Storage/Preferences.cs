@@ -94,12 +94,12 @@ public sealed class Preferences
 
     /// <summary>
     /// Writes pending changes to the file: to a temporary file beside it, flushed to the disk, then renamed
-    /// over it. Does nothing when nothing changed or the store is in memory. A failed write logs an error and
-    /// keeps both the last good file and the values in memory; the next call tries again.
+    /// over it. Does nothing when nothing changed or the store is in memory. A failed write logs an error,
+    /// keeps both the last good file and the values in memory, and returns false; the next call tries again.
     /// </summary>
-    public void Save()
+    public bool Save()
     {
-        if (!isDirty || filePath == null) return;
+        if (!isDirty || filePath == null) return true;
         try
         {
             AtomicFile.WriteAllBytesAtomic(fileSystem, filePath, PreferencesFormat.Serialize(values), keepBackup: false);
@@ -107,9 +107,10 @@ public sealed class Preferences
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"[Preferences] Could not write '{filePath}': {e.Message} The previous file is kept; the next save tries again.");
-            return;
+            return false;
         }
         isDirty = false;
+        return true;
     }
 
     private bool TryGet(string key, out PreferenceValue value)
@@ -138,20 +139,13 @@ public sealed class Preferences
     private void Load()
     {
         string path = filePath!;
-        byte[] bytes;
-        try
+        switch (StoredFile.Read(fileSystem, path, out var bytes, out string problem))
         {
-            if (!fileSystem.FileExists(path)) return;
-            bytes = fileSystem.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            KeepDamaged(path, "it could not be read: " + e.Message);
-            return;
+            case StoredFile.Outcome.Missing:
+                return;
+            case StoredFile.Outcome.Damaged:
+                KeepDamaged(path, problem);
+                return;
         }
         if (PreferencesFormat.TryParse(bytes, out var parsed, out string reason))
         {
@@ -166,7 +160,7 @@ public sealed class Preferences
     {
         string stamp = utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string kept = path + DamagedSuffix + stamp;
-        for (int n = 2; fileSystem.FileExists(kept) || Directory.Exists(kept); n++)
+        for (int n = 2; fileSystem.FileExists(kept) || fileSystem.Probe(kept, out _) != FileKind.Missing; n++)
             kept = path + DamagedSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {

@@ -41,7 +41,7 @@ public class SaveCycleTests
     }
 
     [Fact]
-    public void ASaveRequestDuringASaveIsDeferredToTheNextPass()
+    public void ASaveRequestDuringAWriteReplacesTheWaitingCopyAndOnlyTheNewestIsWrittenNext()
     {
         using var fixture = new SceneFixture();
         var world = new EconomyWorld(fixture, location: File, background: EconomyWorld.Background.Held).Start();
@@ -51,14 +51,15 @@ public class SaveCycleTests
 
         world.money.SetAmount(2f);
         SaveManager<SaveData>.SetDirty(world.money, true);
+        world.money.SetAmount(3f);
+        SaveManager<SaveData>.SetDirty(world.money, true);
+        // one write in flight at most: the newer copies wait, and each replaces the one before
         Assert.Equal(1, world.HeldWork);
 
         world.CompleteSave();
-        Assert.Contains("\"coins_amount\":1.0", world.StoredText());
-        Assert.True(world.save.isDirty);
-        world.StepSeconds(2.1f);
-        world.CompleteSave();
-        Assert.Contains("\"coins_amount\":2.0", world.StoredText());
+        Assert.Contains("\"coins_amount\":3.0", world.StoredText());
+        Assert.Equal(2, world.Writes);
+        Assert.False(world.save.isDirty);
     }
 
     [Fact]
@@ -68,9 +69,7 @@ public class SaveCycleTests
         var world = new EconomyWorld(fixture, location: File, background: EconomyWorld.Background.Held).Start();
         world.money.SetAmount(3f);
         world.save.SaveData();
-        world.ReleaseBackground();
-        world.Step();
-        // the text is back on the main thread and logged; the durable write is still to run
+        // the copy went to the writer and the write is logged; text and durable write are still to run
         Assert.Equal(1, world.Writes);
         Assert.True(world.save.saving);
         Assert.False(System.IO.File.Exists(world.savePath));
@@ -99,7 +98,7 @@ public class SaveCycleTests
         world.CompleteSave();
 
         Assert.Equal(
-            "{\"entities\":{\"player\":{\"data\":{}},\"bank\":{\"data\":{\"coins_amount\":10.0}}}}",
+            SaveChecksum.Seal("{\"entities\":{\"player\":{\"data\":{}},\"bank\":{\"data\":{\"coins_amount\":10.0}}}}"),
             world.StoredText());
     }
 

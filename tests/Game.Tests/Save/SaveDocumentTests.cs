@@ -5,6 +5,9 @@ namespace CourierTown.Game.Tests.Save;
 
 public class SaveDocumentTests
 {
+    private static string Sha256(string text) =>
+        Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text)));
+
     private static void Layout(EconomyWorld w)
     {
         w.money.amount = 12f;
@@ -34,12 +37,13 @@ public class SaveDocumentTests
             "\"player\":{\"data\":{\"xp\":0.0,\"level\":0}}," +
             "\"bank\":{\"data\":{\"coins_amount\":12.0,\"speed_level\":3}}," +
             "\"plain\":{\"data\":{\"_amount\":2.5,\"_level\":0}}}}";
-        Assert.Equal(expected, world.StoredText());
+        Assert.Equal(SaveChecksum.Seal(expected), world.StoredText());
+        Assert.EndsWith(",\"checksum\":\"sha256:" + Sha256(expected[..^1]) + "\"}", world.StoredText());
         if (location == SaveManager<SaveData>.SaveLocation.PersistentDataPath)
         {
             var bytes = File.ReadAllBytes(world.savePath);
             Assert.NotEqual(0xEF, bytes[0]);
-            Assert.Equal(expected.Length, bytes.Length);
+            Assert.Equal(SaveChecksum.Seal(expected).Length, bytes.Length);
         }
     }
 
@@ -55,10 +59,10 @@ public class SaveDocumentTests
         world.money.AddAmount(1f);
         world.StepSeconds(2.1f);
         world.CompleteSave();
-        Assert.Equal(
+        Assert.Equal(SaveChecksum.Seal(
             "{\"entities\":{\"gone\":{\"data\":{\"kept\":1}}," +
             "\"bank\":{\"data\":{\"speed_level\":4,\"extra\":\"x\",\"coins_amount\":6.0}}," +
-            "\"player\":{\"data\":{}},\"plain\":{\"data\":{}}}}",
+            "\"player\":{\"data\":{}},\"plain\":{\"data\":{}}}}"),
             world.StoredText());
     }
 

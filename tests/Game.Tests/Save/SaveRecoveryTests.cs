@@ -190,6 +190,6 @@ public class SaveRecoveryTests
         Assert.Equal("{\"entities\":", world.preferences.GetString("save_data.corrupt-1"));
         Assert.StartsWith("[SaveManager::LoadData] save_data: ", Assert.Single(world.Errors()));
         world.StepSeconds(2.1f);
-        Assert.Equal("{\"entities\":{\"player\":{\"data\":{}},\"bank\":{\"data\":{}}}}", world.preferences.GetString("save_data"));
+        Assert.Equal(SaveChecksum.Seal("{\"entities\":{\"player\":{\"data\":{}},\"bank\":{\"data\":{}}}}"), world.preferences.GetString("save_data"));
     }
 }

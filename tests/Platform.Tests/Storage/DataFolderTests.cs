@@ -40,7 +40,7 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void NoHomeAndNothingElseIsAClearError()
     {
-        var e = Assert.Throws<IOException>(() => DataFolder.ResolvePath(null, Env(), Cwd));
+        var e = Assert.Throws<DataFolderException>(() => DataFolder.ResolvePath(null, Env(), Cwd));
         Assert.Contains(DataFolder.EnvironmentVariable, e.Message);
     }
 
@@ -60,7 +60,7 @@ public sealed class DataFolderTests : IDisposable
         File.WriteAllText(blocker, "");
         string target = Path.Combine(blocker, "data");
 
-        var e = Assert.Throws<IOException>(() => DataFolder.Resolve(target, Env(), Cwd));
+        var e = Assert.Throws<DataFolderException>(() => DataFolder.Resolve(target, Env(), Cwd));
         Assert.Contains(target, e.Message);
         Assert.Contains("--data-dir", e.Message);
     }
