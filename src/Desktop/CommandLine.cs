@@ -95,7 +95,7 @@ public static class CommandLine
                 case "--seconds":
                     if (!TryParseSeconds(value, out result.seconds))
                     {
-                        error = $"--seconds must be a number above 0 and at most {MaxSeconds:0}, not '{value}'";
+                        error = $"--seconds must be a number of at least one frame (1/60) and at most {MaxSeconds:0}, not '{value}'";
                         return false;
                     }
                     secondsGiven = true;
@@ -182,6 +182,7 @@ public static class CommandLine
     {
         if (!double.TryParse(text, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out seconds))
             return false;
-        return double.IsFinite(seconds) && seconds > 0 && seconds <= MaxSeconds;
+        // A run shorter than one frame would run none; the slack lets "0.0166667" stand for 1/60.
+        return double.IsFinite(seconds) && seconds * 60.0 >= 1.0 - 1e-6 && seconds <= MaxSeconds;
     }
 }

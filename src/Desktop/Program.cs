@@ -17,10 +17,16 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        if (NeedsWindow(options!.mode) && MissingDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            // Without a display raylib crashes inside its start rather than failing.
+            Console.Error.WriteLine($"CourierTown: {noDisplay}");
+            return 1;
+        }
         Log.Sink = WriteLog;
         try
         {
-            return Run(options!);
+            return Run(options);
         }
         catch (LevelFormatException e)
         {
@@ -28,6 +34,29 @@ public static class Program
             Console.Error.WriteLine($"CourierTown: {e.Message}");
             return 1;
         }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"CourierTown: {e.Message} {DataFolderAdvice}");
+            return 1;
+        }
+    }
+
+    /// <summary>What to do about an unusable data folder, said after what is wrong with it.</summary>
+    public const string DataFolderAdvice = "Pass --data-dir with a folder that can be created and written, or set COURIERTOWN_DATA_DIR.";
+
+    /// <summary>Whether the mode opens a window.</summary>
+    public static bool NeedsWindow(LaunchMode mode) => mode is LaunchMode.Play or LaunchMode.Screenshot or LaunchMode.BenchDraw;
+
+    /// <summary>
+    /// Why no window can open, or null when one may: on Linux a window needs an X display (DISPLAY) or a
+    /// Wayland one (WAYLAND_DISPLAY).
+    /// </summary>
+    public static string? MissingDisplay(Func<string, string?> environment)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return null;
+        return "there is no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set). " +
+            "Start it from a desktop session, under a virtual screen (xvfb-run -a ...), or use --headless.";
     }
 
     private static int Run(LaunchOptions options)

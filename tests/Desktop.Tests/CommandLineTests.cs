@@ -24,7 +24,8 @@ public sealed class CommandLineTests
         { new[] { "--headless" }, LaunchMode.Headless, 30.0, LaunchOptions.DefaultScreenshotFrames, null },
         { new[] { "--headless", "--seconds", "30" }, LaunchMode.Headless, 30.0, LaunchOptions.DefaultScreenshotFrames, null },
         { new[] { "--seconds=2.5", "--headless" }, LaunchMode.Headless, 2.5, LaunchOptions.DefaultScreenshotFrames, null },
-        { new[] { "--headless", "--seconds", "1e-2" }, LaunchMode.Headless, 0.01, LaunchOptions.DefaultScreenshotFrames, null },
+        { new[] { "--headless", "--seconds", "2e-2" }, LaunchMode.Headless, 0.02, LaunchOptions.DefaultScreenshotFrames, null },
+        { new[] { "--headless", "--seconds", "0.0166666667" }, LaunchMode.Headless, 1.0 / 60.0, LaunchOptions.DefaultScreenshotFrames, null },
         { new[] { "--screenshot", "shot.png", "--frames", "120" }, LaunchMode.Screenshot, 30.0, 120, "shot.png" },
         { new[] { "--frames", "1", "--screenshot", "out/Shot.PNG" }, LaunchMode.Screenshot, 30.0, 1, "out/Shot.PNG" },
         { new[] { "--screenshot", "shot.png" }, LaunchMode.Screenshot, 30.0, LaunchOptions.DefaultScreenshotFrames, "shot.png" },
@@ -67,6 +68,8 @@ public sealed class CommandLineTests
     [InlineData("--seconds needs a value", "--seconds", "--headless")]
     [InlineData("--seconds must be", "--headless", "--seconds", "0")]
     [InlineData("--seconds must be", "--headless", "--seconds", "-5")]
+    [InlineData("--seconds must be a number of at least one frame", "--headless", "--seconds", "1e-9")]
+    [InlineData("--seconds must be a number of at least one frame", "--headless", "--seconds", "0.01")]
     [InlineData("--seconds must be", "--headless", "--seconds", "NaN")]
     [InlineData("--seconds must be", "--headless", "--seconds", "Infinity")]
     [InlineData("--seconds must be", "--headless", "--seconds", "1e400")]

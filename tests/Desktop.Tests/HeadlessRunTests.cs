@@ -23,7 +23,7 @@ public sealed class HeadlessRunTests : IDisposable
     [Theory]
     [InlineData(2.0, 120)]
     [InlineData(0.5, 30)]
-    [InlineData(0.01, 1)]
+    [InlineData(1.0 / 60.0, 1)]
     public void A_headless_run_steps_sixty_frames_a_second_and_sums_up_in_one_json_line(double seconds, long frames)
     {
         var summary = HeadlessRunner.Run(Options("--headless", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)),
