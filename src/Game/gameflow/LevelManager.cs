@@ -71,8 +71,10 @@ public class LevelManager : Singleton<LevelManager>, ISavedEntityListener
     public void LoadSavedState(SavedEntityData data)
     {
         if (loadingLevel) return;
-        currentLevelIndex = data.GetValue(CurrentLevelKey, currentLevelIndex);
-        playedLevelIndex = data.GetValue(PlayedLevelKey, playedLevelIndex);
+        // Indexes past the levels there are (a damaged or edited save) load as the nearest level.
+        int lastLevel = Math.Max(0, levels.Count - 1);
+        currentLevelIndex = data.GetValue(CurrentLevelKey, currentLevelIndex, 0, lastLevel);
+        playedLevelIndex = data.GetValue(PlayedLevelKey, playedLevelIndex, 0, lastLevel);
         playedLevels = ReadPlayedLevels(data.GetValue(PlayedLevelsKey, "[]"));
         GetLevelData(0).unlocked = true;
         StartRoutine(LoadLevelRoutine());

@@ -58,7 +58,8 @@ public class CurrencyController : IdleEntityController, ISavedEntityListener
 
     public virtual void LoadSavedState(SavedEntityData data)
     {
-        amount = data.GetValue(AmountKey(), amount);
+        // A stored amount below nothing (a damaged or edited save) loads as none.
+        amount = data.GetValue(AmountKey(), amount, 0f, float.MaxValue);
         SetDirty();
     }
 

@@ -205,7 +205,7 @@ public class IdleManager : Component, ISavedEntityListener
     /// <summary>Loads level and experience once; a manager that holds them already ignores later loads.</summary>
     public void LoadSavedState(SavedEntityData data)
     {
-        if (level == -1) level = data.GetValue("level", 0);
-        if (xp == -1f) xp = data.GetValue("xp", 0f);
+        if (level == -1) level = data.GetValue("level", 0, 0, int.MaxValue);
+        if (xp == -1f) xp = data.GetValue("xp", 0f, 0f, float.MaxValue);
     }
 }

@@ -186,7 +186,7 @@ public class UpgradeController : IdleEntityController, ISavedEntityListener
 
     public virtual void LoadSavedState(SavedEntityData data)
     {
-        level = data.GetValue(LevelKey(), level);
+        level = data.GetValue(LevelKey(), level, 0, maxLevel > 0 ? maxLevel : int.MaxValue);
         SetDirty();
     }
 

@@ -34,6 +34,15 @@ public class SavedEntityData
         return IsRepresentable(result) ? result : defaultValue;
     }
 
+    /// <summary>
+    /// The value under the key read as <see cref="GetValue{T}"/> reads it, then held within min and max:
+    /// a stored value out of range (negative money, a level past the last) loads as the nearest bound.
+    /// </summary>
+    public int GetValue(string key, int defaultValue, int min, int max) => Math.Clamp(GetValue(key, defaultValue), min, Math.Max(min, max));
+
+    /// <inheritdoc cref="GetValue(string, int, int, int)"/>
+    public float GetValue(string key, float defaultValue, float min, float max) => Math.Clamp(GetValue(key, defaultValue), min, MathF.Max(min, max));
+
     /// <summary>Adds the key or replaces its value in place (the key keeps its position).</summary>
     public void SetValue<T>(string key, T value)
     {

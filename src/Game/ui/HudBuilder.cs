@@ -5,8 +5,9 @@ namespace CourierTown.Game.UI;
 /// <summary>
 /// Builds the heads-up display on its own screen canvas: the level display (star with the level number,
 /// experience bar and text) and the level-up button in its place at the top left, the money counter at the top
-/// middle, the settings button at the top right, and, when asked, the carrying-power label with the max-weight
-/// badge under the level display.
+/// middle, the settings button at the top right, the notice that progress cannot be saved (hidden while saving
+/// works) under the money counter, and, when asked, the carrying-power label with the max-weight badge under the
+/// level display.
 /// </summary>
 public static class HudBuilder
 {
@@ -60,6 +61,17 @@ public static class HudBuilder
         var settings = UiKit.Button(root, "SettingsButton", UiKit.TopRight, new Vector2(-32f, 28f), new Vector2(104f), UiKit.Paper.WithAlpha(0.94f), UiIcons.Circle);
         UiKit.Image(settings.transform, "Gear", UiKit.Center, Vector2.Zero, new Vector2(64f), UiKit.Ink, UiIcons.Gear, false);
 
+        // The controller sits on a holder that stays active, so it can show the panel again once hidden.
+        var noticeHolder = UiKit.Box(root, "SaveNotice", UiKit.Top, new Vector2(0f, 140f), new Vector2(760f, 64f));
+        var noticePanel = UiKit.Image(noticeHolder.transform, "Panel", UiKit.Center, Vector2.Zero, new Vector2(760f, 64f),
+            UiKit.Tomato.WithAlpha(0.94f), takesTouches: false);
+        var noticeText = UiKit.Label(noticePanel.transform, "Text", UiKit.Center, Vector2.Zero, new Vector2(740f, 56f), "", 30f, Color.White, bold: true);
+        var saveNotice = noticeHolder.sceneObject.AddComponent<SaveNoticeController>(n =>
+        {
+            n.panel = noticePanel.sceneObject;
+            n.label = noticeText;
+        });
+
         UIUpgradeController? power = null;
         MaxWeightController? maxWeight = null;
         if (withPower)
@@ -97,6 +109,7 @@ public static class HudBuilder
             levelInfo = levelInfo.sceneObject,
             power = power,
             maxWeight = maxWeight,
+            saveNotice = saveNotice,
         };
     }
 

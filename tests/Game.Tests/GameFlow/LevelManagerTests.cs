@@ -164,26 +164,19 @@ public class LevelManagerTests
     }
 
     [Fact]
-    public void ASavedIndexPastTheLevelsBuildsNothingAndLaterLoadsAreIgnoredUntilALevelIsBuilt()
+    public void ASavedIndexPastTheLevelsLoadsTheLastLevelThereIs()
     {
         using var fixture = new SceneFixture();
         var game = new Game(fixture.scene.storage).Start();
         game.manager.LoadLevel(1);
         game.economy.CompleteSave();
 
+        // a build with fewer levels reads the save: the index is held to the levels it has
         var shorter = new Game(fixture.scene.storage, levelCount: 1).Start();
-        Assert.Null(shorter.manager.CurrentLevel);
-        Assert.True(shorter.manager.LoadingLevel);
-        Assert.Contains(shorter.economy.Errors(), e => e.Contains("there is no level 1"));
-        var record = new SavedEntityData();
-        record.SetValue("current_level_index", 0);
-        shorter.manager.LoadSavedState(record);
-        Assert.Equal(1, shorter.manager.CurrentLevelIndex);
-        Assert.Null(shorter.manager.CurrentLevel);
-
-        shorter.manager.LoadLevel(0);
+        Assert.Equal(0, shorter.manager.CurrentLevelIndex);
         Assert.Equal("level0", shorter.manager.CurrentLevel!.name);
         Assert.False(shorter.manager.LoadingLevel);
+        Assert.DoesNotContain(shorter.economy.Errors(), e => e.Contains("there is no level"));
     }
 
     [Fact]
