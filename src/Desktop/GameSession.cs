@@ -1,4 +1,5 @@
 using CourierTown.Game.Content;
+using CourierTown.Game.Save;
 using CourierTown.Game.UI;
 
 namespace CourierTown.Desktop;
@@ -45,8 +46,12 @@ public sealed class GameSession
         {
             storage.preferences.DeleteAll();
             storage.preferences.Save();
+            // The backup goes too: a save that is missing and has a backup loads the backup.
             var save = Path.Combine(folder, SaveFileName);
-            if (File.Exists(save)) File.Delete(save);
+            foreach (var file in new[] { save, save + FileUtils.BackupSuffix, save + FileUtils.TemporarySuffix })
+            {
+                if (File.Exists(file)) File.Delete(file);
+            }
         }
         scene.storage = storage;
         if (input != null) scene.input.source = input;

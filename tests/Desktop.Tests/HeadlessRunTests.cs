@@ -76,6 +76,7 @@ public sealed class HeadlessRunTests : IDisposable
         first.preferences.SetInt("marker", 7);
         first.preferences.Save();
         File.WriteAllText(Path.Combine(folder, GameSession.SaveFileName), "{\"IdleManager\":{}}");
+        File.WriteAllText(Path.Combine(folder, GameSession.SaveFileName + ".bak"), "{\"entities\":{}}");
         File.WriteAllText(Path.Combine(folder, "analytics.log"), "{}\n");
 
         var kept = GameSession.Start(Options("--headless"), null, NoEnvironment);
@@ -84,6 +85,8 @@ public sealed class HeadlessRunTests : IDisposable
         var fresh = GameSession.Start(Options("--headless", "--fresh"), null, NoEnvironment);
         Assert.False(fresh.scene.storage.preferences.HasKey("marker"));
         Assert.False(File.Exists(Path.Combine(folder, GameSession.SaveFileName)));
+        // without its backup too, which would otherwise be loaded in the discarded save's place
+        Assert.False(File.Exists(Path.Combine(folder, GameSession.SaveFileName + ".bak")));
         Assert.True(File.Exists(Path.Combine(folder, "analytics.log")));
     }
 
