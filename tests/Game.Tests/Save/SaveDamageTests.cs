@@ -1,5 +1,4 @@
 using System.Text;
-using CourierTown.Game.Save;
 using IdleFramework;
 
 namespace CourierTown.Game.Tests.Save;
@@ -10,20 +9,6 @@ namespace CourierTown.Game.Tests.Save;
 /// </summary>
 public class SaveDamageTests
 {
-    private const SaveManager<SaveData>.SaveLocation InFile = SaveManager<SaveData>.SaveLocation.PersistentDataPath;
-
-    private static EconomyWorld TwoSaves(SceneFixture fixture)
-    {
-        var world = new EconomyWorld(fixture, location: InFile).Start();
-        world.money.SetAmount(10f);
-        world.StepSeconds(2.1f);
-        world.CompleteSave();
-        world.money.SetAmount(20f);
-        world.StepSeconds(2.1f);
-        world.CompleteSave();
-        return world;
-    }
-
     private static string Unsealed(string text) => text[..text.IndexOf(",\"checksum\"", StringComparison.Ordinal)] + "}";
 
     /// <summary>What a case does to the stored document (given its path and its sealed text).</summary>
@@ -56,10 +41,10 @@ public class SaveDamageTests
             case Change.Unsealed: Write(Unsealed(text)); break;
             case Change.UnsealedWithUnknownRecord: Write(Unsealed(text).Replace("{\"entities\":{", "{\"entities\":{\"gone\":{\"data\":{\"kept\":1}},")); break;
             case Change.NotUtf8: File.WriteAllBytes(path, [.. Encoding.UTF8.GetBytes(Unsealed(text)[..^2]), 0xFF, (byte)'}', (byte)'}']); break;
-            case Change.Fifo: File.Delete(path); SpecialFiles.Make(SpecialFiles.Kind.Fifo, path); break;
-            case Change.LinkToZero: File.Delete(path); SpecialFiles.Make(SpecialFiles.Kind.LinkToZero, path); break;
-            case Change.Folder: File.Delete(path); SpecialFiles.Make(SpecialFiles.Kind.Folder, path); break;
-            case Change.TooLarge: File.Delete(path); SpecialFiles.Make(SpecialFiles.Kind.TooLarge, path); break;
+            case Change.Fifo: File.Delete(path); UnusualFiles.Make(UnusualFiles.Kind.Fifo, path); break;
+            case Change.LinkToZero: File.Delete(path); UnusualFiles.Make(UnusualFiles.Kind.LinkToZero, path); break;
+            case Change.Folder: File.Delete(path); UnusualFiles.Make(UnusualFiles.Kind.Folder, path); break;
+            case Change.TooLarge: File.Delete(path); UnusualFiles.Make(UnusualFiles.Kind.TooLarge, path); break;
             case Change.LinkToAGoodCopy:
                 File.Move(path, path + ".elsewhere");
                 File.CreateSymbolicLink(path, path + ".elsewhere");
@@ -94,7 +79,7 @@ public class SaveDamageTests
     public void EachDamageLoadsWhatItMustAndKeepsTheDamageAside(Change change, float money, string? error)
     {
         using var fixture = new SceneFixture();
-        var world = TwoSaves(fixture);
+        var world = SaveRecoveryTests.TwoSaves(fixture);
         string path = world.savePath;
         Apply(change, path, File.ReadAllText(path));
         var backup = File.ReadAllBytes(path + ".bak");
@@ -105,7 +90,7 @@ public class SaveDamageTests
         if (error == null)
         {
             Assert.Empty(next.Errors());
-            Assert.False(SpecialFiles.Exists(path + ".corrupt"));
+            Assert.False(UnusualFiles.Exists(path + ".corrupt"));
         }
         else
         {
@@ -113,7 +98,7 @@ public class SaveDamageTests
             Assert.StartsWith("[SaveManager::LoadData] save_data: the stored document could not be read (", line);
             Assert.Contains(error, line);
             Assert.Contains("kept as \"save_data.json.corrupt\"", line);
-            Assert.True(SpecialFiles.Exists(path + ".corrupt"));
+            Assert.True(UnusualFiles.Exists(path + ".corrupt"));
         }
         // the next save writes a good document, and the good backup never makes room for damage
         next.money.AddAmount(1f);
@@ -128,7 +113,7 @@ public class SaveDamageTests
     public void ADamagedDocumentThatCannotBeMovedAsideIsNeverWrittenOverNorRotatedIntoTheBackup()
     {
         using var fixture = new SceneFixture();
-        var world = TwoSaves(fixture);
+        var world = SaveRecoveryTests.TwoSaves(fixture);
         var good = File.ReadAllBytes(world.savePath + ".bak");
         File.WriteAllText(world.savePath, File.ReadAllText(world.savePath).Replace("\"entities\"", "\"entitiez\""));
         var damaged = File.ReadAllBytes(world.savePath);
@@ -165,7 +150,7 @@ public class SaveDamageTests
     public void WhileOnlyTheDamagedDocumentCannotBeMovedEveryWriteFailsAndSaysWhy()
     {
         using var fixture = new SceneFixture();
-        var world = TwoSaves(fixture);
+        var world = SaveRecoveryTests.TwoSaves(fixture);
         File.WriteAllText(world.savePath, "{\"entities\":[]}");
         var disk = new FaultyFileSystem { failOn = FaultyFileSystem.Step.ReadOnly, only = p => p == world.savePath };
         fixture.scene.storage = new StorageContext(fixture.dataFolder, fixture.scene.storage.preferences, null, disk);
@@ -181,19 +166,19 @@ public class SaveDamageTests
     }
 
     [Theory]
-    [InlineData(SpecialFiles.Kind.Folder)]
-    [InlineData(SpecialFiles.Kind.Fifo)]
-    public void ABackupThatIsNotAFileIsMovedAsideAtTheStartAndSavesGoOn(SpecialFiles.Kind kind)
+    [InlineData(UnusualFiles.Kind.Folder)]
+    [InlineData(UnusualFiles.Kind.Fifo)]
+    public void ABackupThatIsNotAFileIsMovedAsideAtTheStartAndSavesGoOn(UnusualFiles.Kind kind)
     {
         using var fixture = new SceneFixture();
-        var world = TwoSaves(fixture);
+        var world = SaveRecoveryTests.TwoSaves(fixture);
         File.Delete(world.savePath + ".bak");
-        SpecialFiles.Make(kind, world.savePath + ".bak");
+        UnusualFiles.Make(kind, world.savePath + ".bak");
 
         var next = world.Relaunch().Start();
         Assert.Equal(20f, next.money.Amount);
         Assert.Contains("the backup could not be read", Assert.Single(next.Errors()));
-        Assert.True(SpecialFiles.Exists(world.savePath + ".bak.corrupt"));
+        Assert.True(UnusualFiles.Exists(world.savePath + ".bak.corrupt"));
 
         next.money.SetAmount(21f);
         next.StepSeconds(2.1f);
@@ -207,9 +192,9 @@ public class SaveDamageTests
     public void ABackupThatTurnsIntoAFolderDuringPlayIsMovedAsideByTheNextSave()
     {
         using var fixture = new SceneFixture();
-        var world = TwoSaves(fixture);
+        var world = SaveRecoveryTests.TwoSaves(fixture);
         File.Delete(world.savePath + ".bak");
-        SpecialFiles.Make(SpecialFiles.Kind.Folder, world.savePath + ".bak");
+        UnusualFiles.Make(UnusualFiles.Kind.Folder, world.savePath + ".bak");
 
         world.money.SetAmount(30f);
         world.StepSeconds(2.1f);

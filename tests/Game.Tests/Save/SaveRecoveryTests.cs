@@ -14,7 +14,7 @@ public class SaveRecoveryTests
     private static string Document(float coins) => "{\"entities\":{\"bank\":{\"data\":{\"coins_amount\":" + JsonWriter.Write(coins) + "}}}}";
 
     /// <summary>Two saves through the game: the file holds 20 and its backup 10.</summary>
-    private static EconomyWorld TwoSaves(SceneFixture fixture)
+    internal static EconomyWorld TwoSaves(SceneFixture fixture)
     {
         var world = new EconomyWorld(fixture, location: InFile).Start();
         world.money.SetAmount(10f);

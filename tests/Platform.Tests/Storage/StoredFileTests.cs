@@ -12,14 +12,14 @@ public sealed class StoredFileTests : IDisposable
     private string PathOf(string name) => Path.Combine(fixture.dataFolder, name);
 
     [Theory]
-    [InlineData(SpecialFiles.Kind.Fifo, "not a regular file")]
-    [InlineData(SpecialFiles.Kind.LinkToZero, "not a regular file")]
-    [InlineData(SpecialFiles.Kind.Folder, "a folder")]
-    [InlineData(SpecialFiles.Kind.TooLarge, "more than")]
-    public void WhatIsNotARegularFileOfASaneSizeIsDamageAndIsNeverOpened(SpecialFiles.Kind kind, string reason)
+    [InlineData(UnusualFiles.Kind.Fifo, "not a regular file")]
+    [InlineData(UnusualFiles.Kind.LinkToZero, "not a regular file")]
+    [InlineData(UnusualFiles.Kind.Folder, "a folder")]
+    [InlineData(UnusualFiles.Kind.TooLarge, "more than")]
+    public void WhatIsNotARegularFileOfASaneSizeIsDamageAndIsNeverOpened(UnusualFiles.Kind kind, string reason)
     {
         string path = PathOf("thing");
-        SpecialFiles.Make(kind, path);
+        UnusualFiles.Make(kind, path);
 
         var outcome = StoredFile.Read(PhysicalFileSystem.Instance, path, out var bytes, out string problem);
 
@@ -59,21 +59,21 @@ public sealed class StoredFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData(SpecialFiles.Kind.Fifo)]
-    [InlineData(SpecialFiles.Kind.LinkToZero)]
-    [InlineData(SpecialFiles.Kind.Folder)]
-    [InlineData(SpecialFiles.Kind.TooLarge)]
-    public void PreferencesInPlaceOfAFileStartEmptyAndTheThingIsKeptAside(SpecialFiles.Kind kind)
+    [InlineData(UnusualFiles.Kind.Fifo)]
+    [InlineData(UnusualFiles.Kind.LinkToZero)]
+    [InlineData(UnusualFiles.Kind.Folder)]
+    [InlineData(UnusualFiles.Kind.TooLarge)]
+    public void PreferencesInPlaceOfAFileStartEmptyAndTheThingIsKeptAside(UnusualFiles.Kind kind)
     {
         string path = PathOf(StorageContext.PreferencesFileName);
-        SpecialFiles.Make(kind, path);
+        UnusualFiles.Make(kind, path);
 
         var storage = StorageContext.Open(fixture.dataFolder);
 
         Assert.Equal(0, storage.preferences.count);
         Assert.NotNull(storage.preferences.damagedCopyPath);
-        Assert.True(SpecialFiles.Exists(storage.preferences.damagedCopyPath!));
-        Assert.False(SpecialFiles.Exists(path));
+        Assert.True(UnusualFiles.Exists(storage.preferences.damagedCopyPath!));
+        Assert.False(UnusualFiles.Exists(path));
         var error = Assert.Single(fixture.Errors());
         Assert.Contains("is damaged", error);
         storage.preferences.SetInt("onboarding", 0);

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace CourierTown.TestKit;
 
 /// <summary>Makes what a hostile or broken data folder may hold in place of a file.</summary>
-public static class SpecialFiles
+public static class UnusualFiles
 {
     /// <summary>A kind of thing found under a file's name.</summary>
     public enum Kind
