@@ -29,6 +29,9 @@ public sealed partial class Autopilot : Component
     /// <summary>How many times it drove back into the entrance.</summary>
     public int trips { get; private set; }
 
+    /// <summary>How many level-ups it took.</summary>
+    public int levelUps => levelUp?.claimed ?? 0;
+
     private readonly TaskClock clock = new();
     private SteeringInput? steering;
     private FootWalker walker = null!;
@@ -47,6 +50,7 @@ public sealed partial class Autopilot : Component
     private DeliverErrand deliver = null!;
     private BuyFromVanErrand buyFromVan = null!;
     private DriveHomeErrand driveHome = null!;
+    private LevelUpClaim levelUp = null!;
 
     public Autopilot() => tileOpen = TileOpen;
 
@@ -62,6 +66,7 @@ public sealed partial class Autopilot : Component
         deliver = new DeliverErrand(driver, steering, clock);
         buyFromVan = new BuyFromVanErrand(driver, steering, clock);
         driveHome = new DriveHomeErrand(driver, steering, clock);
+        levelUp = new LevelUpClaim(input);
     }
 
     protected override void OnUpdate()
@@ -78,6 +83,8 @@ public sealed partial class Autopilot : Component
             return;
         }
         var van = DrivenVan();
+        // Level-ups are taken on foot, between errands' steps, as a person stops to tap the button.
+        if (van == null && levelUp.Step(steering, time.deltaTime)) return;
         if (van != null) Drive(van, time.deltaTime);
         else Walk(time.deltaTime);
     }

@@ -200,11 +200,15 @@ public class IdleManager : Component, ISavedEntityListener
     {
         data.SetValue("xp", xp);
         data.SetValue("level", level);
+        // A reached level waits until the player takes it; unsaved, a restart would lose it and its reward.
+        // The key is written only once a level has waited, so the saves of everyone else read as before.
+        if (levelLocked || data.GetValue("levelLocked", 0) != 0) data.SetValue("levelLocked", levelLocked ? 1 : 0);
     }
 
     /// <summary>Loads level and experience once; a manager that holds them already ignores later loads.</summary>
     public void LoadSavedState(SavedEntityData data)
     {
+        if (level == -1 && data.GetValue("levelLocked", 0, 0, 1) == 1) levelLocked = true;
         if (level == -1) level = data.GetValue("level", 0, 0, int.MaxValue);
         if (xp == -1f) xp = data.GetValue("xp", 0f, 0f, float.MaxValue);
     }

@@ -21,6 +21,7 @@ public class InterfaceManager : Singleton<InterfaceManager>
     private Action? levelUpClicked;
     private Action? settingsClicked;
     private Action? levelUpPopupClosed;
+    private Tween levelUpPulse;
     // What the labels show now, so the texts are formatted only when a value changes.
     private int shownLevel = int.MinValue;
     private float shownXp = float.NaN;
@@ -35,8 +36,21 @@ public class InterfaceManager : Singleton<InterfaceManager>
     /// <summary>Shows the level-up button and hides the level display, or the reverse.</summary>
     public void ToggleLevelUpButton(bool active)
     {
-        if (levelUpButton != null) levelUpButton.sceneObject.SetActive(active);
+        if (levelUpButton != null)
+        {
+            levelUpButton.sceneObject.SetActive(active);
+            PulseLevelUpButton(active);
+        }
         if (levelInfo != null) levelInfo.SetActive(!active);
+    }
+
+    // A gentle, endless pulse makes the waiting level-up read as a button to press.
+    private void PulseLevelUpButton(bool active)
+    {
+        levelUpPulse.Kill();
+        var button = levelUpButton!.transform;
+        button.localScale = Vector3.One;
+        if (active) levelUpPulse = button.TweenScale(1.08f, 0.5f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
     }
 
     public void LevelUpButton_OnClick()
@@ -86,6 +100,8 @@ public class InterfaceManager : Singleton<InterfaceManager>
         if (idle == null || idle.isDestroyed) idle = IdleManager.Instance;
         var manager = idle;
         if (manager == null) return;
+        // A level reached before a restart still waits to be taken.
+        if (manager.LevelLocked && levelUpButton != null && !levelUpButton.sceneObject.activeSelf) ToggleLevelUpButton(true);
         float xp = manager.xp;
         float threshold = manager.CurrentLevelXp;
         if (levelText != null && manager.level != shownLevel)

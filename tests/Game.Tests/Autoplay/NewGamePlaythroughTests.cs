@@ -3,8 +3,10 @@ using CourierTown.Game.Save;
 using CourierTown.Game.Stacks;
 using CourierTown.Game.Stations;
 using CourierTown.Game.Tiles;
+using CourierTown.Game.UI;
 using CourierTown.Game.Unlocking;
 using CourierTown.GameKit.Content;
+using IdleFramework;
 
 namespace CourierTown.Game.Tests.Autoplay;
 
@@ -22,6 +24,15 @@ public sealed class NewGamePlaythroughTests
         using var f = new SceneFixture();
         var world = new GameWorld(f, LevelScenario.New, autoplay: true);
         var game = world.setup;
+        // Level-ups pay their reward when their popup closes; the books below count it apart.
+        float rewards = 0f;
+        int levelUpsOffered = 0;
+        f.Step();
+        LevelUpPopup.Instance!.onShow.AddListener(() =>
+        {
+            levelUpsOffered++;
+            rewards += IdleManager.Instance!.CurrentLevelReward;
+        });
         f.StepSeconds(Minutes * 60f);
 
         // The autopilot lets go; flights in the air land and the van stops where it is.
@@ -47,7 +58,11 @@ public sealed class NewGamePlaythroughTests
         float Payout(ResourceColor c) => game.level.Layer(c)!.payout;
         float paidForDeliveries = stats.deliveriesByColour.Sum(kv => kv.Value * Payout(kv.Key));
         Assert.Equal(paidForDeliveries, stats.moneyPaid, 2);
-        Assert.Equal(stats.moneyPaid, stats.moneyEarned + onPiles, 2);
+        Assert.Equal(stats.moneyPaid + rewards, stats.moneyEarned + onPiles, 2);
+
+        // The autopilot takes its level-ups as they come.
+        Assert.True(game.autopilot.levelUps >= 1, "no level-up was taken");
+        Assert.Equal(levelUpsOffered, game.autopilot.levelUps);
 
         // Every coin spent went to an unlock: the prices paid off at houses, layers and tiles add up to the money spent.
         float paidOff = 0f;

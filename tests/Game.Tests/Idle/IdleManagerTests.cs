@@ -97,6 +97,23 @@ public class IdleManagerTests
     }
 
     [Fact]
+    public void AReachedLevelStillWaitsToBeTakenAfterARestart()
+    {
+        using var fixture = new SceneFixture();
+        var world = World(fixture);
+        world.idle.AddXp(12f);
+        world.save.SaveData();
+        world.CompleteSave();
+
+        var next = world.Relaunch().Start();
+
+        Assert.True(next.idle.LevelLocked);
+        Assert.Equal(0, next.idle.CurrentLevel);
+        next.idle.LevelUp();
+        Assert.Equal(1, next.idle.CurrentLevel);
+    }
+
+    [Fact]
     public void LevelAndExperienceLoadOnlyOnce()
     {
         using var fixture = new SceneFixture();
