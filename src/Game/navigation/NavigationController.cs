@@ -175,16 +175,22 @@ public class NavigationController : Singleton<NavigationController>
             int corners = path.cornerCount;
             line.positionCount = corners;
             var down = -transform.up;
+            // Only corners over a road piece make points, written one after another: a corner whose ray misses,
+            // or lands on a lawn or a roof, would otherwise leave the last path's point in its place, or pull the
+            // line to the centre of whatever it hit.
+            int points = 0;
             for (int i = 0; i < corners; i++)
             {
                 var corner = path.GetCorner(i);
                 if (!scene.physics.Raycast(corner - down * RayLift, down, out var hit)) continue;
                 var grid = hit.sceneObject.GetComponentInChildren<GridCreation>();
-                var p = grid != null && grid.playerCurrentCell != null && !grid.playerCurrentCell.isDestroyed && grid.roadType != GridCreation.RoadType.Int
+                if (grid == null) continue;
+                var p = grid.playerCurrentCell != null && !grid.playerCurrentCell.isDestroyed && grid.roadType != GridCreation.RoadType.Int
                     ? grid.playerCurrentCell.transform.position
                     : hit.transform.position;
-                line.SetPosition(i, new Vector3(p.X, PathHeightOffset, p.Z));
+                line.SetPosition(points++, new Vector3(p.X, PathHeightOffset, p.Z));
             }
+            line.positionCount = points;
         }
         else if (!found)
         {

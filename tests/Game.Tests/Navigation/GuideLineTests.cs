@@ -103,10 +103,33 @@ public class GuideLineTests
     }
 
     [Fact]
+    public void ACornerOffTheRoadsMakesNoPointOfTheLine()
+    {
+        using var world = Town();
+        Road(world, GridCreation.RoadType.Hor, new Vector3(-10f, 0f, -30f));
+        // The objective stands on the bare floor, beyond the only street.
+        world.warehouse.transform.position = new Vector3(0f, 0f, -40f);
+        world.van.Move(new Vector3(-4f, 0f, -28f));
+        world.StepSeconds(1f);
+        world.Drive();
+        world.StepSeconds(0.5f);
+
+        Assert.True(world.navigation.navigationStarted);
+        var line = world.navigation.Path!;
+        for (int i = 0; i < line.positionCount; i++)
+        {
+            var p = line.GetPosition(i);
+            Assert.True(world.scene.physics.Raycast(p + Vector3.UnitY * 5f, -Vector3.UnitY, out var hit) &&
+                        hit.sceneObject.GetComponentInChildren<GridCreation>() != null, $"point {i} at {p} is off the roads");
+        }
+    }
+
+    [Fact]
     public void NoPathLogsTheErrorAndKeepsTheLine()
     {
         using var world = Town();
         var street = Road(world, GridCreation.RoadType.Hor, new Vector3(-10f, 0f, -30f));
+        Road(world, GridCreation.RoadType.Int, new Vector3(-10f, 0f, -50f));
         world.warehouse.transform.position = new Vector3(0f, 0f, -40f);
         world.van.Move(new Vector3(-4f, 0f, -28f));
         world.StepSeconds(1f);
