@@ -26,6 +26,8 @@ public sealed partial class Autopilot
     /// <summary>The next errand on foot: an unlock paid for on foot, else the column for the best layer's van.</summary>
     private AutopilotErrand? PlanOnFoot()
     {
+        var lesson = TutorialErrand();
+        if (lesson != null) return lesson;
         var purchase = CheapestPurchase();
         if (purchase != null && !purchase.byVan) return buyOnFoot.Begin(player!, purchase);
         int chosen = ChooseLayer();

@@ -52,6 +52,7 @@ public sealed partial class Autopilot
     /// </summary>
     private Purchase? CheapestPurchase()
     {
+        if (SavingForTutorial()) return null;
         float money = Purchase.Money;
         Purchase? best = null;
         var here = AutopilotSpots.Flat(player!.transform.position);
@@ -59,7 +60,7 @@ public sealed partial class Autopilot
         {
             var spot = tileSpots[i];
             var tile = spot.tile;
-            if (tile == null || tile.Unlocked || spot.costContainer == null || !spot.costContainer.activeSelf) continue;
+            if (tile == null || tile.Unlocked || spot.costContainer == null || !spot.costContainer.activeSelf || !TutorialAllows(tile)) continue;
             float price = spot.unlockAmount.amount;
             if (price > money || (best != null && price >= best.price)) continue;
             var stand = TileStandPoint(tile);
@@ -70,7 +71,7 @@ public sealed partial class Autopilot
         for (int i = 0; i < zones.Count; i++)
         {
             var unlock = zones[i] != null ? zones[i].GetComponent<UnlockController>() : null;
-            if (unlock == null || unlock.unlockable == null || unlock.unlockable.Unlocked || !unlock.CheckIfCanUnlock()) continue;
+            if (unlock == null || unlock.unlockable == null || unlock.unlockable.Unlocked || !unlock.CheckIfCanUnlock() || !TutorialAllows(unlock.unlockable)) continue;
             float price = unlock.cost.amount;
             if (price > money || (best != null && price >= best.price)) continue;
             var at = AutopilotSpots.Flat(zones[i].transform.position);
@@ -82,7 +83,7 @@ public sealed partial class Autopilot
         for (int i = 0; i < houses.Count; i++)
         {
             var house = houses[i];
-            if (house.Unlocked || !LayerOpen(house.houseColor)) continue;
+            if (house.Unlocked || !LayerOpen(house.houseColor) || !TutorialAllows(house.unlockable)) continue;
             var unlock = house.GetComponent<UnlockController>();
             if (unlock == null) continue;
             float price = unlock.cost.amount;

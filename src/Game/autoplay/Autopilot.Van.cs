@@ -71,6 +71,14 @@ public sealed partial class Autopilot
     /// </summary>
     private DeliveryController? TargetHouse(ResourceColor colour)
     {
+        // The house the guide line leads to takes the package; with an assistant sharing the houses the level's
+        // order alone may point elsewhere.
+        var houses = levelController!.displays;
+        for (int i = 0; i < houses.Count; i++)
+        {
+            var house = houses[i];
+            if (house != null && house.currentNavRefereceHouse && house.houseColor == colour && house.Unlocked && house.sceneObject.activeInHierarchy) return house;
+        }
         var found = levelController!.FindDisplayWithColor(colour);
         if (found != null) return found;
         var available = levelController.available;

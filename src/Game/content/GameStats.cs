@@ -148,5 +148,6 @@ public sealed class GameStats : Component
         text.Append(",\"money\":").Append((money?.Amount ?? 0f).ToString("0.##", c));
         text.Append(",\"unlocks\":").Append(unlocks.ToString(c));
         AssistantsReport.AppendJson(text, watched);
+        OnboardingReport.AppendJson(text);
     }
 }

@@ -124,6 +124,7 @@ internal sealed partial class LevelBuilder
         }
         BuildEntrance();
         BuildUpgrades();
+        BuildTutorial();
         var follow = GameManager.Instance?.playerCamera;
         level.accelarationCam = follow != null ? follow.sceneObject : null;
     }

@@ -60,6 +60,7 @@ public static class LevelFile
         ReadLayers(root, level);
         if (root.Has("upgrades")) level.upgrades = UpgradeSettings.Read(root.Object("upgrades"), level);
         if (root.Has("assistants")) level.assistants = AssistantSettingsReader.Read(root.Object("assistants"), level);
+        if (root.Has("tutorial")) level.tutorial = TutorialSettingsReader.Read(root.Object("tutorial"), level);
         root.Finish();
         return level;
     }

@@ -129,6 +129,8 @@ public sealed class SceneSetup
 
         BuildInterface();
         ui = InterfaceBinding.Build(scene, game, idle, moneyData, playerController, level, Version);
+        // The level's tutorial takes these guides when the level is built; the compass rides with the player.
+        playerController.onBoardingCompass = OnboardingGuidesBuilder.Build(scene, player).compass;
         stats = game.AddComponent<GameStats>();
         stats.level = level;
         stats.money = money;

@@ -75,6 +75,12 @@ public sealed class NewGamePlaythroughTests
         }
         foreach (var tile in doc.tiles)
             paidOff += tile.price - Find<TileController>(f.scene, tile.saveId).GetComponentInChildren<TileUnlockInteractionTrigger>(true)!.unlockAmount.amount;
+        // And to the upgrades the tutorial has the autopilot buy, each once, at its first price.
+        foreach (var upgrade in f.scene.FindAll<UpgradeController>(includeInactive: true))
+        {
+            Assert.InRange(upgrade.CurrentLevel, 0, 1);
+            paidOff += upgrade.CurrentLevel * upgrade.basePrice;
+        }
         Assert.Equal(paidOff, stats.moneySpent, 2);
         Assert.Equal(stats.moneyEarned - stats.moneySpent, game.money.Amount, 2);
 

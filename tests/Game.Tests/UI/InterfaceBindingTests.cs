@@ -16,7 +16,7 @@ public sealed class InterfaceBindingTests
 {
     private static SceneSetup Start(SceneFixture f, bool autoplay = false)
     {
-        var setup = SceneSetup.Build(f.scene, new GameOptions { scenario = LevelScenario.New, autoplay = autoplay });
+        var setup = Onboarding.Tutorial.Finished(SceneSetup.Build(f.scene, new GameOptions { scenario = LevelScenario.New, autoplay = autoplay }));
         f.Step(3);
         return setup;
     }

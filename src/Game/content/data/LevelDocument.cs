@@ -24,6 +24,8 @@ public sealed class LevelDocument
     public UpgradeSettings upgrades = new();
     /// <summary>The hired assistants and their vans; none when the file has no "assistants" section.</summary>
     public AssistantSettings assistants = new();
+    /// <summary>The tutorial of a new game; none (no steps) when the file has no "tutorial" section.</summary>
+    public TutorialSettings tutorial = new();
 
     /// <summary>The road piece whose square holds the ground point, or null.</summary>
     public RoadEntry? RoadUnder(Vector2 point)

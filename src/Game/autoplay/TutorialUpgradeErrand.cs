@@ -1,0 +1,83 @@
+using CourierTown.Game.Player;
+using CourierTown.Game.UI;
+using IdleFramework;
+
+namespace CourierTown.Game.Autoplay;
+
+/// <summary>
+/// Buys the upgrade the tutorial asks for: walks into the zone the arrow points at, waits for its popup and
+/// taps the upgrade's button there, as a person would.
+/// </summary>
+internal sealed class TutorialUpgradeErrand : FootErrand
+{
+    private readonly ScriptedInput input;
+    private UpgradeController upgrade = null!;
+    private int wanted;
+    private bool tapping;
+    private float settled;
+    private const float PopupFade = PopupController<UpgradePopup>.FadeDuration + 0.2f;
+    private List<UpgradeButton> buttons = new();
+
+    public TutorialUpgradeErrand(FootWalker walker, SteeringInput steering, TaskClock clock, ScriptedInput input) : base(walker, steering, clock) =>
+        this.input = input;
+
+    public TutorialUpgradeErrand Begin(PlayerController player, Vector2 zone, UpgradeController bought, int level)
+    {
+        upgrade = bought;
+        wanted = level;
+        tapping = false;
+        settled = 0f;
+        // The popups are built once; their buttons are looked up once per errand, not every frame.
+        buttons = bought.scene.FindAll<UpgradeButton>(includeInactive: true);
+        SetOut(player, zone, "tutorial: buying " + bought.name);
+        return this;
+    }
+
+    // Bought (or out of reach) and the popup gone again: a popup, while it fades out too, takes the press the
+    // joystick needs to start the next walk.
+    public override bool Over() => (settled > PopupFade && !tapping) || clock.seconds > 30f;
+
+    protected override void StandAt(float dt)
+    {
+        bool bought = upgrade.CurrentLevel >= wanted || !upgrade.CanUpgrade();
+        settled = bought && CloseButton() == null ? settled + dt : 0f;
+        // A tap is a press on one frame and a release on the next.
+        if (tapping)
+        {
+            input.PointerUp();
+            tapping = false;
+            return;
+        }
+        var button = bought ? CloseButton() : ButtonFor(upgrade);
+        if (button == null)
+        {
+            steering.Hold();
+            return;
+        }
+        steering.Release();
+        input.PointerDown(button.screenRect.center);
+        tapping = true;
+    }
+
+    /// <summary>The close button of the shop's popup while it is shown, or null.</summary>
+    private static UiRect? CloseButton()
+    {
+        var training = CustomerUpgradePopup.Instance;
+        if (training != null && training.IsShown && training.closeButton != null) return training.closeButton.GetComponent<UiRect>();
+        var hiring = UpgradePopup.Instance;
+        if (hiring != null && hiring.IsShown && hiring.closeButton != null) return hiring.closeButton.GetComponent<UiRect>();
+        return null;
+    }
+
+    /// <summary>The shown, tappable button of the upgrade in an open popup, or null.</summary>
+    private UiRect? ButtonFor(UpgradeController upgrade)
+    {
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i].button;
+            if (buttons[i].upgrade != upgrade || b == null || !b.sceneObject.activeInHierarchy || !b.interactable) continue;
+            return b.GetComponent<UiRect>();
+        }
+        return null;
+    }
+}
