@@ -9,7 +9,8 @@ public sealed class OnboardingHintPanel : Component
     public UiLabel? label;
 
     private OnboardingAction? shown;
-    private bool visible = true;
+    // The panel is built hidden.
+    private bool visible;
 
     protected override void OnLateUpdate()
     {
