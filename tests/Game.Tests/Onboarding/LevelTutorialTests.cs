@@ -1,0 +1,83 @@
+using CourierTown.Game.Content;
+using CourierTown.Game.Onboarding;
+using CourierTown.Game.UI;
+
+namespace CourierTown.Game.Tests.Onboarding;
+
+/// <summary>Level 1's tutorial: the section's checks, a new game played through it by the autopilot, and a finished one.</summary>
+public sealed class LevelTutorialTests
+{
+    private static string ShippedText() => File.ReadAllText(Path.Combine(LevelFile.Folder, LevelFile.Level1));
+
+    private static OrderedDictionary<string, object?> Step(OrderedDictionary<string, object?> d, int i) =>
+        (OrderedDictionary<string, object?>)((List<object?>)((OrderedDictionary<string, object?>)d["tutorial"]!)["steps"]!)[i]!;
+
+    private static readonly Dictionary<string, Action<OrderedDictionary<string, object?>>> Breakages = new()
+    {
+        ["unknown kind"] = d => Step(d, 0)["kind"] = "jump",
+        ["no such house"] = d => Step(d, 12)["unlockable"] = "house:pink9",
+        ["no such colour"] = d => Step(d, 6)["target"] = "shelf:Purple",
+        ["open layer"] = d => Step(d, 6)["target"] = "layer:Blue",
+        ["waits for itself"] = d => Step(d, 3)["after"] = 3L,
+        ["after beyond the list"] = d => Step(d, 3)["after"] = 99L,
+        ["no such upgrade"] = d => Step(d, 14)["upgrade"] = "jetpack",
+        ["a stack that is no stack"] = d => Step(d, 6)["stack"] = "entrance",
+        ["a long hint"] = d => Step(d, 6)["hint"] = new string('x', 120),
+        ["misspelt field"] = d => Step(d, 6)["hnit"] = "Go",
+    };
+
+    [Theory]
+    [InlineData("unknown kind", "tutorial / steps[0] \"jump\"", "kind", "must be one of")]
+    [InlineData("no such house", "tutorial / steps[12] \"checkUnlocked\"", "unlockable", "names no house of the level: \"pink9\"")]
+    [InlineData("no such colour", "tutorial / steps[6] \"checkStack\"", "target", "names no layer of the level")]
+    [InlineData("open layer", "tutorial / steps[6] \"checkStack\"", "target", "names the Blue layer, which is open")]
+    [InlineData("waits for itself", "tutorial / steps[3] \"setActiveAfter\"", "after", "must name another step")]
+    [InlineData("after beyond the list", "tutorial / steps[3] \"setActiveAfter\"", "after", "must be a whole number from 0 to")]
+    [InlineData("no such upgrade", "tutorial / steps[14] \"checkUpgradeLevel\"", "upgrade", "must be one of")]
+    [InlineData("a stack that is no stack", "tutorial / steps[6] \"checkStack\"", "stack", "must be \"player\" or a van")]
+    [InlineData("a long hint", "tutorial / steps[6] \"checkStack\"", "hint", "must be one short line")]
+    [InlineData("misspelt field", "tutorial / steps[6] \"checkStack\"", "hnit", "is not a field of this object")]
+    public void ABrokenTutorialSectionStopsTheStartNamingTheField(string breakage, string objectPath, string field, string problem)
+    {
+        var tree = (OrderedDictionary<string, object?>)JsonReader.Parse(ShippedText())!;
+        Breakages[breakage](tree);
+        var error = Assert.Throws<LevelFormatException>(() => LevelFile.Parse(JsonWriter.Write(tree), "level1.json"));
+        Assert.Equal(objectPath, error.objectPath);
+        Assert.Equal(field, error.field);
+        Assert.StartsWith(problem, error.problem);
+    }
+
+    [Fact]
+    public void TheAutopilotFinishesANewGamesTutorialWithinEightMinutes()
+    {
+        using var f = new SceneFixture();
+        var setup = SceneSetup.Build(f.scene, new GameOptions { scenario = LevelScenario.New, autoplay = true });
+        f.Step(3);
+        var manager = OnboardingManager.Instance!;
+        var hint = f.scene.FindAll<OnboardingHintPanel>(includeInactive: true)[0];
+        int steps = manager.actions.Count;
+        Assert.Equal(setup.level.tutorial.steps.Count, steps);
+        // The training zone waits for its step, the hiring zone for the step before hiring.
+        var training = setup.currentLevel!.transform.Find("Upgrades/Training Zone")!.sceneObject;
+        var hiring = setup.currentLevel.transform.Find("Upgrades/Hiring Zone")!.sceneObject;
+        Assert.False(training.activeSelf);
+        Assert.False(hiring.activeSelf);
+        f.StepSeconds(8f);
+        Assert.True(hint.panel!.activeSelf);
+        Assert.Equal(manager.CurrentAction!.hint, hint.label!.text);
+        Assert.True(manager.arrow!.activeSelf);
+
+        for (int i = 0; i < 8 * 60 && manager.Active; i++) f.StepSeconds(1f);
+        Assert.False(manager.Active, $"the tutorial stood at step {manager.actionIndex} ({manager.CurrentAction?.name}) after eight minutes");
+        Assert.InRange(manager.doneAt, 1f, 8f * 60f);
+        Assert.True(training.activeSelf);
+        Assert.True(hiring.activeSelf);
+        Assert.Equal(1, setup.currentLevel.assistant0Upgrade!.CurrentLevel);
+        f.Step(2);
+        Assert.False(hint.panel.activeSelf);
+        Assert.False(manager.arrow.activeSelf);
+        Assert.False(manager.compass!.activeSelf);
+        Assert.Equal(steps, f.scene.storage.preferences.GetInt(OnboardingManager.IndexKey));
+        Assert.Empty(f.Errors());
+    }
+}
