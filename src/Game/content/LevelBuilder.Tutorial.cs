@@ -206,6 +206,9 @@ internal sealed partial class LevelBuilder
         var cone = Shapes.Add(bob, ShapeKind.Cone, UiKit.Tangerine, Vector3.Zero, new Vector3(60f, 80f, 60f), unlit: true);
         cone.localRotation = Rotation.Euler(0f, 0f, -90f);
         holder.AddComponent<ArrowAnimation>(a => a.arrow = bob);
+        // It grows in each time its step shows it.
+        var grow = holder.AddComponent<ModuleAnimator>(a => a.animation = new ModuleScaleAnimation { duration = 0.4f });
+        holder.AddComponent<AnimateOnEnable>(a => a.animator = grow);
         holder.SetActive(false);
         return holder;
     }

@@ -22,11 +22,16 @@ public static class OnboardingGuidesBuilder
         UiKit.Badge(panel.transform, "Icon", UiKit.Left, new Vector2(10f, 0f), 64f, UiKit.Sun, UiIcons.Star, Color.White);
         var label = UiKit.Label(panel.transform, "Text", UiKit.Left, new Vector2(92f, 0f), new Vector2(870f, 76f), "", 38f, Color.White,
             bold: true, alignment: UiTextAlignment.MiddleLeft);
+        panel.pivot = UiKit.Center;
+        panel.anchoredPosition = new Vector2(0f, 146f + 42f);
+        panel.sceneObject.AddComponent<HintPopAnimation>();
+        var pop = panel.sceneObject.AddComponent<ModuleAnimator>(a => a.animation = new ControllerProxyAnimation());
         panel.sceneObject.SetActive(false);
         var hint = canvas.sceneObject.AddComponent<OnboardingHintPanel>(h =>
         {
             h.panel = panel.sceneObject;
             h.label = label;
+            h.pop = pop;
         });
 
         var arrow = UiKit.Box(root, "Arrow", UiKit.TopLeft, Vector2.Zero, new Vector2(10f, 10f), UiKit.Center);

@@ -7,6 +7,8 @@ public sealed class OnboardingHintPanel : Component
 {
     public SceneObject? panel;
     public UiLabel? label;
+    /// <summary>Pops the panel when its line changes.</summary>
+    public ModuleAnimator? pop;
 
     private OnboardingAction? shown;
     // The panel is built hidden.
@@ -19,7 +21,12 @@ public sealed class OnboardingHintPanel : Component
         if (current != shown)
         {
             shown = current;
-            if (label != null && current != null) label.text = current.hint;
+            if (label != null && current != null && label.text != current.hint)
+            {
+                label.text = current.hint;
+                pop?.ResetState();
+                pop?.Animate();
+            }
         }
         bool wanted = current != null && current.hint.Length > 0;
         if (wanted == visible) return;
