@@ -35,6 +35,8 @@ public static class LevelScenario
         FileUtils.WriteAllTextAtomically(path, JsonMapper.Serialize(doc));
         // The first launch's grant is already spent: the preset starts with nothing in hand.
         storage.preferences.SetInt("onboarding", 0);
+        // A preset with the level open is past the tutorial: it must not hide the shop or hold back purchases.
+        storage.preferences.SetInt(Onboarding.OnboardingManager.IndexKey, level.tutorial.steps.Count);
         storage.preferences.Save();
     }
 

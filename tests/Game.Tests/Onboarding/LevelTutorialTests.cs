@@ -80,4 +80,32 @@ public sealed class LevelTutorialTests
         Assert.Equal(steps, f.scene.storage.preferences.GetInt(OnboardingManager.IndexKey));
         Assert.Empty(f.Errors());
     }
+
+    [Fact]
+    public void AGameSavedBeforeTheTutorialStartsAfterWhatItPlainlyHasDone()
+    {
+        using var f = new SceneFixture();
+        // Every house open, nothing upgraded, and no stored step: a save from before the tutorial.
+        var setup = SceneSetup.Build(f.scene, new GameOptions { scenario = LevelScenario.AllOpen });
+        f.scene.storage.preferences.DeleteKey(OnboardingManager.IndexKey);
+        f.Step(3);
+        var manager = OnboardingManager.Instance!;
+        var reveal = manager.actions.FindIndex(a => a is EnableStoreOnboardingAction);
+        // Buying the first house is plainly done, so everything up to it is; the shop's reveal runs next.
+        Assert.Equal(reveal, manager.actionIndex);
+        Assert.Equal(reveal, f.scene.storage.preferences.GetInt(OnboardingManager.IndexKey));
+        f.StepSeconds(5f);
+        Assert.True(setup.currentLevel!.transform.Find("Upgrades/Training Zone")!.sceneObject.activeSelf);
+        Assert.IsType<CheckUpgradeLevelOnboardingAction>(manager.CurrentAction);
+        Assert.Empty(f.Errors());
+    }
+
+    [Fact]
+    public void APresetWithTheLevelOpenIsPastTheTutorial()
+    {
+        using var f = new SceneFixture();
+        SceneSetup.Build(f.scene, new GameOptions { scenario = LevelScenario.AllOpen });
+        f.Step(3);
+        Assert.False(OnboardingManager.Instance!.Active);
+    }
 }
