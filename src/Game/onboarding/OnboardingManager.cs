@@ -133,8 +133,10 @@ public sealed class OnboardingManager : Component
 
     public void Complete()
     {
+        bool running = Active;
         actionIndex = actions.Count;
         NextAction();
+        if (running) doneAt = (float)time.time;
     }
 
     /// <summary>Rebuilds the list from the actions below the manager, in hierarchy order, and relabels them.</summary>

@@ -20,7 +20,7 @@ public sealed class LevelTutorialTests
         ["open layer"] = d => Step(d, 6)["target"] = "layer:Blue",
         ["waits for itself"] = d => Step(d, 3)["after"] = 3L,
         ["after beyond the list"] = d => Step(d, 3)["after"] = 99L,
-        ["no such upgrade"] = d => Step(d, 14)["upgrade"] = "jetpack",
+        ["no such upgrade"] = d => Step(d, 15)["upgrade"] = "jetpack",
         ["a stack that is no stack"] = d => Step(d, 6)["stack"] = "entrance",
         ["a long hint"] = d => Step(d, 6)["hint"] = new string('x', 120),
         ["misspelt field"] = d => Step(d, 6)["hnit"] = "Go",
@@ -33,7 +33,7 @@ public sealed class LevelTutorialTests
     [InlineData("open layer", "tutorial / steps[6] \"checkStack\"", "target", "names the Blue layer, which is open")]
     [InlineData("waits for itself", "tutorial / steps[3] \"setActiveAfter\"", "after", "must name another step")]
     [InlineData("after beyond the list", "tutorial / steps[3] \"setActiveAfter\"", "after", "must be a whole number from 0 to")]
-    [InlineData("no such upgrade", "tutorial / steps[14] \"checkUpgradeLevel\"", "upgrade", "must be one of")]
+    [InlineData("no such upgrade", "tutorial / steps[15] \"checkUpgradeLevel\"", "upgrade", "must be one of")]
     [InlineData("a stack that is no stack", "tutorial / steps[6] \"checkStack\"", "stack", "must be \"player\" or a van")]
     [InlineData("a long hint", "tutorial / steps[6] \"checkStack\"", "hint", "must be one short line")]
     [InlineData("misspelt field", "tutorial / steps[6] \"checkStack\"", "hnit", "is not a field of this object")]
