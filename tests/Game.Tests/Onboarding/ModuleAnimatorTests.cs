@@ -1,6 +1,6 @@
 using CourierTown.Game.UI;
 
-namespace CourierTown.Game.Tests.UI;
+namespace CourierTown.Game.Tests.Onboarding;
 
 /// <summary>Show animations: played once until reset, reversed, without an asset, reset before the first play.</summary>
 public sealed class ModuleAnimatorTests
