@@ -1,6 +1,9 @@
 namespace CourierTown.Game.Stacks;
 
-/// <summary>The money lying on a checkout or produced by a machine; bills stay where their flight laid them.</summary>
+/// <summary>
+/// The money lying on a checkout or produced by a machine. Bills stay where their flight laid them, unless the pile
+/// has a grid (<see cref="maxCols"/> and <see cref="maxRows"/> above 0): then they lie in rows and layers from the container.
+/// </summary>
 public class MoneyStackController : BaseStackController<ResourceController>
 {
     public int size = -1;
@@ -23,4 +26,17 @@ public class MoneyStackController : BaseStackController<ResourceController>
     }
 
     public override void OnRemoveItem(ResourceController item) => item.transform.SetParent(null, true);
+
+    public override void UpdateStack()
+    {
+        if (maxCols <= 0 || maxRows <= 0 || stackContainer == null) return;
+        int perLayer = maxCols * maxRows;
+        for (int i = 0; i < items.Count; i++)
+        {
+            int layer = i / perLayer, cell = i % perLayer;
+            int col = cell % maxCols, row = cell / maxCols;
+            items[i].transform.localPosition = new Vector3(
+                (col - (maxCols - 1) * 0.5f) * spacing.X, layer * spacing.Y, (row - (maxRows - 1) * 0.5f) * spacing.Z);
+        }
+    }
 }
