@@ -30,6 +30,8 @@ public sealed partial class Autopilot
         if (lesson != null) return lesson;
         var purchase = CheapestPurchase();
         if (purchase != null && !purchase.byVan) return buyOnFoot.Begin(player!, purchase);
+        var coffee = CoffeeWorthCashing(AutopilotSpots.Flat(player!.transform.position));
+        if (coffee != null) return cashInCoffee.Begin(player!, coffee, CashInSpot(coffee));
         int chosen = ChooseLayer();
         if (chosen < 0)
         {

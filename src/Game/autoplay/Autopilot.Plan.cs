@@ -90,7 +90,7 @@ public sealed partial class Autopilot
             if (price > money || (best != null && price >= best.price)) continue;
             best = new Purchase { name = house.name, price = price, at = AutopilotSpots.PadOf(house), byVan = true, done = () => house.Unlocked };
         }
-        return best;
+        return CheaperCoffeeMachine(best, money, here);
     }
 
     /// <summary>A layer's streets are open when it is the first layer or its zone has been bought.</summary>

@@ -32,6 +32,8 @@ public sealed partial class Autopilot
     /// <summary>The next errand at the wheel: the next package's house, else a house to buy, else home.</summary>
     private AutopilotErrand PlanInVan(VehicleController van, VehicleInteractionController loading)
     {
+        var coin = CoinInReach(van);
+        if (coin != null) return collectCoin.Begin(van, coin);
         if (!loading.CheckIfEmpty())
         {
             var house = TargetHouse(NextColour(loading));

@@ -67,6 +67,8 @@ public sealed partial class Autopilot : Component
         buyFromVan = new BuyFromVanErrand(driver, steering, clock);
         driveHome = new DriveHomeErrand(driver, steering, clock);
         levelUp = new LevelUpClaim(input);
+        cashInCoffee = new CashInCoffeeErrand(walker, steering, clock);
+        collectCoin = new CollectCoinErrand(driver, steering, clock);
     }
 
     protected override void OnUpdate()
@@ -105,6 +107,7 @@ public sealed partial class Autopilot : Component
                 tiles[document!.lot.CellAt(new Vector2(p.X, p.Z))] = tile;
             }
             tileSpots.AddRange(current.GetComponentsInChildren<TileUnlockInteractionTrigger>(includeInactive: true));
+            FindCoffeeMachines();
         }
         player = GameManager.Instance?.player as PlayerController;
         return player != null && !player.isDestroyed;

@@ -149,5 +149,6 @@ public sealed class GameStats : Component
         text.Append(",\"unlocks\":").Append(unlocks.ToString(c));
         AssistantsReport.AppendJson(text, watched);
         OnboardingReport.AppendJson(text);
+        StationsReport.AppendJson(text, watched);
     }
 }

@@ -125,6 +125,8 @@ internal sealed partial class LevelBuilder
         BuildEntrance();
         BuildUpgrades();
         BuildTutorial();
+        BuildCoffeeMachines();
+        BuildCollectibles();
         var follow = GameManager.Instance?.playerCamera;
         level.accelarationCam = follow != null ? follow.sceneObject : null;
     }

@@ -61,6 +61,8 @@ public static class LevelFile
         if (root.Has("upgrades")) level.upgrades = UpgradeSettings.Read(root.Object("upgrades"), level);
         if (root.Has("assistants")) level.assistants = AssistantSettingsReader.Read(root.Object("assistants"), level);
         if (root.Has("tutorial")) level.tutorial = TutorialSettingsReader.Read(root.Object("tutorial"), level);
+        if (root.Has("coffee")) level.coffee = CoffeeSettingsReader.Read(root.Object("coffee"), level);
+        if (root.Has("collectibles")) level.collectibles = CollectibleSettingsReader.Read(root.Object("collectibles"));
         root.Finish();
         return level;
     }

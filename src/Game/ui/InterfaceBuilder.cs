@@ -27,6 +27,7 @@ public static class InterfaceBuilder
             hiring = UpgradePopupBuilder.Build(popups.transform),
             training = CustomerUpgradePopupBuilder.Build(popups.transform, "Training", trainingRows),
             levelUnlocked = LevelUnlockedBannerBuilder.Build(hud.canvas.transform),
+            coffee = CoffeeUpgradePopupBuilder.Build(popups.transform),
         };
     }
 }

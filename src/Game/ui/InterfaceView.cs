@@ -11,4 +11,6 @@ public sealed class InterfaceView
     public required UpgradePopup hiring { get; init; }
     public required CustomerUpgradePopup training { get; init; }
     public required LevelUnlockedPopup levelUnlocked { get; init; }
+    /// <summary>The coffee machines' popup; each machine's zone binds it to that machine when it opens.</summary>
+    public CoffeeUpgradePopup? coffee { get; init; }
 }

@@ -58,7 +58,10 @@ public sealed class NewGamePlaythroughTests
         float Payout(ResourceColor c) => game.level.Layer(c)!.payout;
         float paidForDeliveries = stats.deliveriesByColour.Sum(kv => kv.Value * Payout(kv.Key));
         Assert.Equal(paidForDeliveries, stats.moneyPaid, 2);
-        Assert.Equal(stats.moneyPaid + rewards, stats.moneyEarned + onPiles, 2);
+        // Coffee machines and loose money on the streets add what they credited.
+        float coffee = level.GetComponentsInChildren<CoffeeController>(true).Sum(m => m.cashedIn);
+        float picked = level.GetComponentsInChildren<CollectibleSpawner>(true).Sum(c => c.collectedAmount);
+        Assert.Equal(stats.moneyPaid + rewards + coffee + picked, stats.moneyEarned + onPiles, 2);
 
         // The autopilot takes its level-ups as they come.
         Assert.True(game.autopilot.levelUps >= 1, "no level-up was taken");
@@ -73,6 +76,8 @@ public sealed class NewGamePlaythroughTests
                 paidOff += entry.price - Find<UnlockController>(f.scene, entry.saveId).cost.amount;
             if (!layer.open) paidOff += layer.price - Find<UnlockController>(f.scene, layer.saveId).cost.amount;
         }
+        foreach (var machine in doc.coffee.machines)
+            paidOff += machine.price - Find<UnlockController>(f.scene, machine.saveId).cost.amount;
         foreach (var tile in doc.tiles)
             paidOff += tile.price - Find<TileController>(f.scene, tile.saveId).GetComponentInChildren<TileUnlockInteractionTrigger>(true)!.unlockAmount.amount;
         // And to the upgrades the tutorial has the autopilot buy, each once, at its first price.

@@ -109,7 +109,7 @@ public sealed class SceneSetupTests
         setup.stats.AppendJson(text);
         var summary = (OrderedDictionary<string, object?>)JsonReader.Parse(text.Append('}').ToString())!;
         Assert.Equal(new[] { "deliveries", "deliveriesByColour", "moneyEarned", "moneySpent", "money", "unlocks", "assistantDeliveries",
-            "longestAssistantIdleSeconds", "onboardingStep", "onboardingSteps", "onboardingDoneSeconds" }, summary.Keys);
+            "longestAssistantIdleSeconds", "onboardingStep", "onboardingSteps", "onboardingDoneSeconds", "coffeeMoney", "collectibles", "ovenProducts" }, summary.Keys);
         Assert.Equal((long)setup.stats.deliveries, summary["deliveries"]);
         Assert.True(setup.stats.deliveries >= 1, "a new game delivers within its first 40 seconds");
         var byColour = (OrderedDictionary<string, object?>)summary["deliveriesByColour"]!;

@@ -26,6 +26,10 @@ public sealed class LevelDocument
     public AssistantSettings assistants = new();
     /// <summary>The tutorial of a new game; none (no steps) when the file has no "tutorial" section.</summary>
     public TutorialSettings tutorial = new();
+    /// <summary>The coffee machines in the lot; none when the file has no "coffee" section.</summary>
+    public CoffeeSettings coffee = new();
+    /// <summary>Loose money on the streets; none when the file has no "collectibles" section.</summary>
+    public CollectibleSettings collectibles = new();
 
     /// <summary>The road piece whose square holds the ground point, or null.</summary>
     public RoadEntry? RoadUnder(Vector2 point)
