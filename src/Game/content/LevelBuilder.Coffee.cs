@@ -89,6 +89,9 @@ internal sealed partial class LevelBuilder
         var popupAt = new Vector3(CoffeeMachineEntry.PopupSide * f, 0f, -CoffeeMachineEntry.PopupReach);
         var zone = UpgradeZoneBuilder.Build<CoffeePopupController>(scene, working.transform, "Coffee Zone", popupAt, 0.9f, "Coffee", UiIcons.Cup, UiKit.Tangerine);
         zone.openPopupTimeout = document.upgrades.zoneDelay;
+        // The zone's hint hangs low, so it does not hide the pile behind it.
+        var hint = zone.transform.Find("Hint");
+        if (hint != null) hint.localPosition = new Vector3(0f, 1.1f, -0.4f);
         // A closer look at the machine while its popup is open.
         var closer = zone.sceneObject.AddComponent<TriggerCameraController>();
         closer.interactionType = InteractionType.Player;

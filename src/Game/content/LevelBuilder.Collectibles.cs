@@ -70,7 +70,7 @@ internal sealed partial class LevelBuilder
         {
             var o = PieceRoot(s, "Coin Piece");
             var content = o.transform.Find("Content")!.sceneObject;
-            var face = Shapes.Add(content, ShapeKind.Cylinder, Palette.Gold, Vector3.Zero, new Vector3(0.9f, 0.16f, 0.9f));
+            var face = Shapes.Add(content, ShapeKind.Cylinder, Palette.Gold, Vector3.Zero, new Vector3(1.3f, 0.2f, 1.3f));
             face.localRotation = Rotation.Euler(90f, 0f, 0f);
             var piece = o.AddComponent<CollectibleController>();
             piece.amount = new Amount { currencyData = money, amount = amount };
@@ -91,9 +91,9 @@ internal sealed partial class LevelBuilder
             for (int k = 0; k < coins; k++)
             {
                 var coin = s.CreateObject("Coin", content.transform);
-                coin.transform.localPosition = new Vector3(0f, -0.4f + 0.17f * k, 0f);
+                coin.transform.localPosition = new Vector3(0f, -0.3f + 0.18f * k, 0f);
                 coin.AddComponent<Rigidbody>().isKinematic = true;
-                Shapes.Add(coin, ShapeKind.Cylinder, k % 2 == 0 ? Palette.Gold : Palette.Darker(Palette.Gold, 0.9f), Vector3.Zero, new Vector3(0.8f, 0.15f, 0.8f), k * 17f);
+                Shapes.Add(coin, ShapeKind.Cylinder, k % 2 == 0 ? Palette.Gold : Palette.Darker(Palette.Gold, 0.9f), Vector3.Zero, new Vector3(1.1f, 0.17f, 1.1f), k * 17f);
                 piece.rigidbodies.Add(coin.GetComponent<Rigidbody>()!);
             }
             return o;
@@ -114,7 +114,7 @@ internal sealed partial class LevelBuilder
         o.AddComponent<BoxColliderController>();
         var shadow = s.CreateObject("Shadow", o.transform).AddComponent<FlatShape>();
         shadow.kind = FlatShapeKind.Disc;
-        shadow.radius = 0.5f;
+        shadow.radius = 0.7f;
         shadow.color = new Color(0f, 0f, 0f, 0.25f);
         var content = s.CreateObject("Content", o.transform);
         content.transform.localPosition = new Vector3(0f, 0.4f, 0f);

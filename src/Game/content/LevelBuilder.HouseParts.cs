@@ -91,6 +91,7 @@ internal sealed partial class LevelBuilder
         collect.timeout = document.economy.collectTimeout;
         collect.repeats = true;
         collect.interactionType = InteractionType.Default;
+        collect.progress = ProgressRingBuilder.Build(scene, pile.transform, Vector3.Zero, 1f, Palette.Money);
 
         // Open: the zones that deliver and collect. Locked: the pad that takes the price.
         var open = parts.unlockedState;

@@ -60,6 +60,7 @@ internal sealed partial class LevelBuilder
         var ring = scene.CreateObject("Ring", stocked.transform);
         ring.transform.localPosition = new Vector3(0f, 0.03f, 2.3f);
         Shapes.Add(ring, ShapeKind.Ring, colour, Vector3.Zero, new Vector3(2.8f, 1f, 2.3f), unlit: true);
+        pick.progress = ProgressRingBuilder.Build(scene, stocked.transform, new Vector3(0f, 0f, 2.3f), 0.8f, colour);
 
         var covered = scene.CreateObject("Covered", shelf.transform);
         Shapes.Add(covered, ShapeKind.Box, Palette.WallLocked, new Vector3(0f, 0.65f, 0f), new Vector3(3.5f, 1.3f, 1.4f));
@@ -140,6 +141,7 @@ internal sealed partial class LevelBuilder
         var zone = Zone(working.transform, "Loading Zone", new Vector3(0f, 0f, -4.6f), new Vector3(3.2f, 2f, 3.2f), loading, InteractionType.Player);
         Shapes.Add(zone, ShapeKind.Ring, Palette.Of(layer.colour), new Vector3(0f, 0.03f, 0f), new Vector3(3f, 1f, 2.5f), unlit: true);
         Shapes.Add(zone, ShapeKind.Plane, Palette.Stripe, new Vector3(0f, 0.025f, 0.2f), new Vector3(0.4f, 1f, 1.2f), unlit: true);
+        loading.progress = ProgressRingBuilder.Build(scene, zone.transform, Vector3.Zero, 0.9f, Palette.Of(layer.colour));
 
         // The load sign hangs four levels under the van's part, as the loading zone's sign lookup expects.
         var sign = scene.CreateObject("Load Sign", working.transform);

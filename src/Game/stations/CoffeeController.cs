@@ -81,9 +81,14 @@ public class CoffeeController : Component
         var pile = stack;
         if (pile == null || !pile.CanFit(queue + 1) || time < timeout) return;
         UpdateState();
-        if (!pile.CanFit(queue + 1)) return;
-        var landing = pile.GetNextPositionTransform() ?? pile.sceneObject;
+        if (pile.CanFit(queue + 1)) Produce(pile);
+    }
+
+    // Kept apart from the per-frame check: the landing's closure is made only when an item is made.
+    private void Produce(MoneyStackController pile)
+    {
         if (resourcePrefab == null || generator == null || generator.isDestroyed) return;
+        var landing = pile.GetNextPositionTransform() ?? pile.sceneObject;
         queue++;
         var item = scene.Instantiate(resourcePrefab);
         item.value.amount = produceAmount;

@@ -88,16 +88,17 @@ public class OvenController : Component
         var product = resource;
         resource = null;
         baked++;
-        if (product == null) return;
+        if (product != null) Launch(product);
+    }
+
+    // Kept apart from the per-frame baking: the landing's closure is made only when a product leaves.
+    private void Launch(ResourceController product)
+    {
+        product.transform.SetParent(null, true);
         var counter = pickup;
         var stack = counter?.stack;
-        if (generator == null || generator.isDestroyed || counter == null || stack == null)
-        {
-            // Nowhere to send it: the product stays on its spot rather than vanish.
-            product.transform.SetParent(null, true);
-            return;
-        }
-        product.transform.SetParent(null, true);
+        // Nowhere to send it: the product stays on its spot rather than vanish.
+        if (generator == null || generator.isDestroyed || counter == null || stack == null) return;
         generator.SetInstance(product).To(StationActors.LandingPoint(stack)).Generate().AppendCallback(() => counter.AddItem(product));
     }
 }
