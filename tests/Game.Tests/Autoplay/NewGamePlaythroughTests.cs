@@ -62,6 +62,9 @@ public sealed class NewGamePlaythroughTests
         float coffee = level.GetComponentsInChildren<CoffeeController>(true).Sum(m => m.cashedIn);
         float picked = level.GetComponentsInChildren<CollectibleSpawner>(true).Sum(c => c.collectedAmount);
         Assert.Equal(stats.moneyPaid + rewards + coffee + picked, stats.moneyEarned + onPiles, 2);
+        // The autopilot bought a coffee machine and cashed it in, and drove over coins on its way.
+        Assert.True(coffee > 0f, "no coffee money was cashed in");
+        Assert.True(picked > 0f, "no coins were picked up");
 
         // The autopilot takes its level-ups as they come.
         Assert.True(game.autopilot.levelUps >= 1, "no level-up was taken");
