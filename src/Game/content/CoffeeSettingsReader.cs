@@ -23,7 +23,7 @@ internal static class CoffeeSettingsReader
             if (!level.lot.Contains(entry.at)) throw m.Error("at", "must lie inside the lot");
             entry.facing = entry.at.X <= level.lot.origin.X + level.lot.size.X * 0.5f ? 1f : -1f;
             LevelFile.RequireOpenTile(m, level, "at", entry.at);
-            RequireSpot(m, level, entry.cashInAt, $"its cash-in spot {CoffeeMachineEntry.CashInReach} units south of it");
+            RequireSpot(m, level, entry.cashInAt, $"its cash-in spot {CoffeeMachineEntry.CashInReach} units north of it");
             RequireSpot(m, level, entry.popupAt, "its upgrade zone beside its cash-in spot");
             for (int k = 0; k < settings.machines.Count; k++)
             {

@@ -38,21 +38,18 @@ internal sealed partial class LevelBuilder
         cashout.moneyPrefab = items!.coin;
         cashout.interactionType = InteractionType.Player;
         float f = entry.facing;
-        var cashInLocal = new Vector3(0f, 0f, -CoffeeMachineEntry.CashInReach);
+        var cashInLocal = new Vector3(0f, 0f, CoffeeMachineEntry.CashInReach);
         cashout.generator = Generator(machine.transform, "Coin Generator", cashInLocal + new Vector3(0f, 0.5f, 0f));
 
         var stock = Upgrade(group, entry.saveId + ".stock", "Stock", UiIcons.Coin, entry.stock);
         var speed = Upgrade(group, entry.saveId + ".speed", "Speed", UiIcons.Cup, entry.speed);
 
-        // The body stands in both states; assistants walk round it.
+        // Assistants' paths keep round the machine. It stops no one, though: a player heading for its cash-in spot
+        // from the far side walks through rather than get caught on its corner.
         var body = scene.CreateObject("Body", machine.transform);
-        body.layer = StaticLayer;
-        var box = body.AddComponent<BoxCollider>();
-        box.center = new Vector3(0f, 0.8f, 0f);
-        box.size = new Vector3(1.4f, 1.6f, 1.2f);
         var obstacle = body.AddComponent<NavObstacle>();
-        obstacle.center = box.center;
-        obstacle.size = box.size;
+        obstacle.center = new Vector3(0f, 0.8f, 0f);
+        obstacle.size = new Vector3(1.4f, 1.6f, 1.2f);
 
         var working = scene.CreateObject("Working", machine.transform);
         PaintCoffeeMachine(working, CoffeeBrown);
@@ -82,16 +79,16 @@ internal sealed partial class LevelBuilder
         pick.timeout = document.coffee.cashInTimeout;
         pick.repeats = true;
         pick.interactionType = InteractionType.Player;
-        var cashIn = Zone(working.transform, "Cash-in Zone", cashInLocal, new Vector3(2.2f, 2f, 2.2f), pick, InteractionType.Player);
-        Shapes.Add(cashIn, ShapeKind.Ring, Palette.Money, new Vector3(0f, 0.03f, 0f), new Vector3(2f, 1f, 2f), unlit: true);
+        var cashIn = Zone(working.transform, "Cash-in Zone", cashInLocal, new Vector3(2f, 2f, 2f), pick, InteractionType.Player);
+        Shapes.Add(cashIn, ShapeKind.Ring, Palette.Money, new Vector3(0f, 0.03f, 0f), new Vector3(1.8f, 1f, 1.8f), unlit: true);
         pick.progress = ProgressRingBuilder.Build(scene, cashIn.transform, Vector3.Zero, 0.8f, Palette.Money);
 
-        var popupAt = new Vector3(CoffeeMachineEntry.PopupSide * f, 0f, -CoffeeMachineEntry.PopupReach);
-        var zone = UpgradeZoneBuilder.Build<CoffeePopupController>(scene, working.transform, "Coffee Zone", popupAt, 0.9f, "Coffee", UiIcons.Cup, UiKit.Tangerine);
+        var popupAt = new Vector3(CoffeeMachineEntry.PopupSide * f, 0f, CoffeeMachineEntry.CashInReach);
+        var zone = UpgradeZoneBuilder.Build<CoffeePopupController>(scene, working.transform, "Coffee Zone", popupAt, 0.8f, "Coffee", UiIcons.Cup, UiKit.Tangerine);
         zone.openPopupTimeout = document.upgrades.zoneDelay;
-        // The zone's hint hangs low, so it does not hide the pile behind it.
+        // The zone's hint hangs low, so it does not hide the machine's label.
         var hint = zone.transform.Find("Hint");
-        if (hint != null) hint.localPosition = new Vector3(0f, 1.1f, -0.4f);
+        if (hint != null) hint.localPosition = new Vector3(0f, 1.4f, 0f);
         // A closer look at the machine while its popup is open.
         var closer = zone.sceneObject.AddComponent<TriggerCameraController>();
         closer.interactionType = InteractionType.Player;
@@ -102,9 +99,9 @@ internal sealed partial class LevelBuilder
 
         var locked = scene.CreateObject("Locked", machine.transform);
         PaintCoffeeMachine(locked, Palette.WallLocked);
-        Zone(locked.transform, "Pay Zone", cashInLocal, new Vector3(2.2f, 2f, 2.2f), unlock, InteractionType.Player);
-        Zone(locked.transform, "Coin Zone", cashInLocal, new Vector3(2.2f, 2f, 2.2f), cashout, InteractionType.Player);
-        Shapes.Add(locked, ShapeKind.Ring, Palette.Gold, cashInLocal + new Vector3(0f, 0.03f, 0f), new Vector3(2f, 1f, 2f), unlit: true);
+        Zone(locked.transform, "Pay Zone", cashInLocal, new Vector3(2f, 2f, 2f), unlock, InteractionType.Player);
+        Zone(locked.transform, "Coin Zone", cashInLocal, new Vector3(2f, 2f, 2f), cashout, InteractionType.Player);
+        Shapes.Add(locked, ShapeKind.Ring, Palette.Gold, cashInLocal + new Vector3(0f, 0.03f, 0f), new Vector3(1.8f, 1f, 1.8f), unlit: true);
         WorldSigns.Board(scene, locked.transform, "Price Sign", cashInLocal + new Vector3(0f, 1.7f, 0f), new Vector2(260f, 90f), CoffeeBrown,
             "", Color.White, 48f, out var price, UiIcons.Coin);
         unlock.costLabel.Add(price);
@@ -139,7 +136,7 @@ internal sealed partial class LevelBuilder
         return o;
     });
 
-    // A counter-top machine: a base, a tall body with its spout and a cup toward the cash-in spot, a screen and a lid.
+    // A counter-top machine: a base, a tall body with its spout and a cup toward the camera, a screen and a lid.
     private static void PaintCoffeeMachine(SceneObject o, Color body)
     {
         Shapes.Add(o, ShapeKind.Box, Palette.Darker(body, 0.7f), new Vector3(0f, 0.2f, 0f), new Vector3(1.5f, 0.4f, 1.3f));

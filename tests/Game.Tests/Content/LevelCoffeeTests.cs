@@ -20,7 +20,7 @@ public class LevelCoffeeTests
     {
         ["machine off the lot"] = d => Machine(d, 0)["at"] = new List<object?> { -7L, 20L },
         ["machine on a bought tile"] = d => Machine(d, 1)["at"] = new List<object?> { 15L, -20L },
-        ["machines side by side"] = d => Machine(d, 1)["at"] = new List<object?> { -5L, -20L },
+        ["machines side by side"] = d => Machine(d, 1)["at"] = new List<object?> { -4L, -23.3 },
         ["machine on the hiring zone"] = d => Machine(d, 0)["at"] = new List<object?> { -8L, -15L },
         ["zero stock"] = d => Object(Machine(d, 0), "stock")["baseValue"] = 0L,
         ["half an item"] = d => Object(Machine(d, 0), "stock")["baseValue"] = 2.5,

@@ -2,17 +2,16 @@ namespace CourierTown.Game.Content;
 
 /// <summary>
 /// One coffee machine of the level: where it stands in the lot, its price, what one item on its pile is worth, and
-/// its two upgrades (the pile's stock in items, the seconds per item). Its cash-in spot lies in front (south, toward
-/// the camera), its pile beside it toward the middle of the lot, and its upgrade zone beside the cash-in spot.
+/// its two upgrades (the pile's stock in items, the seconds per item). Its cash-in spot lies behind it (north, away
+/// from the camera), its pile beside it toward the middle of the lot, and its upgrade zone beside the cash-in spot.
 /// </summary>
 public sealed class CoffeeMachineEntry
 {
-    /// <summary>The cash-in spot lies this far in front of the machine; the upgrade zone as far again to the side.</summary>
+    /// <summary>The cash-in spot lies this far north of the machine; the upgrade zone beside it, this far toward the middle.</summary>
     public const float CashInReach = 2.3f;
-    public const float PopupSide = 2.5f;
-    public const float PopupReach = 2.5f;
-    /// <summary>The pile stands this far beside the machine.</summary>
-    public const float PileSide = 1.6f;
+    public const float PopupSide = 2.4f;
+    /// <summary>The pile stands this far beside the machine, toward the middle.</summary>
+    public const float PileSide = 1.9f;
 
     public string id = "";
     public Vector2 at;
@@ -26,9 +25,9 @@ public sealed class CoffeeMachineEntry
     /// <summary>Seconds per item, per level (a negative step makes it faster).</summary>
     public UpgradeEntry speed = new();
 
-    public Vector2 cashInAt => at + new Vector2(0f, -CashInReach);
+    public Vector2 cashInAt => at + new Vector2(0f, CashInReach);
 
-    public Vector2 popupAt => at + new Vector2(PopupSide * facing, -PopupReach);
+    public Vector2 popupAt => at + new Vector2(PopupSide * facing, CashInReach);
 
     public string saveId => $"coffee.{id}";
 }
