@@ -71,7 +71,8 @@ internal sealed partial class LevelBuilder
             var o = PieceRoot(s, "Coin Piece");
             var content = o.transform.Find("Content")!.sceneObject;
             var face = Shapes.Add(content, ShapeKind.Cylinder, Palette.Gold, Vector3.Zero, new Vector3(1.3f, 0.2f, 1.3f));
-            face.localRotation = Rotation.Euler(90f, 0f, 0f);
+            // Tilted back, so a camera from above sees its face as it turns.
+            face.localRotation = Rotation.Euler(55f, 0f, 0f);
             var piece = o.AddComponent<CollectibleController>();
             piece.amount = new Amount { currencyData = money, amount = amount };
             return o;
