@@ -95,6 +95,27 @@ public class CollectibleTests
         Assert.Equal(0f, w.shop.money.Amount);
     }
 
+    // The player's van is the player at the wheel; an assistant's van is not.
+    [Theory]
+    [InlineData("Vehicle", 5f)]
+    [InlineData("WorkerVehicle", 0f)]
+    public void AVanCollectsOnlyWhenThePlayerDrivesIt(string tag, float credited)
+    {
+        using var fixture = new SceneFixture();
+        var w = Build(fixture, s => Loose.Coin(s.economy.moneyData, 5f));
+        var van = w.shop.scene.CreateObject("van");
+        van.tag = tag;
+        van.AddComponent<BoxCollider>(b =>
+        {
+            b.isTrigger = true;
+            b.size = new Vector3(2.2f, 2f, 4.4f);
+        });
+        w.shop.StepSeconds(1.2f);
+        van.transform.position = Spot;
+        w.shop.StepSeconds(1.5f);
+        Assert.Equal(credited, w.shop.money.Amount);
+    }
+
     [Fact]
     public void AStackOfFiveWorthFiftyCreditsFiftyOnceWhileEachCoinFliesOnItsOwn()
     {
