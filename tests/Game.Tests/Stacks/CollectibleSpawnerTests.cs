@@ -1,7 +1,8 @@
 using CourierTown.Game.Player;
 using CourierTown.Game.Stacks;
-using CourierTown.Game.Tests.Stations;
 using CourierTown.Game.Unlocking;
+using CourierTown.GameKit.Stacks;
+using CourierTown.GameKit.Stations;
 
 namespace CourierTown.Game.Tests.Stacks;
 

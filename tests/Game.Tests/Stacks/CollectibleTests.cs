@@ -1,6 +1,7 @@
 using CourierTown.Game.Player;
 using CourierTown.Game.Stacks;
-using CourierTown.Game.Tests.Stations;
+using CourierTown.GameKit.Stacks;
+using CourierTown.GameKit.Stations;
 
 namespace CourierTown.Game.Tests.Stacks;
 

@@ -1,5 +1,6 @@
 using CourierTown.Game.Save;
 using CourierTown.Game.UI;
+using CourierTown.GameKit.Stations;
 
 namespace CourierTown.Game.Tests.Stations;
 

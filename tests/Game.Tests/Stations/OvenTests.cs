@@ -1,4 +1,5 @@
 using CourierTown.Game.Stacks;
+using CourierTown.GameKit.Stations;
 
 namespace CourierTown.Game.Tests.Stations;
 

@@ -2,13 +2,13 @@ using CourierTown.Game.Interaction;
 using CourierTown.Game.Stacks;
 using CourierTown.Game.Stations;
 
-namespace CourierTown.Game.Tests.Stations;
+namespace CourierTown.GameKit.Stations;
 
 /// <summary>
 /// An oven with its loading zone, its progress ring, its queue label and the pickup counter that receives its
 /// products (with the counter's own pick zone), as a level places one.
 /// </summary>
-internal sealed class Oven
+public sealed class Oven
 {
     public SceneObject root = null!;
     public OvenController oven = null!;

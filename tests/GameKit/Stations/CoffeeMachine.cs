@@ -6,10 +6,10 @@ using CourierTown.Game.UI;
 using CourierTown.Game.Unlocking;
 using IdleFramework;
 
-namespace CourierTown.Game.Tests.Stations;
+namespace CourierTown.GameKit.Stations;
 
 /// <summary>A coffee machine as the level builds one: unlockable, a pile, a generator, its two upgrades and its cash-in zone.</summary>
-internal sealed class CoffeeMachine
+public sealed class CoffeeMachine
 {
     public SceneObject root = null!;
     public CoffeeController coffee = null!;

@@ -1,15 +1,15 @@
 using CourierTown.Game.Player;
 using CourierTown.Game.Stacks;
-using CourierTown.Game.Tests.Stations;
+using CourierTown.GameKit.Stations;
 using IdleFramework;
 
-namespace CourierTown.Game.Tests.Stacks;
+namespace CourierTown.GameKit.Stacks;
 
 /// <summary>
 /// Loose money as a level lays it out: coins and coin stacks with a touch zone, a spinning part and an amount of
 /// the shop world's money, the player's character that collects them, and a cook that walks through them.
 /// </summary>
-internal static class Loose
+public static class Loose
 {
     public static PlayerController Hero(ShopWorld w)
     {
