@@ -30,6 +30,9 @@ public sealed partial class Scene
     private readonly Dictionary<object, object> statics = new();
     private int batchDepth;
     private bool listsNeedCompaction;
+    // A level holds hundreds of components queued for a start that waits on their enabling; the pass runs only
+    // when one of them may start, instead of rescanning and rewriting them all every frame.
+    private bool startsMayBeDue;
     private float fixedAccumulator;
 
     internal readonly Scheduler scheduler;
@@ -383,7 +386,11 @@ public sealed partial class Scene
         if (shouldLive)
         {
             Guard(c, static x => x.OnEnable());
-            if (!c.started && !c.startQueued) { c.startQueued = true; pendingStart.Add(c); }
+            if (!c.started)
+            {
+                if (!c.startQueued) { c.startQueued = true; pendingStart.Add(c); }
+                startsMayBeDue = true;
+            }
             ComponentWentLive(c);
         }
         else
@@ -415,6 +422,8 @@ public sealed partial class Scene
 
     private void RunPendingStarts()
     {
+        if (!startsMayBeDue) return;
+        startsMayBeDue = false;
         for (int i = 0; i < pendingStart.Count; i++)
         {
             var c = pendingStart[i];
@@ -427,8 +436,9 @@ public sealed partial class Scene
         for (int read = 0; read < pendingStart.Count; read++)
         {
             var c = pendingStart[read];
-            if (!c.started && !c.isDestroyed) pendingStart[write++] = c;
-            else c.startQueued = false;
+            if (c.started || c.isDestroyed) { c.startQueued = false; continue; }
+            if (write != read) pendingStart[write] = c;
+            write++;
         }
         pendingStart.RemoveRange(write, pendingStart.Count - write);
     }

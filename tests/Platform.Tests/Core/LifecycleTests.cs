@@ -160,6 +160,23 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void AComponentLongWaitingForItsEnableStartsWhenAnEarlierStartEnablesIt()
+    {
+        var waiting = HookProbe.Add(scene.CreateObject("w"), log, "w");
+        waiting.enabled = false;
+        fixture.Step(5);
+        var starter = HookProbe.Add(scene.CreateObject("s"), log, "s");
+        starter.onStart = _ => waiting.enabled = true;
+        log.Clear();
+
+        // The waiting one sits before the starter in the queue, so the first start pass has gone past it when it
+        // is enabled; the pass before the updates of the same frame starts it.
+        fixture.Step();
+        Assert.Equal(new[] { "s.OnStart", "w.OnEnable", "w.OnStart" }, log.entries.Where(e => e.Contains("Start") || e.Contains("Enable")).ToArray());
+        Assert.Equal(1, waiting.updates);
+    }
+
+    [Fact]
     public void DestroyingRunsDisableThenDestroyForTheWholeSubtreeOnce()
     {
         var parent = scene.CreateObject("parent");
