@@ -13,7 +13,7 @@ public static class HeadlessRunner
     public const float Step = 1f / 60f;
 
     /// <summary>What a headless run reports.</summary>
-    public readonly record struct Summary(long frames, double simulatedSeconds, double wallSeconds, string? game = null)
+    public readonly record struct Summary(long frames, double simulatedSeconds, double wallSeconds, string? game = null, double startSeconds = 0)
     {
         /// <summary>The summary as one line of JSON.</summary>
         public string ToJson()
@@ -24,6 +24,7 @@ public static class HeadlessRunner
             text.Append(",\"wallSeconds\":").Append(wallSeconds.ToString("0.###", CultureInfo.InvariantCulture));
             double rate = wallSeconds > 0 ? simulatedSeconds / wallSeconds : 0;
             text.Append(",\"simulatedPerWallSecond\":").Append(rate.ToString("0.#", CultureInfo.InvariantCulture));
+            text.Append(",\"startSeconds\":").Append(startSeconds.ToString("0.###", CultureInfo.InvariantCulture));
             // The game's own counts (deliveries, money, unlocks) follow the run's figures.
             if (!string.IsNullOrEmpty(game)) text.Append(',').Append(game);
             return text.Append('}').ToString();
@@ -38,12 +39,20 @@ public static class HeadlessRunner
     {
         var watch = Stopwatch.StartNew();
         session = GameSession.Start(options, new ScriptedInput(), environment);
+        double startSeconds = SecondsSinceProcessStart();
         long frames = FramesFor(options.seconds);
         for (long i = 0; i < frames; i++) session.Frame(Step);
         session.End();
         watch.Stop();
         var game = new StringBuilder();
         session.setup.stats.AppendJson(game);
-        return new Summary(session.scene.time.frameCount, session.scene.time.unscaledTime, watch.Elapsed.TotalSeconds, game.ToString());
+        return new Summary(session.scene.time.frameCount, session.scene.time.unscaledTime, watch.Elapsed.TotalSeconds, game.ToString(), startSeconds);
+    }
+
+    /// <summary>Wall time from the start of this process, runtime start-up and JIT included.</summary>
+    public static double SecondsSinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return Math.Max(0, (DateTime.Now - self.StartTime).TotalSeconds);
     }
 }

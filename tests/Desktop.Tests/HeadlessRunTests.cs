@@ -39,6 +39,8 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(frames, root.GetProperty("frames").GetInt64());
         Assert.Equal(frames / 60.0, root.GetProperty("simulatedSeconds").GetDouble(), 3);
         Assert.True(root.GetProperty("wallSeconds").GetDouble() >= 0);
+        // The process started before the session was built, and a test process has been running a while.
+        Assert.True(root.GetProperty("startSeconds").GetDouble() > 0);
     }
 
     [Fact]
