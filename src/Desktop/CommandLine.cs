@@ -8,7 +8,7 @@ public static class CommandLine
 {
     /// <summary>The one-line usage printed with every error.</summary>
     public const string Usage =
-        "usage: CourierTown [--headless [--seconds N]] [--screenshot FILE.png [--frames N]] [--bench-draw [--frames N]] " +
+        "usage: CourierTown [--headless [--seconds N]] [--screenshot FILE.png [--frames N]] [--bench-draw [--frames N]] [--bench-frame [--frames N]] " +
         "[--check-image FILE.png] [--autoplay] [--data-dir DIR] [--fresh] [--dev] [--scenario new|all-open|assistants] [--help]";
 
     /// <summary>Longest headless run accepted, in simulated seconds (a week).</summary>
@@ -22,6 +22,8 @@ public static class CommandLine
           --headless            no window: simulate --seconds N (default 30) at 1/60 s steps, print a JSON summary
           --screenshot FILE     render --frames N (default 120) frames, save FILE as PNG, exit
           --bench-draw          time the renderer on 2,000 shapes and 100 labels for --frames N (default 600)
+          --bench-frame         time --frames N (default 600) empty frames, then N frames of the game (or
+                                --scenario) in the same window; print both and their ratios as JSON
           --check-image FILE    exit 0 if FILE is a real picture, 1 if it is blank or unreadable
           --autoplay            a scripted player drives the input
           --data-dir DIR        the data folder (else $COURIERTOWN_DATA_DIR, else $XDG_DATA_HOME/courier-town,
@@ -41,7 +43,7 @@ public static class CommandLine
         error = null;
         var result = new LaunchOptions();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        bool headless = false, screenshot = false, bench = false, check = false, help = false;
+        bool headless = false, screenshot = false, bench = false, benchFrame = false, check = false, help = false;
         bool secondsGiven = false, framesGiven = false;
 
         for (int i = 0; i < args.Count; i++)
@@ -92,6 +94,7 @@ public static class CommandLine
                 case "--fresh": result.fresh = true; break;
                 case "--dev": result.dev = true; break;
                 case "--bench-draw": bench = true; break;
+                case "--bench-frame": benchFrame = true; break;
                 case "--seconds":
                     if (!TryParseSeconds(value, out result.seconds))
                     {
@@ -137,10 +140,10 @@ public static class CommandLine
             }
         }
 
-        int modes = (headless ? 1 : 0) + (screenshot ? 1 : 0) + (bench ? 1 : 0) + (check ? 1 : 0);
+        int modes = (headless ? 1 : 0) + (screenshot ? 1 : 0) + (bench ? 1 : 0) + (benchFrame ? 1 : 0) + (check ? 1 : 0);
         if (modes > 1)
         {
-            error = "choose one of --headless, --screenshot, --bench-draw and --check-image";
+            error = "choose one of --headless, --screenshot, --bench-draw, --bench-frame and --check-image";
             return false;
         }
         if (secondsGiven && !headless)
@@ -148,9 +151,9 @@ public static class CommandLine
             error = "--seconds goes with --headless";
             return false;
         }
-        if (framesGiven && !screenshot && !bench)
+        if (framesGiven && !screenshot && !bench && !benchFrame)
         {
-            error = "--frames goes with --screenshot or --bench-draw";
+            error = "--frames goes with --screenshot, --bench-draw or --bench-frame";
             return false;
         }
 
@@ -158,9 +161,10 @@ public static class CommandLine
             : headless ? LaunchMode.Headless
             : screenshot ? LaunchMode.Screenshot
             : bench ? LaunchMode.BenchDraw
+            : benchFrame ? LaunchMode.BenchFrame
             : check ? LaunchMode.CheckImage
             : LaunchMode.Play;
-        if (bench && !framesGiven) result.frames = LaunchOptions.DefaultBenchFrames;
+        if ((bench || benchFrame) && !framesGiven) result.frames = LaunchOptions.DefaultBenchFrames;
         options = result;
         return true;
     }
@@ -168,7 +172,7 @@ public static class CommandLine
     private static bool IsKnown(string name) => name switch
     {
         "--help" or "--headless" or "--seconds" or "--autoplay" or "--screenshot" or "--frames" or "--data-dir" or
-            "--fresh" or "--dev" or "--scenario" or "--bench-draw" or "--check-image" => true,
+            "--fresh" or "--dev" or "--scenario" or "--bench-draw" or "--bench-frame" or "--check-image" => true,
         _ => false,
     };
 

@@ -11,6 +11,8 @@ public enum LaunchMode
     Screenshot,
     /// <summary>Time the renderer on a crowded benchmark scene in the window.</summary>
     BenchDraw,
+    /// <summary>Time empty frames, then the game's frames, in one window, and print both with their ratios.</summary>
+    BenchFrame,
     /// <summary>Check that a PNG is a real picture (not blank or uniform).</summary>
     CheckImage,
     /// <summary>Print the usage and exit.</summary>

@@ -31,6 +31,8 @@ public sealed class CommandLineTests
         { new[] { "--screenshot", "shot.png" }, LaunchMode.Screenshot, 30.0, LaunchOptions.DefaultScreenshotFrames, "shot.png" },
         { new[] { "--bench-draw" }, LaunchMode.BenchDraw, 30.0, LaunchOptions.DefaultBenchFrames, null },
         { new[] { "--bench-draw", "--frames", "50" }, LaunchMode.BenchDraw, 30.0, 50, null },
+        { new[] { "--bench-frame" }, LaunchMode.BenchFrame, 30.0, LaunchOptions.DefaultBenchFrames, null },
+        { new[] { "--bench-frame", "--frames", "40", "--scenario", "assistants" }, LaunchMode.BenchFrame, 30.0, 40, null },
         { new[] { "--check-image", "a.png" }, LaunchMode.CheckImage, 30.0, LaunchOptions.DefaultScreenshotFrames, "a.png" },
         { new[] { "--help" }, LaunchMode.Help, 30.0, LaunchOptions.DefaultScreenshotFrames, null },
         { new[] { "-h", "--headless" }, LaunchMode.Help, 30.0, LaunchOptions.DefaultScreenshotFrames, null },
@@ -88,9 +90,10 @@ public sealed class CommandLineTests
     [InlineData("--scenario must be one of new, all-open", "--scenario", "level9")]
     [InlineData("choose one of", "--headless", "--screenshot", "a.png")]
     [InlineData("choose one of", "--bench-draw", "--check-image", "a.png")]
+    [InlineData("choose one of", "--bench-frame", "--headless")]
     [InlineData("--seconds goes with --headless", "--seconds", "5")]
-    [InlineData("--frames goes with --screenshot or --bench-draw", "--frames", "5")]
-    [InlineData("--frames goes with --screenshot or --bench-draw", "--headless", "--frames", "5")]
+    [InlineData("--frames goes with --screenshot, --bench-draw or --bench-frame", "--frames", "5")]
+    [InlineData("--frames goes with --screenshot, --bench-draw or --bench-frame", "--headless", "--frames", "5")]
     public void Bad_flags_are_refused_with_the_reason(string reason, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out var options, out var error));

@@ -23,6 +23,7 @@ internal static class WindowHost
 
     public static int Run(LaunchOptions options)
     {
+        if (options.mode == LaunchMode.BenchFrame) return FrameBench.Run(options);
         bool fixedStep = options.mode != LaunchMode.Play;
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("COURIERTOWN_RAYLIB_LOG") == "info" ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Raylib_cs;
+
+namespace CourierTown.Desktop;
+
+/// <summary>
+/// The frame benchmark (--bench-frame): in one window with the game's settings, runs empty raylib frames and
+/// then the game's frames at the fixed step, and prints both and their ratios as one JSON line. Each phase
+/// warms up first so that the JIT and the driver's caches are out of the figures.
+/// </summary>
+internal static class FrameBench
+{
+    /// <summary>Frames left out before each phase is measured.</summary>
+    private const int Warmup = 120;
+
+    public static int Run(LaunchOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(WindowHost.Width, WindowHost.Height, WindowHost.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("CourierTown: could not open a window (is there a display?)");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        var empty = new FrameSamples(options.frames);
+        Measure(options.frames, empty, EmptyFrame);
+
+        var input = new RaylibInput();
+        var renderer = new Renderer();
+        GameSession session;
+        try
+        {
+            session = GameSession.Start(options, input, Environment.GetEnvironmentVariable,
+                s => s.ui.measureText = renderer.text.MeasureBlock);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"CourierTown: {e.Message}");
+            renderer.Dispose();
+            Raylib.CloseWindow();
+            return 1;
+        }
+        var game = new FrameSamples(options.frames);
+        Measure(options.frames, game, () =>
+        {
+            input.Sample();
+            session.Frame(HeadlessRunner.Step);
+            Raylib.BeginDrawing();
+            renderer.Draw(session.scene, input.screenSize);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndDrawing();
+        });
+        session.End();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        Console.WriteLine(ToJson(options.scenario ?? "saved", empty, game));
+        return 0;
+    }
+
+    private static void EmptyFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+    }
+
+    private static void Measure(int frames, FrameSamples samples, Action frame)
+    {
+        for (int i = 0; i < Warmup && !Raylib.WindowShouldClose(); i++) frame();
+        var clock = Stopwatch.StartNew();
+        samples.Begin();
+        for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            double cpuBefore = ThreadClock.Seconds();
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            double wallBefore = clock.Elapsed.TotalSeconds;
+            frame();
+            double wallAfter = clock.Elapsed.TotalSeconds;
+            long bytesAfter = GC.GetAllocatedBytesForCurrentThread();
+            samples.Add(ThreadClock.Seconds() - cpuBefore, wallAfter - wallBefore, bytesAfter - bytesBefore);
+        }
+        samples.End();
+    }
+
+    private static string ToJson(string scenario, FrameSamples empty, FrameSamples game)
+    {
+        var text = new StringBuilder();
+        text.Append("{\"scenario\":\"").Append(scenario).Append("\",\"empty\":");
+        empty.AppendJson(text);
+        text.Append(",\"game\":");
+        game.AppendJson(text);
+        text.Append(",\"ratios\":{\"cpu\":").Append(Ratio(game.cpuMean, empty.cpuMean).ToString("0.###", CultureInfo.InvariantCulture));
+        FrameSamples.Member(text, "wall", Ratio(game.wallMean, empty.wallMean));
+        FrameSamples.Member(text, "gameP99OverMedian", Ratio(game.wallP99, game.wallMedian));
+        return text.Append("}}").ToString();
+    }
+
+    private static double Ratio(double a, double b) => b > 0 ? a / b : 0;
+}
