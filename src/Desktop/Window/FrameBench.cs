@@ -45,6 +45,7 @@ internal static class FrameBench
             Raylib.CloseWindow();
             return 1;
         }
+        WindowHost.SettleHeap();
         var game = new FrameSamples(options.frames);
         Measure(options.frames, game, () =>
         {

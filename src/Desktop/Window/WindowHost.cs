@@ -68,6 +68,7 @@ internal static class WindowHost
             }
             scene = session.scene;
             Console.WriteLine($"Data folder: {session.dataFolder}");
+            SettleHeap();
         }
         Console.WriteLine($"Font: {renderer.text.description}");
 
@@ -140,6 +141,13 @@ internal static class WindowHost
         if (options.mode == LaunchMode.BenchDraw) Console.WriteLine(bench.ToJson());
         return exitCode;
     }
+
+    /// <summary>
+    /// One full collection after the scene is built, before the first frame: the large buffers of the load
+    /// would otherwise use up the large-object budget and bring a blocking gen2 collection into the first
+    /// minutes of play.
+    /// </summary>
+    internal static void SettleHeap() => GC.Collect(2, GCCollectionMode.Forced, true, true);
 
     private static void DrawOverlay(Renderer renderer, FrameTimings timings)
     {
