@@ -38,7 +38,7 @@ internal sealed unsafe class Renderer : IDisposable
     private static readonly Comparison<Label> FarFirst = static (a, b) => b.depth.CompareTo(a.depth);
 
     private readonly ShapeBatcher shapes = new();
-    private readonly List<Component> components = new(1024);
+    private readonly DrawableList drawables = new();
     private readonly List<LineRenderer> lines = new();
     private readonly List<FlatShape> flats = new();
     private readonly Dictionary<Animator, Matrix4x4> motions = new();
@@ -158,20 +158,16 @@ internal sealed unsafe class Renderer : IDisposable
 
     private void Gather(Scene scene, in CameraView view, Vector2 screen)
     {
-        components.Clear();
         lines.Clear();
         flats.Clear();
         motions.Clear();
         still.Clear();
         labelCount = 0;
         shapesDrawn = 0;
-        var roots = scene.rootObjects;
-        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(components);
+        var components = drawables.Collect(scene);
         for (int i = 0; i < components.Count; i++)
         {
-            var c = components[i];
-            if (!c.isActiveAndEnabled) continue;
-            switch (c)
+            switch (components[i])
             {
                 case ShapeRenderer shape: QueueShape(shape); break;
                 case ParticleBurst burst: QueueParticles(burst); break;

@@ -67,8 +67,18 @@ public sealed partial class Scene
 
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
 
+    /// <summary>
+    /// Changes whenever an object or component joins or leaves the scene or the order of the hierarchy changes
+    /// (not when something is enabled, activated or moved): a walk of the hierarchy can keep its result while
+    /// this stands.
+    /// </summary>
+    public int structureVersion { get; private set; }
+
+    internal void StructureChanged() => structureVersion++;
+
     internal void SetRootIndex(SceneObject o, int index)
     {
+        structureVersion++;
         roots.Remove(o);
         roots.Insert(Math.Clamp(index, 0, roots.Count), o);
     }
@@ -89,6 +99,7 @@ public sealed partial class Scene
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
         var o = new SceneObject(this, name);
+        structureVersion++;
         objects.Add(o);
         roots.Add(o);
         if (parent != null) o.transform.SetParent(parent, false);
@@ -297,6 +308,7 @@ public sealed partial class Scene
     public void DestroyImmediate(SceneObject? target)
     {
         if (target == null || target.isDestroyed) return;
+        structureVersion++;
         DisableSubtree(target);
         DestroySubtree(target);
         target.transform.parent?.ChildList.Remove(target.transform);
@@ -308,6 +320,7 @@ public sealed partial class Scene
     public void DestroyImmediate(Component? target)
     {
         if (target == null || target.isDestroyed) return;
+        structureVersion++;
         if (target.live)
         {
             target.live = false;
@@ -329,6 +342,7 @@ public sealed partial class Scene
         component.sceneObject = owner;
         component.hooks = HookTable.For(component.GetType());
         owner.components.Add(component);
+        structureVersion++;
         if ((component.hooks & HookFlags.Update) != 0) updateList.Add(component);
         if ((component.hooks & HookFlags.FixedUpdate) != 0) fixedList.Add(component);
         if ((component.hooks & HookFlags.LateUpdate) != 0) lateList.Add(component);
@@ -341,6 +355,7 @@ public sealed partial class Scene
 
     internal void OnParentChanged(SceneObject o)
     {
+        structureVersion++;
         if (o.transform.parent == null) { if (!roots.Contains(o)) roots.Add(o); }
         else roots.Remove(o);
         RefreshActive(o);

@@ -1,0 +1,45 @@
+namespace CourierTown.Desktop;
+
+/// <summary>
+/// What the renderer draws from a scene: the live shapes, particle bursts, lines, flat shapes and world
+/// labels, in hierarchy order. The walk of the whole hierarchy is kept until the scene's structure changes;
+/// each frame only filters it for what is live, so enabling, activating or moving costs no walk.
+/// </summary>
+internal sealed class DrawableList
+{
+    private readonly List<Component> walked = new(1024);
+    private readonly List<Component> drawable = new(256);
+    private readonly List<Component> live = new(256);
+    private Scene? scene;
+    private int version;
+
+    /// <summary>The live drawable components of the scene now, in hierarchy order; valid until the next call.</summary>
+    public List<Component> Collect(Scene of)
+    {
+        if (of != scene || of.structureVersion != version) Rebuild(of);
+        live.Clear();
+        for (int i = 0; i < drawable.Count; i++)
+        {
+            var c = drawable[i];
+            if (c.isActiveAndEnabled) live.Add(c);
+        }
+        return live;
+    }
+
+    private void Rebuild(Scene of)
+    {
+        scene = of;
+        version = of.structureVersion;
+        walked.Clear();
+        drawable.Clear();
+        var roots = of.rootObjects;
+        // Inactive objects too: they are filtered each frame, so activating one needs no new walk.
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(walked, true);
+        for (int i = 0; i < walked.Count; i++)
+        {
+            var c = walked[i];
+            if (c is ShapeRenderer or ParticleBurst or LineRenderer or FlatShape or WorldText) drawable.Add(c);
+        }
+        walked.Clear();
+    }
+}
