@@ -112,6 +112,7 @@ public sealed class SceneSetup
         manager.currencyController = money;
         manager.startingCurrencies.Add(new Amount { currencyData = moneyData, amount = level.economy.startingMoney });
 
+        scene.CreateObject("Sound", game.transform).AddComponent<SoundManager>();
         var customers = scene.CreateObject("Customers", game.transform).AddComponent<CustomersManager>();
         customers.customerPrefabs.AddRange(items.customers);
         BuildNavigation(game.transform);

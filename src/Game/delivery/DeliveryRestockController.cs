@@ -117,7 +117,10 @@ public class DeliveryRestockController : TimerInteractionController
         flight.AppendCallback(() => Landed(house, product, zone));
 
         if (actor != null && (actor.CompareTag("Vehicle") || actor == GameManager.Instance?.player?.GetComponent<InteractionActorController>()))
+        {
             HapticsManager.Instance?.DefaultFeedback();
+            SoundManager.Play(SoundNames.Delivery);
+        }
 
         if (actor != null && actor.CompareTag("Vehicle")) actor.GetComponentInParent<VehicleInteractionController>()?.RemoveWeight();
         else cook?.currentVehicle?.GetComponent<WorkerVehicleInteraction>()?.RemoveWeight();

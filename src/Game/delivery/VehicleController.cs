@@ -120,6 +120,7 @@ public class VehicleController : Component
         float moving = controller != null && controller.isActiveAndEnabled ? controller.velocity.Length() : 0f;
         driverAnimator?.SetFloat("WalkingSpeed", moving);
         vehicleAnimator?.SetFloat("WalkingSpeed", controllable ? moving : 0f);
+        if (controllable && onUse) SoundManager.ReportEngine(moving);
 
         if (DeveloperShortcuts.GetKeyDown(Key.X)) time.timeScale = 2f;
         if (DeveloperShortcuts.GetKeyDown(Key.K) && onUse) LeaveVehicle();
@@ -158,6 +159,7 @@ public class VehicleController : Component
         }
         ResetPosition();
         Level()?.ResetCamFov();
+        if (onUse) SoundManager.Play(SoundNames.VanDoor);
         onUse = false;
     }
 

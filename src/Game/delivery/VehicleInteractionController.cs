@@ -196,6 +196,7 @@ public class VehicleInteractionController : TimerInteractionController
         int index = Math.Clamp(vehicleStackIndexCallback, 0, stack.Count - 1);
         stack[index].Push(product);
         vehicleStackIndexCallback = Next(vehicleStackIndexCallback);
+        SoundManager.Play(SoundNames.PackageLoaded);
     }
 
     /// <summary>Getting in: the vehicle takes the player, the camera and the joystick.</summary>
@@ -205,6 +206,7 @@ public class VehicleInteractionController : TimerInteractionController
         LoadingTrigger()?.SetActive(false);
         // The zone going dark sends it no exit, so the visit ends here; else it would keep loading from afar.
         EndInteraction();
+        SoundManager.Play(SoundNames.VanDoor);
         walker.Controllable = false;
         walker.sceneObject.SetActive(false);
         GameManager.Instance?.SetCameraTarget(transform);

@@ -1,4 +1,5 @@
 using CourierTown.Game.Save;
+using CourierTown.Game.Services;
 
 // The economy core keeps the namespace its classes are known by (IdleFramework), unlike the
 // folder-named namespaces elsewhere, so that code written against that name reads the same here.
@@ -174,6 +175,7 @@ public class IdleManager : Component, ISavedEntityListener
         {
             levelLocked = true;
             xp = 0f;
+            SoundManager.Play(SoundNames.LevelUp);
             onLevelUp.Invoke();
             onInvalidate.Invoke();
         }

@@ -1,4 +1,5 @@
 using CourierTown.Game.Save;
+using CourierTown.Game.Services;
 
 namespace IdleFramework;
 
@@ -131,6 +132,7 @@ public class UpgradeController : IdleEntityController, ISavedEntityListener
         if (manager == null || !manager.TryRemoveMoney(currentPrice)) return;
         Level = level + 1;
         SaveManager<SaveData>.SetDirty(this, false);
+        SoundManager.Play(SoundNames.Purchase);
         onUpgrade.Invoke(this);
     }
 

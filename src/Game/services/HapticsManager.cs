@@ -50,6 +50,9 @@ public class HapticsManager : Singleton<HapticsManager>
     private static void PlayMediumImpact()
     {
         var manager = Instance;
-        if (manager != null && manager.hapticsEnabled) manager.scene.services.haptics.PlayMediumImpact();
+        if (manager == null || !manager.hapticsEnabled) return;
+        manager.scene.services.haptics.PlayMediumImpact();
+        // The desktop has no motor: the pulse on screen comes with a soft click.
+        SoundManager.Play(SoundNames.FeedbackClick);
     }
 }

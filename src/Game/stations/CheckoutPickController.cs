@@ -48,7 +48,11 @@ public class CheckoutPickController : TimerInteractionController
     {
         var value = money.value;
         var currency = value?.currencyData != null ? value.Currency : null;
-        if (currency != null) currency.AddAmount(value!.amount);
+        if (currency != null)
+        {
+            currency.AddAmount(value!.amount);
+            SoundManager.Coin();
+        }
         else Log.Error($"[CheckoutPickController::OnTimeout] {name}: the money item {money.name} has no currency; its value was not credited.");
         scene.Destroy(money.sceneObject);
     }

@@ -33,6 +33,8 @@ internal static class StationActors
     /// <summary>The haptic tap of one item handed to or taken by the player.</summary>
     public static void PlayerFeedback(InteractionActorController? actor)
     {
-        if (IsPlayer(actor)) HapticsManager.Instance?.DefaultFeedback();
+        if (!IsPlayer(actor)) return;
+        HapticsManager.Instance?.DefaultFeedback();
+        SoundManager.Play(SoundNames.PackagePicked);
     }
 }

@@ -1,5 +1,6 @@
 using CourierTown.Game.Interaction;
 using CourierTown.Game.Save;
+using CourierTown.Game.Services;
 using IdleFramework;
 
 namespace CourierTown.Game.Unlocking;
@@ -94,10 +95,13 @@ public class UnlockController : StepInteractionController, ISavedEntityListener
             cost.amount -= amount;
             SaveManager<SaveData>.SetDirty(this, false);
             UpdateState(false);
+            SoundManager.Play(SoundNames.UnlockTick);
         }
         // With no money the step changes nothing; it never takes a negative amount, which would pay the player.
         else if (!(cost.amount <= 0f)) return;
-        if (cost.amount <= 0f) unlockable.Unlock();
+        if (!(cost.amount <= 0f)) return;
+        SoundManager.Play(SoundNames.Purchase);
+        unlockable.Unlock();
     }
 
     public void SaveState(SavedEntityData data)

@@ -1,7 +1,7 @@
 namespace CourierTown.Platform;
 
 /// <summary>
-/// The outside services the game only calls: haptics and the two analytics services. A scene starts with
+/// The outside services the game only calls: haptics, sound and the two analytics services. A scene starts with
 /// recording services that write nowhere; the host gives it <c>new ServiceContext(dataFolder)</c> so the
 /// analytics events are appended to <c>analytics.log</c> there. The publisher's service comes initialised,
 /// as the game expects of its shared instance; the second one waits for the game's own initialisation call.
@@ -29,6 +29,9 @@ public sealed class ServiceContext
     public string? analyticsLogPath { get; }
 
     public IHapticsService haptics { get; set; }
+
+    /// <summary>Sound effects and loops; silent and recording until the desktop host gives its audio.</summary>
+    public ISoundService sound { get; set; } = new RecordingSound();
 
     public IPublisherAnalytics publisherAnalytics { get; set; }
 
