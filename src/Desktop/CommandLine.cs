@@ -9,7 +9,7 @@ public static class CommandLine
     /// <summary>The one-line usage printed with every error.</summary>
     public const string Usage =
         "usage: CourierTown [--headless [--seconds N]] [--screenshot FILE.png [--frames N]] [--bench-draw [--frames N]] [--bench-frame [--frames N]] " +
-        "[--check-image FILE.png] [--autoplay] [--data-dir DIR] [--fresh] [--dev] [--scenario new|all-open|assistants] [--help]";
+        "[--show PAGE] [--check-image FILE.png] [--autoplay] [--data-dir DIR] [--fresh] [--dev] [--scenario new|all-open|assistants] [--help]";
 
     /// <summary>Longest headless run accepted, in simulated seconds (a week).</summary>
     public const double MaxSeconds = 7 * 24 * 3600;
@@ -24,6 +24,7 @@ public static class CommandLine
           --bench-draw          time the renderer on 2,000 shapes and 100 labels for --frames N (default 600)
           --bench-frame         time --frames N (default 600) empty frames, then N frames of the game (or
                                 --scenario) in the same window; print both and their ratios as JSON
+          --show PAGE           with --screenshot: show a page first: settings, controls, reset or pause
           --check-image FILE    exit 0 if FILE is a real picture, 1 if it is blank or unreadable
           --autoplay            a scripted player drives the input
           --data-dir DIR        the data folder (else $COURIERTOWN_DATA_DIR, else $XDG_DATA_HOME/courier-town,
@@ -33,7 +34,7 @@ public static class CommandLine
           --scenario NAME       start from a preset instead of the saved game: new (a fresh game), all-open
                                 (every layer, house and tile open, no money) or assistants (all-open with the
                                 three assistants hired); it replaces the saved progress
-        Keys: W A S D or arrows steer, F11 or Alt+Enter fullscreen, F3 frame timings, Escape closes a popup.
+        Keys: W A S D or arrows steer, P pauses, F11 or Alt+Enter fullscreen, F3 frame timings, Escape closes a popup.
         """;
 
     /// <summary>Parses args; on failure options is null and error says why.</summary>
@@ -129,6 +130,14 @@ public static class CommandLine
                     }
                     result.dataDir = value;
                     break;
+                case "--show":
+                    if (Array.IndexOf(LaunchOptions.Pages, value) < 0)
+                    {
+                        error = $"--show must be one of {string.Join(", ", LaunchOptions.Pages)}, not '{value}'";
+                        return false;
+                    }
+                    result.show = value;
+                    break;
                 case "--scenario":
                     if (Array.IndexOf(GameOptions.Scenarios, value) < 0)
                     {
@@ -149,6 +158,11 @@ public static class CommandLine
         if (secondsGiven && !headless)
         {
             error = "--seconds goes with --headless";
+            return false;
+        }
+        if (result.show != null && !screenshot)
+        {
+            error = "--show goes with --screenshot";
             return false;
         }
         if (framesGiven && !screenshot && !bench && !benchFrame)
@@ -172,13 +186,13 @@ public static class CommandLine
     private static bool IsKnown(string name) => name switch
     {
         "--help" or "--headless" or "--seconds" or "--autoplay" or "--screenshot" or "--frames" or "--data-dir" or
-            "--fresh" or "--dev" or "--scenario" or "--bench-draw" or "--bench-frame" or "--check-image" => true,
+            "--fresh" or "--dev" or "--scenario" or "--bench-draw" or "--bench-frame" or "--check-image" or "--show" => true,
         _ => false,
     };
 
     private static bool TakesValue(string name) => name switch
     {
-        "--seconds" or "--frames" or "--screenshot" or "--data-dir" or "--scenario" or "--check-image" => true,
+        "--seconds" or "--frames" or "--screenshot" or "--data-dir" or "--scenario" or "--check-image" or "--show" => true,
         _ => false,
     };
 

@@ -18,6 +18,10 @@ public sealed class GameSession
     public const string SaveFileName = "save_data.json";
 
     private bool ended;
+    private LaunchOptions options = null!;
+    private IInputSource? input;
+    private Func<string, string?> environment = null!;
+    private Action<Scene>? prepare;
 
     private GameSession(Scene scene, SceneSetup setup, string dataFolder)
     {
@@ -57,7 +61,34 @@ public sealed class GameSession
         if (input != null) scene.input.source = input;
         prepare?.Invoke(scene);
         var setup = SceneSetup.Build(scene, options.ToGameOptions());
-        return new GameSession(scene, setup, folder);
+        return new GameSession(scene, setup, folder)
+        {
+            options = options,
+            input = input,
+            environment = environment,
+            prepare = prepare,
+        };
+    }
+
+    /// <summary>The player confirmed a reset of progress in the settings this frame.</summary>
+    public bool resetRequested => setup.ui.view.settings.resetRequested;
+
+    /// <summary>
+    /// Ends this game (its last save is written, then wiped with the rest of the progress; the settings stay)
+    /// and starts a new one in the same data folder with the same input.
+    /// </summary>
+    public GameSession ResetProgress()
+    {
+        End();
+        ProgressReset.Wipe(dataFolder, scene.storage.preferences);
+        var again = new LaunchOptions
+        {
+            mode = options.mode,
+            dataDir = dataFolder,
+            dev = options.dev,
+            autoplay = options.autoplay,
+        };
+        return Start(again, input, environment, prepare);
     }
 
     /// <summary>Runs one frame of dt seconds, clamped to 0..<see cref="MaxFrameStep"/>.</summary>
@@ -73,6 +104,19 @@ public sealed class GameSession
         scene.MakeCurrent();
         if (CourierTown.Game.UI.InterfaceManager.CloseTopPopup()) return;
         SettingsPopup.Instance?.Show();
+    }
+
+    /// <summary>
+    /// Pausing sends the pause hook and writes what is waiting to be saved at once, so a pause never holds
+    /// back progress; resuming sends the hook again. The host stops running frames in between.
+    /// </summary>
+    public void SetPaused(bool paused)
+    {
+        scene.MakeCurrent();
+        scene.Pause(paused);
+        if (!paused) return;
+        setup.save.Flush();
+        scene.storage.preferences.Save();
     }
 
     /// <summary>Sends the quit hook and flushes the preferences; safe to call more than once.</summary>

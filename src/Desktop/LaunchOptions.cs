@@ -33,5 +33,14 @@ public sealed class LaunchOptions
     public string? scenario;
 
     /// <summary>The options the game's scene set-up reads.</summary>
+    /// <summary>The pages --show can open before a screenshot.</summary>
+    public static readonly string[] Pages = { "settings", "controls", "reset", "pause" };
+
+    /// <summary>The page to show before the screenshot (see <see cref="Pages"/>), or null.</summary>
+    public string? show;
+
+    /// <summary>The screenshot shows the pause overlay.</summary>
+    public bool showPause => show == "pause";
+
     public GameOptions ToGameOptions() => new() { scenario = scenario, fresh = fresh, dev = dev, autoplay = autoplay };
 }

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using CourierTown.Game.GameFlow;
+using CourierTown.Game.Services;
 using Raylib_cs;
 using Color = CourierTown.Platform.Color;
 
@@ -21,11 +23,15 @@ internal static class WindowHost
     /// <summary>Frames after which a run counts as steady for the allocation figure.</summary>
     private const int SteadyAfter = 30;
 
+    /// <summary>The frame at which --show opens its page: the level is loaded by then.</summary>
+    private const int ShowPageAtFrame = 2;
+
     public static int Run(LaunchOptions options)
     {
         if (options.mode == LaunchMode.BenchFrame) return FrameBench.Run(options);
         bool fixedStep = options.mode != LaunchMode.Play;
-        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("COURIERTOWN_RAYLIB_LOG") == "info" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var logLevel = Environment.GetEnvironmentVariable("COURIERTOWN_RAYLIB_LOG") == "info" ? TraceLogLevel.Info : TraceLogLevel.Warning;
+        Raylib.SetTraceLogLevel(logLevel);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (options.mode == LaunchMode.Play) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -38,7 +44,10 @@ internal static class WindowHost
         // Escape belongs to the game (it closes popups); raylib would otherwise quit on it.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 320);
-        if (options.mode == LaunchMode.Play) Raylib.SetTargetFPS(60);
+        bool playing = options.mode == LaunchMode.Play;
+        if (playing) Raylib.SetTargetFPS(60);
+        // The draw benchmark measures drawing alone; every other window run has its sound.
+        var sound = options.mode == LaunchMode.BenchDraw ? null : RaylibSound.Open(logLevel, Environment.GetEnvironmentVariable);
 
         var input = new RaylibInput();
         var renderer = new Renderer();
@@ -56,13 +65,17 @@ internal static class WindowHost
             try
             {
                 // The interface measures text with the font it is drawn in from the first layout on.
-                session = GameSession.Start(options, input, Environment.GetEnvironmentVariable,
-                    s => s.ui.measureText = renderer.text.MeasureBlock);
+                session = GameSession.Start(options, input, Environment.GetEnvironmentVariable, s =>
+                {
+                    s.ui.measureText = renderer.text.MeasureBlock;
+                    if (sound != null) s.services.sound = sound;
+                });
             }
             catch (IOException e)
             {
                 Console.Error.WriteLine($"CourierTown: {e.Message}");
                 renderer.Dispose();
+                sound?.Dispose();
                 Raylib.CloseWindow();
                 return 1;
             }
@@ -81,6 +94,8 @@ internal static class WindowHost
         long frame = 0;
         var clock = Stopwatch.StartNew();
         double lastFrameEnd = 0;
+        var pause = new PauseState();
+        var display = new DisplaySettingsApplier();
 
         while (!Raylib.WindowShouldClose())
         {
@@ -88,17 +103,42 @@ internal static class WindowHost
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             double frameStart = clock.Elapsed.TotalSeconds;
             input.Sample();
-            if (input.shortcuts.toggleFullscreen) Raylib.ToggleBorderlessWindowed();
+            var preferences = scene.storage.preferences;
+            if (input.shortcuts.toggleFullscreen)
+            {
+                if (playing) PlayerSettings.SetFlag(preferences, PlayerSettings.FullscreenKey, !PlayerSettings.Fullscreen(preferences));
+                else Raylib.ToggleBorderlessWindowed();
+            }
+            if (playing) display.Apply(PlayerSettings.Fullscreen(preferences), PlayerSettings.FrameCap(preferences, GameManager.RequestedFrameRate));
             if (input.shortcuts.toggleOverlay) overlay = !overlay;
-            if (input.shortcuts.escape) session?.Escape();
+            // Only a played window pauses: a screenshot on a virtual screen has no focus to lose.
+            bool paused = playing && session != null && pause.Update(input.IsKeyHeld(Key.P), input.shortcuts.escape,
+                Raylib.IsWindowFocused(), PlayerSettings.PauseOnFocusLoss(preferences));
+            if (pause.changed)
+            {
+                session!.SetPaused(paused);
+                if (sound != null) sound.Suspended = paused;
+            }
+            else if (input.shortcuts.escape && !paused) session?.Escape();
+
+            if (session != null && session.resetRequested)
+            {
+                session = session.ResetProgress();
+                scene = session.scene;
+            }
+            if (frame == ShowPageAtFrame && session != null) ScreenshotPages.Open(session, options.show);
 
             float dt = fixedStep ? HeadlessRunner.Step : Raylib.GetFrameTime();
-            if (session != null) session.Frame(dt);
+            if (paused) { }
+            else if (session != null) session.Frame(dt);
             else scene.Frame(Math.Min(dt, GameSession.MaxFrameStep));
+            sound?.Update();
             double updated = clock.Elapsed.TotalSeconds;
 
             Raylib.BeginDrawing();
             renderer.Draw(scene, input.screenSize);
+            if (scene.services.haptics is RecordingHaptics haptics) FeedbackPulse.Draw(haptics.PulseAmount(scene.time.unscaledTime));
+            if (paused || options.showPause) PauseOverlay.Draw(renderer);
             if (overlay) DrawOverlay(renderer, timings);
             Rlgl.DrawRenderBatchActive();
             double drawn = clock.Elapsed.TotalSeconds;
@@ -137,6 +177,7 @@ internal static class WindowHost
 
         session?.End();
         renderer.Dispose();
+        sound?.Dispose();
         Raylib.CloseWindow();
         if (options.mode == LaunchMode.BenchDraw) Console.WriteLine(bench.ToJson());
         return exitCode;

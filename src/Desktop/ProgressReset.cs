@@ -1,0 +1,37 @@
+using CourierTown.Game.Services;
+
+namespace CourierTown.Desktop;
+
+/// <summary>
+/// Wipes the player's progress in a data folder and keeps their settings: the save file and its backup go,
+/// and every preference except the settings (volumes, mute, display, pause, symbols, feedback pulses).
+/// </summary>
+public static class ProgressReset
+{
+    /// <summary>The preferences a reset keeps, with how to copy each.</summary>
+    public static readonly string[] KeptIntKeys =
+    {
+        PlayerSettings.MutedKey, PlayerSettings.FullscreenKey, PlayerSettings.FrameCapKey, PlayerSettings.PauseOnFocusLossKey,
+        PlayerSettings.ColourBlindSymbolsKey, "haptics_enabled",
+    };
+
+    public static readonly string[] KeptFloatKeys = { PlayerSettings.SoundVolumeKey, PlayerSettings.MusicVolumeKey };
+
+    public static void Wipe(string dataFolder, Preferences preferences)
+    {
+        var ints = new Dictionary<string, int>();
+        var floats = new Dictionary<string, float>();
+        foreach (var key in KeptIntKeys) if (preferences.HasKey(key)) ints[key] = preferences.GetInt(key, int.MinValue);
+        foreach (var key in KeptFloatKeys) if (preferences.HasKey(key)) floats[key] = preferences.GetFloat(key, float.NaN);
+        preferences.DeleteAll();
+        // A value of the wrong type reads back as the marker and is left out: it would read as its default anyway.
+        foreach (var (key, value) in ints) if (value != int.MinValue) preferences.SetInt(key, value);
+        foreach (var (key, value) in floats) if (float.IsFinite(value)) preferences.SetFloat(key, value);
+        preferences.Save();
+        foreach (var name in new[] { GameSession.SaveFileName, GameSession.SaveFileName + ".bak" })
+        {
+            var path = Path.Combine(dataFolder, name);
+            if (File.Exists(path)) File.Delete(path);
+        }
+    }
+}

@@ -1,0 +1,23 @@
+using Raylib_cs;
+
+namespace CourierTown.Desktop;
+
+/// <summary>
+/// The desktop's stand-in for a vibration: a soft glow along the window's edges that fades out after
+/// each feedback tap.
+/// </summary>
+internal static class FeedbackPulse
+{
+    public static void Draw(float amount)
+    {
+        if (amount <= 0f) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        int band = Math.Max(6, h / 60);
+        var edge = new Raylib_cs.Color((byte)255, (byte)236, (byte)170, (byte)(150 * amount));
+        var clear = new Raylib_cs.Color((byte)255, (byte)236, (byte)170, (byte)0);
+        Raylib.DrawRectangleGradientV(0, 0, w, band, edge, clear);
+        Raylib.DrawRectangleGradientV(0, h - band, w, band, clear, edge);
+        Raylib.DrawRectangleGradientH(0, 0, band, h, edge, clear);
+        Raylib.DrawRectangleGradientH(w - band, 0, band, h, clear, edge);
+    }
+}

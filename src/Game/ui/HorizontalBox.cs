@@ -1,0 +1,13 @@
+namespace CourierTown.Game.UI;
+
+/// <summary>A box whose width follows its preferred width (for example a label's text).</summary>
+public class HorizontalBox : FittingBox
+{
+    public override void CalculateLayoutInputHorizontal()
+    {
+        m_Tracker.Clear();
+        Fit(0);
+    }
+
+    public override void CalculateLayoutInputVertical() { }
+}
