@@ -3,8 +3,10 @@ namespace CourierTown.Game.UI;
 /// <summary>
 /// The shared part of <see cref="HorizontalBox"/> and <see cref="VerticalBox"/>: a layout element that reports
 /// no size of its own and, in the layout's input passes, sets its rectangle to its preferred size on one axis.
+/// It fits again in the placement pass: a layout group on the same object may report its size only after the
+/// box's input pass has run, and the box must follow the size it reports.
 /// </summary>
-public abstract class FittingBox : Component, IUiLayoutElement
+public abstract class FittingBox : Component, IUiLayoutElement, IUiLayoutController
 {
     public UiRect? m_Rect;
     public DrivenRectTracker m_Tracker = new();
@@ -28,6 +30,10 @@ public abstract class FittingBox : Component, IUiLayoutElement
     public abstract void CalculateLayoutInputHorizontal();
 
     public abstract void CalculateLayoutInputVertical();
+
+    public abstract void SetLayoutHorizontal();
+
+    public abstract void SetLayoutVertical();
 
     protected override void OnEnable()
     {

@@ -11,7 +11,7 @@ public class FrameCapButton : ButtonAction
     protected override void OnEnable()
     {
         base.OnEnable();
-        Show();
+        Refresh();
     }
 
     public override void Execute()
@@ -19,10 +19,11 @@ public class FrameCapButton : ButtonAction
         base.Execute();
         var preferences = scene.storage.preferences;
         PlayerSettings.SetFrameCap(preferences, PlayerSettings.NextFrameCap(PlayerSettings.FrameCap(preferences, GameManager.RequestedFrameRate)));
-        Show();
+        Refresh();
     }
 
-    private void Show()
+    /// <summary>Shows the cap in force.</summary>
+    public void Refresh()
     {
         if (label == null) return;
         int cap = PlayerSettings.FrameCap(scene.storage.preferences, GameManager.RequestedFrameRate);

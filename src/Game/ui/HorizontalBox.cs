@@ -10,4 +10,8 @@ public class HorizontalBox : FittingBox
     }
 
     public override void CalculateLayoutInputVertical() { }
+
+    public override void SetLayoutHorizontal() => Fit(0);
+
+    public override void SetLayoutVertical() { }
 }

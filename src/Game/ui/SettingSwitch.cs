@@ -14,6 +14,12 @@ public class SettingSwitch : ButtonAction
     protected override void OnEnable()
     {
         base.OnEnable();
+        Refresh();
+    }
+
+    /// <summary>Reads the setting again and shows it.</summary>
+    public void Refresh()
+    {
         if (read != null) isOn = read();
         UpdateState();
     }

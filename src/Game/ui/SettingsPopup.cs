@@ -1,3 +1,5 @@
+using CourierTown.Game.Services;
+
 namespace CourierTown.Game.UI;
 
 /// <summary>
@@ -32,6 +34,16 @@ public class SettingsPopup : PopupController<SettingsPopup>
         base.OnWillShow();
         ShowPage(false);
         CancelReset();
+        // The popup stays active while hidden, so its controls read their settings again here.
+        foreach (var control in GetComponentsInChildren<SettingSwitch>(true)) control.Refresh();
+        foreach (var control in GetComponentsInChildren<VolumeSlider>(true)) control.Refresh();
+        foreach (var control in GetComponentsInChildren<FrameCapButton>(true)) control.Refresh();
+        var haptics = HapticsManager.Instance;
+        foreach (var control in GetComponentsInChildren<HapticsToggleButton>(true))
+        {
+            if (haptics != null) control.isOn = haptics.HapticsEnabled;
+            control.UpdateState();
+        }
     }
 
     public void AskReset() => confirmReset?.SetActive(true);

@@ -6,4 +6,8 @@ public class VerticalBox : FittingBox
     public override void CalculateLayoutInputHorizontal() => m_Tracker.Clear();
 
     public override void CalculateLayoutInputVertical() => Fit(1);
+
+    public override void SetLayoutVertical() => Fit(1);
+
+    public override void SetLayoutHorizontal() { }
 }

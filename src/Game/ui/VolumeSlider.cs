@@ -21,13 +21,19 @@ public class VolumeSlider : Component
 
     protected override void OnEnable()
     {
-        if (read != null) value = read();
+        Refresh();
         onBar ??= TapBar;
         onDown ??= () => Set(value - Step);
         onUp ??= () => Set(value + Step);
         bar?.onClick.AddListener(onBar);
         down?.onClick.AddListener(onDown);
         up?.onClick.AddListener(onUp);
+    }
+
+    /// <summary>Reads the volume again and shows it.</summary>
+    public void Refresh()
+    {
+        if (read != null) value = read();
         Show();
     }
 
