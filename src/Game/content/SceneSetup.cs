@@ -277,6 +277,8 @@ public sealed class SceneSetup
         var ring = UiKit.Image(joystickRect.transform, "Ring", UiKit.Center, Vector2.Zero, new Vector2(200f, 200f), new Color(1f, 1f, 1f, 0.35f), UiIcons.Ring, false);
         var knob = UiKit.Image(joystickRect.transform, "Knob", UiKit.Center, Vector2.Zero, new Vector2(110f, 110f), new Color(1f, 1f, 1f, 0.8f), UiIcons.Circle, false);
         joystickRect.sceneObject.SetActive(false);
+        // A tap on the ground (not on the interface) gives a moment of fast-forward; --dev's S holds it on.
+        canvas.sceneObject.AddComponent<TapToFastForward>();
         var joystick = canvas.sceneObject.AddComponent<TouchJoystick>();
         joystick.radius = level.movement.joystickRadius;
         joystick.smoothing = level.movement.joystickSmoothing;

@@ -20,7 +20,7 @@ public static class SettingsPopupBuilder
     {
         "W A S D, arrow keys", "walk or drive",
         "Drag (mouse or touch)", "the joystick, off the buttons",
-        "Hold on the ground", "fast-forward while held",
+        "Tap the ground", "a moment of fast-forward",
         "Click or tap", "press a button",
         "P", "pause and play on",
         "Escape", "close a popup, else the settings",
