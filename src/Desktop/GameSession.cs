@@ -1,5 +1,6 @@
 using CourierTown.Game.Content;
 using CourierTown.Game.Save;
+using CourierTown.Game.Services;
 using CourierTown.Game.UI;
 
 namespace CourierTown.Desktop;
@@ -22,6 +23,7 @@ public sealed class GameSession
     private IInputSource? input;
     private Func<string, string?> environment = null!;
     private Action<Scene>? prepare;
+    private CheatsManager? cheats;
 
     private GameSession(Scene scene, SceneSetup setup, string dataFolder)
     {
@@ -67,11 +69,15 @@ public sealed class GameSession
             input = input,
             environment = environment,
             prepare = prepare,
+            cheats = scene.FindAll<CheatsManager>(true).FirstOrDefault(),
         };
     }
 
-    /// <summary>The player confirmed a reset of progress in the settings this frame.</summary>
-    public bool resetRequested => setup.ui.view.settings.resetRequested;
+    /// <summary>The player confirmed a reset of progress in the settings, or the developer one in the console.</summary>
+    public bool resetRequested => setup.ui.view.settings.resetRequested || Cheats()?.resetRequested == true;
+
+    /// <summary>The developer console, while the run has one.</summary>
+    public CheatsManager? Cheats() => cheats != null && !cheats.isDestroyed ? cheats : null;
 
     /// <summary>
     /// Ends this game (its last save is written, then wiped with the rest of the progress; the settings stay)
@@ -79,8 +85,10 @@ public sealed class GameSession
     /// </summary>
     public GameSession ResetProgress()
     {
+        // The console's reset wipes everything, the settings too; the settings' own keeps them.
+        bool everything = Cheats()?.resetRequested == true;
         End();
-        ProgressReset.Wipe(dataFolder, scene.storage.preferences);
+        ProgressReset.Wipe(dataFolder, scene.storage.preferences, keepSettings: !everything);
         var again = new LaunchOptions
         {
             mode = options.mode,

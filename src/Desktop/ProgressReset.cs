@@ -3,8 +3,8 @@ using CourierTown.Game.Services;
 namespace CourierTown.Desktop;
 
 /// <summary>
-/// Wipes the player's progress in a data folder and keeps their settings: the save file and its backup go,
-/// and every preference except the settings (volumes, mute, display, pause, symbols, feedback pulses).
+/// Wipes the player's progress in a data folder: the save file and its backup go, and every preference except,
+/// unless asked otherwise, the settings (volumes, mute, display, pause, symbols, feedback pulses).
 /// </summary>
 public static class ProgressReset
 {
@@ -17,12 +17,12 @@ public static class ProgressReset
 
     public static readonly string[] KeptFloatKeys = { PlayerSettings.SoundVolumeKey, PlayerSettings.MusicVolumeKey };
 
-    public static void Wipe(string dataFolder, Preferences preferences)
+    public static void Wipe(string dataFolder, Preferences preferences, bool keepSettings = true)
     {
         var ints = new Dictionary<string, int>();
         var floats = new Dictionary<string, float>();
-        foreach (var key in KeptIntKeys) if (preferences.HasKey(key)) ints[key] = preferences.GetInt(key, int.MinValue);
-        foreach (var key in KeptFloatKeys) if (preferences.HasKey(key)) floats[key] = preferences.GetFloat(key, float.NaN);
+        foreach (var key in KeptIntKeys) if (keepSettings && preferences.HasKey(key)) ints[key] = preferences.GetInt(key, int.MinValue);
+        foreach (var key in KeptFloatKeys) if (keepSettings && preferences.HasKey(key)) floats[key] = preferences.GetFloat(key, float.NaN);
         preferences.DeleteAll();
         // A value of the wrong type reads back as the marker and is left out: it would read as its default anyway.
         foreach (var (key, value) in ints) if (value != int.MinValue) preferences.SetInt(key, value);

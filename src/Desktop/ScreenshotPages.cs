@@ -7,6 +7,11 @@ public static class ScreenshotPages
     {
         if (page == null || page == "pause") return;
         session.scene.MakeCurrent();
+        if (page == "console")
+        {
+            session.Cheats()?.Show();
+            return;
+        }
         var settings = session.setup.ui.view.settings;
         settings.Show(true);
         if (page == "controls") settings.ShowPage(true);

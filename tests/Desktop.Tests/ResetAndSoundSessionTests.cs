@@ -54,6 +54,35 @@ public sealed class ResetAndSoundSessionTests : IDisposable
         again.End();
     }
 
+    [Fact]
+    public void TheConsolesResetWipesTheSettingsAndTheSaveFileToo()
+    {
+        var session = GameSession.Start(Options("--headless", "--dev"), null, _ => null);
+        for (int i = 0; i < 10; i++) session.Frame(Dt);
+        session.setup.money.SetAmount(777f);
+        PlayerSettings.SetFlag(session.scene.storage.preferences, PlayerSettings.MutedKey, true);
+        session.SetPaused(true);
+        session.SetPaused(false);
+        Assert.True(File.Exists(Path.Combine(folder, GameSession.SaveFileName)));
+        var cheats = session.Cheats()!;
+        cheats.AskReset();
+        cheats.ResetGame();
+        var again = session.ResetProgress();
+        for (int i = 0; i < 10; i++) again.Frame(Dt);
+        Assert.Equal(again.setup.level.economy.startingMoney, again.setup.money.Amount);
+        Assert.False(PlayerSettings.Muted(again.scene.storage.preferences));
+        again.End();
+    }
+
+    [Fact]
+    public void WithoutDevTheRunHasNoConsole()
+    {
+        var session = GameSession.Start(Options("--headless"), null, _ => null);
+        session.Frame(Dt);
+        Assert.Null(session.Cheats());
+        session.End();
+    }
+
     private static int OpenCount(GameSession session) => session.scene.FindAll<UnlockableController>(true).Count(u => u.Unlocked);
 
     private static void HapticsManagerOff(GameSession session)

@@ -132,6 +132,7 @@ public sealed class SceneSetup
         ui = InterfaceBinding.Build(scene, game, idle, moneyData, playerController, level, Version);
         // The level's tutorial takes these guides when the level is built; the compass rides with the player.
         playerController.onBoardingCompass = OnboardingGuidesBuilder.Build(scene, player).compass;
+        CheatsConsoleBuilder.Build(scene, new[] { moneyData }, ui.view.hud.canvas.sceneObject);
         stats = game.AddComponent<GameStats>();
         stats.level = level;
         stats.money = money;
