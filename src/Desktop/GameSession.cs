@@ -127,6 +127,18 @@ public sealed class GameSession
         scene.storage.preferences.Save();
     }
 
+    /// <summary>
+    /// Hands this frame's gamepad to the game, before the frame runs: the stick steers like the joystick, B closes
+    /// the top popup (it never opens one), Start opens the settings.
+    /// </summary>
+    public void ApplyGamepad(GamepadMapping pad)
+    {
+        scene.MakeCurrent();
+        GamepadSteering.vector = pad.steering;
+        if (pad.back) CourierTown.Game.UI.InterfaceManager.CloseTopPopup();
+        if (pad.settings) SettingsPopup.Instance?.Show();
+    }
+
     /// <summary>Sends the quit hook and flushes the preferences; safe to call more than once.</summary>
     public void End()
     {

@@ -50,6 +50,7 @@ internal static class WindowHost
         var sound = options.mode == LaunchMode.BenchDraw ? null : RaylibSound.Open(logLevel, Environment.GetEnvironmentVariable);
 
         var input = new RaylibInput();
+        var gamepad = new RaylibGamepad();
         var renderer = new Renderer();
         GameSession? session = null;
         Scene scene;
@@ -103,6 +104,7 @@ internal static class WindowHost
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             double frameStart = clock.Elapsed.TotalSeconds;
             input.Sample();
+            gamepad.Sample();
             var preferences = scene.storage.preferences;
             if (input.shortcuts.toggleFullscreen)
             {
@@ -130,7 +132,11 @@ internal static class WindowHost
 
             float dt = fixedStep ? HeadlessRunner.Step : Raylib.GetFrameTime();
             if (paused) { }
-            else if (session != null) session.Frame(dt);
+            else if (session != null)
+            {
+                session.ApplyGamepad(gamepad.mapping);
+                session.Frame(dt);
+            }
             else scene.Frame(Math.Min(dt, GameSession.MaxFrameStep));
             sound?.Update();
             double updated = clock.Elapsed.TotalSeconds;

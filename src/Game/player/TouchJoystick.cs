@@ -1,3 +1,4 @@
+using CourierTown.Game.Services;
 using IdleFramework;
 
 namespace CourierTown.Game.Player;
@@ -115,7 +116,7 @@ public class TouchJoystick : Component
         if (joystick != null && !joystick.isDestroyed && joystick.sceneObject.activeSelf != down) joystick.sceneObject.SetActive(down);
     }
 
-    /// <summary>A full drag in the direction of the movement keys held, or none.</summary>
+    /// <summary>A full drag in the direction of the movement keys held, else the gamepad's stick, or none.</summary>
     private Vector2 KeyboardDrag(InputState input)
     {
         float x = 0f, y = 0f;
@@ -123,7 +124,7 @@ public class TouchJoystick : Component
         if (input.GetKey(Key.A) || input.GetKey(Key.Left)) x -= 1f;
         if (input.GetKey(Key.W) || input.GetKey(Key.Up)) y += 1f;
         if (input.GetKey(Key.S) || input.GetKey(Key.Down)) y -= 1f;
-        if (x == 0f && y == 0f) return Vector2.Zero;
+        if (x == 0f && y == 0f) return GamepadSteering.vector * radius;
         return Vector2.Normalize(new Vector2(x, y)) * radius;
     }
 
