@@ -7,6 +7,11 @@ public static class ScreenshotPages
     {
         if (page == null || page == "pause") return;
         session.scene.MakeCurrent();
+        if (page == "symbols")
+        {
+            CourierTown.Game.UI.ColourSymbols.shown = true;
+            return;
+        }
         if (page == "console")
         {
             session.Cheats()?.Show();

@@ -1,3 +1,4 @@
+using CourierTown.Game.UI;
 using Raylib_cs;
 using Color = CourierTown.Platform.Color;
 
@@ -265,6 +266,15 @@ internal sealed class InterfacePainter
                 Box(ref square, 0.37f, 0.20f, 0.63f, 0.76f, Mul(tint, 0.45f, 0.62f, 0.80f));
                 Arc(ref square, new(0.5f, 0.5f), 0.44f, 0.39f, 0.15f, 0.35f, 10, tint);
                 Arc(ref square, new(0.5f, 0.5f), 0.44f, 0.39f, 0.65f, 0.85f, 10, tint);
+                break;
+            case ColourSymbols.Triangle:
+                Quad(ref square, new(0.5f, 0.08f), new(0.5f, 0.08f), new(0.96f, 0.88f), new(0.04f, 0.88f), tint);
+                break;
+            case ColourSymbols.Square:
+                Box(ref square, 0.12f, 0.12f, 0.88f, 0.88f, tint);
+                break;
+            case ColourSymbols.Diamond:
+                Quad(ref square, new(0.5f, 0.02f), new(0.98f, 0.5f), new(0.5f, 0.98f), new(0.02f, 0.5f), tint);
                 break;
             case UiIcons.Map:
                 Quad(ref square, new(0.06f, 0.22f), new(0.36f, 0.12f), new(0.36f, 0.80f), new(0.06f, 0.90f), tint);

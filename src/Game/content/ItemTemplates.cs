@@ -1,6 +1,7 @@
 using CourierTown.Game.Characters;
 using CourierTown.Game.Interaction;
 using CourierTown.Game.Stacks;
+using CourierTown.Game.UI;
 using IdleFramework;
 
 namespace CourierTown.Game.Content;
@@ -62,6 +63,7 @@ public sealed class ItemTemplates
         var body = Palette.Of(colour);
         Shapes.Add(o, ShapeKind.Box, body, new Vector3(0f, PackageSize * 0.5f, 0f), new Vector3(0.62f, PackageSize - 0.03f, 0.5f));
         Shapes.Add(o, ShapeKind.Box, Palette.Cardboard, new Vector3(0f, PackageSize * 0.5f, 0f), new Vector3(0.64f, 0.1f, 0.52f));
+        ColourSymbols.Attach(o, colour, new Vector3(0f, PackageSize * 0.5f, -0.27f), 0.4f);
         var animator = o.AddComponent<Animator>();
         animator.enabled = false;
         return o;

@@ -2,6 +2,7 @@ using CourierTown.Game.Delivery;
 using CourierTown.Game.Interaction;
 using CourierTown.Game.Stacks;
 using CourierTown.Game.Stations;
+using CourierTown.Game.UI;
 using CourierTown.Game.Unlocking;
 
 namespace CourierTown.Game.Content;
@@ -66,6 +67,7 @@ internal sealed partial class LevelBuilder
         circle.transform.localPosition = Pad + new Vector3(0f, 0.04f, 0f);
         Shapes.Add(circle, ShapeKind.Ring, colour, Vector3.Zero, new Vector3(5.8f, 1f, 4.6f), unlit: true);
         Shapes.Add(circle, ShapeKind.Ring, Color.White, new Vector3(0f, 0.005f, 0f), new Vector3(4.4f, 1f, 4f), unlit: true);
+        ColourSymbols.Attach(circle, parts.entry.colour, new Vector3(0f, 0.02f, 0f), 1.6f, flat: true);
         circle.SetActive(false);
         delivery.interationCircle = circle;
 

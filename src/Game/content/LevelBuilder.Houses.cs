@@ -1,3 +1,5 @@
+using CourierTown.Game.UI;
+
 namespace CourierTown.Game.Content;
 
 /// <summary>The houses' buildings, yards and walkable paths (their delivery, money and unlock parts are wired elsewhere).</summary>
@@ -65,6 +67,7 @@ internal sealed partial class LevelBuilder
         var unlockedLook = scene.CreateObject("Look", unlocked.transform);
         unlockedLook.transform.localPosition = body.transform.localPosition;
         PaintHouse(unlockedLook, Palette.Wall, colour, colour);
+        ColourSymbols.Attach(unlockedLook, house.colour, new Vector3(0f, 2.3f, HouseDepth * 0.5f + 0.1f), 1.2f, facingFront: true);
         if (house.open) locked.SetActive(false);
         else unlocked.SetActive(false);
 

@@ -4,6 +4,7 @@ using CourierTown.Game.Navigation;
 using CourierTown.Game.Player;
 using CourierTown.Game.Stacks;
 using CourierTown.Game.Stations;
+using CourierTown.Game.UI;
 using CourierTown.Game.Unlocking;
 
 namespace CourierTown.Game.Content;
@@ -148,6 +149,7 @@ internal sealed partial class LevelBuilder
         sign.transform.localPosition = new Vector3(0f, 3.4f, 0f);
         var board = scene.CreateObject("Board", sign.transform);
         Shapes.Add(board, ShapeKind.Box, Palette.Darker(Palette.Of(layer.colour), 0.8f), Vector3.Zero, new Vector3(1.8f, 0.7f, 0.1f));
+        ColourSymbols.Attach(sign, layer.colour, new Vector3(-1.4f, 0f, -0.1f), 0.8f);
         var frame = scene.CreateObject("Frame", board.transform);
         var holder = scene.CreateObject("Holder", frame.transform);
         var label = scene.CreateObject("Label", holder.transform).AddComponent<WorldText>();

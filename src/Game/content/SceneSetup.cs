@@ -113,6 +113,7 @@ public sealed class SceneSetup
         manager.startingCurrencies.Add(new Amount { currencyData = moneyData, amount = level.economy.startingMoney });
 
         scene.CreateObject("Sound", game.transform).AddComponent<SoundManager>();
+        ColourSymbols.shown = PlayerSettings.ColourBlindSymbols(scene.storage.preferences);
         var customers = scene.CreateObject("Customers", game.transform).AddComponent<CustomersManager>();
         customers.customerPrefabs.AddRange(items.customers);
         BuildNavigation(game.transform);

@@ -5,7 +5,7 @@ namespace CourierTown.Game.UI;
 /// <summary>
 /// Builds the settings popup. The general page is a form (<see cref="FormLayoutGroup"/>) of a label and a
 /// control per row: sound and music volume, mute, fullscreen, frame rate cap, feedback pulses (the desktop's
-/// vibration, <see cref="HapticsToggleButton"/>) with a test button, pause on focus loss and the reset of
+/// vibration, <see cref="HapticsToggleButton"/>) with a test button, colour-blind symbols, pause on focus loss and the reset of
 /// progress, which asks first. The controls page lists keys, mouse, touch and gamepad. Both pages fit their
 /// height to their rows (<see cref="VerticalBox"/>), so the rows lay out at any window size.
 /// </summary>
@@ -71,6 +71,12 @@ public static class SettingsPopupBuilder
         {
             f.button = cap;
             f.label = capText;
+        });
+        Row(general.transform, "Colour-blind symbols", "ColourSymbols", out var symbolsBox);
+        SwitchRow(symbolsBox, () => PlayerSettings.ColourBlindSymbols(preferences), v =>
+        {
+            PlayerSettings.SetFlag(preferences, PlayerSettings.ColourBlindSymbolsKey, v);
+            ColourSymbols.shown = v;
         });
         Row(general.transform, "Feedback pulses", "Vibration", out var pulseBox);
         FeedbackSwitch(pulseBox);

@@ -1,0 +1,60 @@
+using CourierTown.Game.Stacks;
+
+namespace CourierTown.Game.UI;
+
+/// <summary>
+/// A shape for each colour, so packages, vans, houses and rings can be told apart without colour: Blue a
+/// circle, Red a triangle, Yellow a square, Green a diamond. Off by default; the settings switch them on
+/// for the whole scene at once.
+/// </summary>
+public static class ColourSymbols
+{
+    public const string Triangle = "symbol_triangle";
+    public const string Square = "symbol_square";
+    public const string Diamond = "symbol_diamond";
+
+    private static readonly SceneStatic<bool[]> Shown = new(static () => new bool[1]);
+
+    /// <summary>Whether the symbols show in the current scene.</summary>
+    public static bool shown
+    {
+        get => Shown.Value[0];
+        set => Shown.Value[0] = value;
+    }
+
+    /// <summary>The icon of a colour.</summary>
+    public static string IconOf(ResourceColor colour) => colour switch
+    {
+        ResourceColor.Red => Triangle,
+        ResourceColor.Yellow => Square,
+        ResourceColor.Green => Diamond,
+        _ => UiIcons.Circle,
+    };
+
+    /// <summary>
+    /// Adds the colour's symbol under parent at a local position: a white shape on a dark disc, upright and
+    /// facing -z (or +z with facingFront), or lying flat on the ground.
+    /// </summary>
+    public static ColourSymbol Attach(SceneObject parent, ResourceColor colour, Vector3 localPosition, float worldSize, bool flat = false,
+        bool facingFront = false)
+    {
+        var scene = parent.scene;
+        var o = scene.CreateObject("Colour Symbol", parent.transform);
+        o.layer = UiKit.Layer;
+        o.transform.localPosition = localPosition;
+        if (flat) o.transform.localRotation = Rotation.Euler(90f, 0f, 0f);
+        else if (facingFront) o.transform.localRotation = Rotation.Euler(0f, 180f, 0f);
+        var rect = o.AddComponent<UiRect>();
+        rect.sizeDelta = new Vector2(100f, 100f);
+        var canvas = o.AddComponent<Canvas>();
+        canvas.renderMode = UiRenderMode.WorldSpace;
+        canvas.worldUnitsPerPixel = worldSize / 100f;
+        var disc = UiKit.Image(o.transform, "Disc", UiKit.Center, Vector2.Zero, new Vector2(100f), new Color(0.08f, 0.1f, 0.18f, 0.85f), UiIcons.Circle, false);
+        UiKit.Image(disc.transform, "Shape", UiKit.Center, Vector2.Zero, new Vector2(64f), Color.White, IconOf(colour), false);
+        return o.AddComponent<ColourSymbol>(s =>
+        {
+            s.colour = colour;
+            s.badge = disc.sceneObject;
+        });
+    }
+}
