@@ -3,9 +3,16 @@ namespace CourierTown.Desktop;
 /// <summary>Opens the page --show names, so a screenshot can show it.</summary>
 public static class ScreenshotPages
 {
+    /// <summary>One feedback pulse, as an item handed to the player gives.</summary>
+    public static void Pulse(GameSession session)
+    {
+        session.scene.MakeCurrent();
+        CourierTown.Game.Services.HapticsManager.Instance?.DefaultFeedback();
+    }
+
     public static void Open(GameSession session, string? page)
     {
-        if (page == null || page == "pause") return;
+        if (page is null or "pause" or "pulse") return;
         session.scene.MakeCurrent();
         if (page == "symbols")
         {

@@ -12,9 +12,9 @@ internal static class FeedbackPulse
     {
         if (amount <= 0f) return;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        int band = Math.Max(6, h / 60);
-        var edge = new Raylib_cs.Color((byte)255, (byte)236, (byte)170, (byte)(150 * amount));
-        var clear = new Raylib_cs.Color((byte)255, (byte)236, (byte)170, (byte)0);
+        int band = Math.Max(10, h / 28);
+        var edge = new Raylib_cs.Color((byte)255, (byte)214, (byte)90, (byte)(210 * amount));
+        var clear = new Raylib_cs.Color((byte)255, (byte)214, (byte)90, (byte)0);
         Raylib.DrawRectangleGradientV(0, 0, w, band, edge, clear);
         Raylib.DrawRectangleGradientV(0, h - band, w, band, clear, edge);
         Raylib.DrawRectangleGradientH(0, 0, band, h, edge, clear);

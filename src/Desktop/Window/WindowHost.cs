@@ -129,6 +129,8 @@ internal static class WindowHost
                 scene = session.scene;
             }
             if (frame == ShowPageAtFrame && session != null) ScreenshotPages.Open(session, options.show);
+            // The pulse fades within a few frames, so it is played just before the picture is taken.
+            if (options.show == "pulse" && frame == options.frames - 2 && session != null) ScreenshotPages.Pulse(session);
 
             float dt = fixedStep ? HeadlessRunner.Step : Raylib.GetFrameTime();
             if (paused) { }
