@@ -25,7 +25,8 @@ public static class CommandLine
           --bench-frame         time --frames N (default 600) empty frames, then N frames of the game (or
                                 --scenario) in the same window; print both and their ratios as JSON
           --show PAGE           with --screenshot: show a page first: settings, controls, reset, pause
-                                console (with --dev), symbols or pulse
+                                console (with --dev), symbols, pulse
+                                or focus (the gamepad's focus in the settings)
           --check-image FILE    exit 0 if FILE is a real picture, 1 if it is blank or unreadable
           --autoplay            a scripted player drives the input
           --data-dir DIR        the data folder (else $COURIERTOWN_DATA_DIR, else $XDG_DATA_HOME/courier-town,

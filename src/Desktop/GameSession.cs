@@ -128,13 +128,16 @@ public sealed class GameSession
     }
 
     /// <summary>
-    /// Hands this frame's gamepad to the game, before the frame runs: the stick steers like the joystick, B closes
-    /// the top popup (it never opens one), Start opens the settings.
+    /// Hands this frame's gamepad to the game, before the frame runs: the stick steers like the joystick, up and
+    /// down move the focus in the top popup and A presses the focused button, B closes the top popup (it never
+    /// opens one), Start opens the settings.
     /// </summary>
     public void ApplyGamepad(GamepadMapping pad)
     {
         scene.MakeCurrent();
         GamepadSteering.vector = pad.steering;
+        if (pad.focusStep != 0) GamepadFocus.Move(pad.focusStep);
+        if (pad.confirm) GamepadFocus.Confirm();
         if (pad.back) CourierTown.Game.UI.InterfaceManager.CloseTopPopup();
         if (pad.settings) SettingsPopup.Instance?.Show();
     }

@@ -1,3 +1,5 @@
+using CourierTown.Game.UI;
+
 namespace CourierTown.Desktop;
 
 /// <summary>Opens the page --show names, so a screenshot can show it.</summary>
@@ -16,7 +18,7 @@ public static class ScreenshotPages
         session.scene.MakeCurrent();
         if (page == "symbols")
         {
-            CourierTown.Game.UI.ColourSymbols.shown = true;
+            ColourSymbols.shown = true;
             return;
         }
         if (page == "console")
@@ -28,5 +30,6 @@ public static class ScreenshotPages
         settings.Show(true);
         if (page == "controls") settings.ShowPage(true);
         if (page == "reset") settings.AskReset();
+        if (page == "focus") GamepadFocus.Move(3);
     }
 }

@@ -70,6 +70,25 @@ public sealed class GamepadTests : IDisposable
 
         Frame(Vector2.Zero, start: true);
         Assert.True(SettingsPopup.Instance!.IsShown);
+        Assert.Null(GamepadFocus.focused);
+
+        // Down on the pad walks the settings' buttons in reading order; A presses the one focused.
+        var names = new List<string>();
+        for (int i = 0; i < 40 && GamepadFocus.focused?.name != "Mute"; i++)
+        {
+            pad.Update(true, Vector2.Zero, false, false, false, down: true);
+            session.ApplyGamepad(pad);
+            session.Frame(Dt);
+            names.Add(GamepadFocus.focused!.name);
+            pad.Update(true, Vector2.Zero, false, false, false);
+            session.ApplyGamepad(pad);
+            session.Frame(Dt);
+        }
+        Assert.Equal(new[] { "CloseButton", "GeneralTab", "ControlsTab", "Down", "Bar", "Up", "Down", "Bar", "Up", "Mute" }, names);
+        pad.Update(true, Vector2.Zero, true, false, false);
+        session.ApplyGamepad(pad);
+        session.Frame(Dt);
+        Assert.True(CourierTown.Game.Services.SoundManager.Instance!.muted);
         for (int i = 0; i < 40; i++) Frame(Vector2.Zero);
         Frame(Vector2.Zero, b: true);
         Assert.False(SettingsPopup.Instance!.IsShown);

@@ -21,7 +21,8 @@ internal sealed class RaylibGamepad
         }
         var stick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
         mapping.Update(true, stick, Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown),
-            Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight), Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight));
+            Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight), Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight),
+            Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp), Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown));
     }
 
     private static int FirstAvailable()

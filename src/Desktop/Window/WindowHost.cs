@@ -146,6 +146,7 @@ internal static class WindowHost
             Raylib.BeginDrawing();
             renderer.Draw(scene, input.screenSize);
             if (scene.services.haptics is RecordingHaptics haptics) FeedbackPulse.Draw(haptics.PulseAmount(scene.time.unscaledTime));
+            if (session != null) FocusRing.Draw(session.scene);
             if (paused || options.showPause) PauseOverlay.Draw(renderer);
             if (overlay) DrawOverlay(renderer, timings);
             Rlgl.DrawRenderBatchActive();

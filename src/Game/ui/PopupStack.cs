@@ -32,5 +32,14 @@ internal static class PopupStack
         return false;
     }
 
+    /// <summary>The most recently shown popup that is still shown, or null.</summary>
+    public static Component? Top()
+    {
+        if (Scene.Current == null) return null;
+        var list = shown.Value;
+        for (int i = list.Count - 1; i >= 0; i--) if (!list[i].IsDestroyed && list[i] is Component c) return c;
+        return null;
+    }
+
     public static int Count => Scene.Current == null ? 0 : shown.Value.Count;
 }
