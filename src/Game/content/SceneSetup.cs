@@ -256,6 +256,11 @@ public sealed class SceneSetup
             navigation.lineMaterials.Add(Palette.Of(colour));
             navigation.arrowMaterials.Add(Palette.Of(colour));
         }
+        o.AddComponent<GuideLineSymbols>(g =>
+        {
+            g.line = line;
+            g.colours = navigation.lineMaterials.ToArray();
+        });
         var home = scene.CreateObject("Warehouse Point", game);
         home.transform.position = Shapes.Ground(level.lot.entranceAt);
         navigation.warehousePos = home;

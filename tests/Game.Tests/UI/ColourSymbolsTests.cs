@@ -35,4 +35,43 @@ public sealed class ColourSymbolsTests
         Assert.True(later.badge!.activeSelf);
         Assert.Equal(ColourSymbols.Diamond, later.badge.transform.Find("Shape")!.sceneObject.GetComponent<UiImage>()!.icon);
     }
+
+    [Fact]
+    public void TheGuideLineCarriesTheSymbolOfItsColourEverySpacingWhileSymbolsAreOn()
+    {
+        using var fixture = new SceneFixture();
+        var o = fixture.scene.CreateObject("navigation");
+        var line = o.AddComponent<LineRenderer>();
+        var colours = new[] { Color.White, new Color(1f, 0f, 0f), new Color(1f, 1f, 0f), new Color(0f, 1f, 0f) };
+        var symbols = o.AddComponent<GuideLineSymbols>(g =>
+        {
+            g.line = line;
+            g.colours = colours;
+            g.spacing = 10f;
+        });
+        line.SetPositions(new[] { Vector3.Zero, new Vector3(25f, 0f, 0f), new Vector3(25f, 0f, 20f) });
+        line.color = colours[1];
+        fixture.Step();
+        int Shown(string icon) => o.GetComponentsInChildren<ColourSymbol>()
+            .Count(s => s.badge!.transform.Find("Shape")!.sceneObject.GetComponent<UiImage>()!.icon == icon);
+        Assert.Equal(0, Shown(ColourSymbols.Triangle));
+
+        ColourSymbols.shown = true;
+        fixture.Step();
+        // 45 units of line: symbols at 5, 15, 25, 35 and 45.
+        Assert.Equal(5, Shown(ColourSymbols.Triangle));
+        var placed = o.GetComponentsInChildren<ColourSymbol>().Select(s => s.transform.position).OrderBy(p => p.X + p.Z).ToList();
+        Assert.Equal(new Vector3(5f, symbols.height, 0f), placed[0]);
+        Assert.Equal(new Vector3(25f, symbols.height, 10f), placed[3]);
+
+        line.color = colours[3];
+        line.SetPositions(new[] { Vector3.Zero, new Vector3(12f, 0f, 0f) });
+        fixture.Step();
+        Assert.Equal(0, Shown(ColourSymbols.Triangle));
+        Assert.Equal(1, Shown(ColourSymbols.Diamond));
+
+        ColourSymbols.shown = false;
+        fixture.Step();
+        Assert.Empty(o.GetComponentsInChildren<ColourSymbol>());
+    }
 }
