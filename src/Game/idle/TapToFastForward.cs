@@ -19,7 +19,9 @@ public class TapToFastForward : Component
         var input = scene.input;
         // S also steers the player backward; as a fast-forward key it is a developer shortcut.
         bool fast = DeveloperShortcuts.GetKey(Key.S);
-        if (!GuiRaycast.PointOverGui(input.pointerPosition, guiLayers) && tapTimeout > 0f)
+        // With no press, release or fast-forward left the branch below changes nothing, so the raycast is skipped.
+        bool matters = tapTime > 0f || input.pointerDown || input.pointerUp;
+        if (matters && tapTimeout > 0f && !GuiRaycast.PointOverGui(input.pointerPosition, guiLayers))
         {
             fast = fast || tapTime > 0f;
             if (input.pointerUp && input.pointerPosition == downPosition.Value)

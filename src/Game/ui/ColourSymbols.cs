@@ -14,13 +14,25 @@ public static class ColourSymbols
     public const string Diamond = "symbol_diamond";
 
     private static readonly SceneStatic<bool[]> Shown = new(static () => new bool[1]);
+    private static readonly SceneStatic<List<ColourSymbol>> Live = new(static () => new List<ColourSymbol>());
 
-    /// <summary>Whether the symbols show in the current scene.</summary>
+    /// <summary>Whether the symbols show in the current scene; a change shows or hides every symbol at once.</summary>
     public static bool shown
     {
         get => Shown.Value[0];
-        set => Shown.Value[0] = value;
+        set
+        {
+            if (Shown.Value[0] == value) return;
+            Shown.Value[0] = value;
+            var live = Live.Value;
+            for (int i = 0; i < live.Count; i++) live[i].Follow();
+        }
     }
+
+    // The enabled symbols, so a change of the setting reaches them without any of them checking every frame.
+    internal static void Register(ColourSymbol symbol) => Live.Value.Add(symbol);
+
+    internal static void Unregister(ColourSymbol symbol) => Live.Value.Remove(symbol);
 
     /// <summary>The icon of a colour.</summary>
     public static string IconOf(ResourceColor colour) => colour switch
@@ -33,17 +45,28 @@ public static class ColourSymbols
 
     /// <summary>
     /// Adds the colour's symbol under parent at a local position: a white shape on a dark disc, upright and
-    /// facing -z (or +z with facingFront), or lying flat on the ground.
+    /// facing -z (or +z with facingFront), or lying flat on the ground. Its canvas is made only once symbols are
+    /// first shown, so a game without them pays nothing for the symbols of its packages and houses.
     /// </summary>
     public static ColourSymbol Attach(SceneObject parent, ResourceColor colour, Vector3 localPosition, float worldSize, bool flat = false,
         bool facingFront = false)
     {
-        var scene = parent.scene;
-        var o = scene.CreateObject("Colour Symbol", parent.transform);
+        var o = parent.scene.CreateObject("Colour Symbol", parent.transform);
         o.layer = UiKit.Layer;
         o.transform.localPosition = localPosition;
         if (flat) o.transform.localRotation = Rotation.Euler(90f, 0f, 0f);
         else if (facingFront) o.transform.localRotation = Rotation.Euler(0f, 180f, 0f);
+        return o.AddComponent<ColourSymbol>(s =>
+        {
+            s.colour = colour;
+            s.worldSize = worldSize;
+        });
+    }
+
+    /// <summary>The symbol's canvas with its disc and shape, under the symbol's object.</summary>
+    internal static SceneObject BuildBadge(SceneObject symbol, ResourceColor colour, float worldSize)
+    {
+        var o = UiKit.Object(symbol.scene, "Badge", symbol.transform);
         var rect = o.AddComponent<UiRect>();
         rect.sizeDelta = new Vector2(100f, 100f);
         var canvas = o.AddComponent<Canvas>();
@@ -51,10 +74,6 @@ public static class ColourSymbols
         canvas.worldUnitsPerPixel = worldSize / 100f;
         var disc = UiKit.Image(o.transform, "Disc", UiKit.Center, Vector2.Zero, new Vector2(100f), new Color(0.08f, 0.1f, 0.18f, 0.85f), UiIcons.Circle, false);
         UiKit.Image(disc.transform, "Shape", UiKit.Center, Vector2.Zero, new Vector2(64f), Color.White, IconOf(colour), false);
-        return o.AddComponent<ColourSymbol>(s =>
-        {
-            s.colour = colour;
-            s.badge = disc.sceneObject;
-        });
+        return o;
     }
 }

@@ -21,19 +21,19 @@ public sealed class ColourSymbolsTests
         var package = w.scene.CreateObject("package");
         var symbol = ColourSymbols.Attach(package, ResourceColor.Red, Vector3.Zero, 0.4f);
         w.Step();
-        Assert.False(symbol.badge!.activeSelf);
+        Assert.Null(symbol.badge);
 
         w.settings.Show(true);
         w.Step();
         var toggle = InterfaceWorld.Find<SettingSwitch>(w.settings, "Panel/Body/General/ColourSymbols");
         w.Tap(toggle.button!);
-        Assert.True(symbol.badge.activeSelf);
+        Assert.True(symbol.badge!.activeSelf);
         Assert.Equal(1, w.scene.storage.preferences.GetInt(PlayerSettings.ColourBlindSymbolsKey, 0));
 
         // A package made after the switch shows its symbol from its first frame.
         var later = ColourSymbols.Attach(w.scene.CreateObject("later"), ResourceColor.Green, Vector3.Zero, 0.4f);
         Assert.True(later.badge!.activeSelf);
-        Assert.Equal(ColourSymbols.Diamond, later.badge.transform.Find("Shape")!.sceneObject.GetComponent<UiImage>()!.icon);
+        Assert.Equal(ColourSymbols.Diamond, later.badge.transform.Find("Disc/Shape")!.sceneObject.GetComponent<UiImage>()!.icon);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public sealed class ColourSymbolsTests
         line.color = colours[1];
         fixture.Step();
         int Shown(string icon) => o.GetComponentsInChildren<ColourSymbol>()
-            .Count(s => s.badge!.transform.Find("Shape")!.sceneObject.GetComponent<UiImage>()!.icon == icon);
+            .Count(s => s.badge != null && s.badge.activeInHierarchy && s.badge.transform.Find("Disc/Shape")!.sceneObject.GetComponent<UiImage>()!.icon == icon);
         Assert.Equal(0, Shown(ColourSymbols.Triangle));
 
         ColourSymbols.shown = true;
