@@ -21,12 +21,12 @@ public static class SettingsPopupBuilder
         "W A S D, arrow keys", "walk or drive",
         "Drag (mouse or touch)", "the joystick, off the buttons",
         "Tap the ground", "a moment of fast-forward",
-        "Click or tap", "press a button",
         "P", "pause and play on",
         "Escape", "close a popup, else the settings",
         "F11 or Alt+Enter", "fullscreen on and off",
         "F3", "frame timings",
         "Gamepad left stick", "walk or drive",
+        "Gamepad D-pad up, down", "move the focus in a popup",
         "Gamepad A, B, Start", "press, close, settings",
     };
 
