@@ -8,6 +8,7 @@ using CourierTown.Game.Save;
 using CourierTown.Game.Services;
 using CourierTown.Game.Stacks;
 using CourierTown.Game.UI;
+using CourierTown.Game.Unlocking;
 using IdleFramework;
 
 namespace CourierTown.Game.Content;
@@ -134,6 +135,7 @@ public sealed class SceneSetup
         // The level's tutorial takes these guides when the level is built; the compass rides with the player.
         playerController.onBoardingCompass = OnboardingGuidesBuilder.Build(scene, player).compass;
         CheatsConsoleBuilder.Build(scene, new[] { moneyData }, ui.view.hud.canvas.sceneObject);
+        game.AddComponent<NextPurchasePulse>();
         stats = game.AddComponent<GameStats>();
         stats.level = level;
         stats.money = money;
