@@ -12,8 +12,6 @@ public class LevelAssistantsTests
 {
     private const float Frame = 1f / 60f;
 
-    private static string ShippedText() => File.ReadAllText(Path.Combine(LevelFile.Folder, LevelFile.Level1));
-
     private static OrderedDictionary<string, object?> Section(OrderedDictionary<string, object?> d) =>
         (OrderedDictionary<string, object?>)d["assistants"]!;
 
@@ -48,9 +46,7 @@ public class LevelAssistantsTests
     [InlineData("misspelt field", "assistants", "vanCapcity", "is not a field of this object")]
     public void ABrokenAssistantsSectionStopsTheStartNamingTheField(string breakage, string objectPath, string field, string problem)
     {
-        var tree = (OrderedDictionary<string, object?>)JsonReader.Parse(ShippedText())!;
-        Breakages[breakage](tree);
-        var error = Assert.Throws<LevelFormatException>(() => LevelFile.Parse(JsonWriter.Write(tree), "level1.json"));
+        var error = ShippedLevel.ErrorAfter(Breakages[breakage]);
         Assert.Equal(objectPath, error.objectPath);
         Assert.Equal(field, error.field);
         Assert.StartsWith(problem, error.problem);
@@ -59,7 +55,7 @@ public class LevelAssistantsTests
     [Fact]
     public void ALevelFileWithoutTheSectionHasNoAssistants()
     {
-        var tree = (OrderedDictionary<string, object?>)JsonReader.Parse(ShippedText())!;
+        var tree = ShippedLevel.Tree();
         tree.Remove("assistants");
         Assert.Empty(LevelFile.Parse(JsonWriter.Write(tree), "level1.json").assistants.workers);
         Assert.Equal(3, LevelFile.Load().assistants.workers.Count);

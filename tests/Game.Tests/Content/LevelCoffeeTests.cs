@@ -2,14 +2,13 @@ using CourierTown.Game.Content;
 using CourierTown.Game.Stacks;
 using CourierTown.Game.Stations;
 using CourierTown.Game.UI;
+using CourierTown.GameKit.Content;
 
 namespace CourierTown.Game.Tests.Content;
 
 /// <summary>The level's coffee machines and loose money as level1.json configures them: the sections' checks and the machines in a game.</summary>
 public class LevelCoffeeTests
 {
-    private static string ShippedText() => File.ReadAllText(Path.Combine(LevelFile.Folder, LevelFile.Level1));
-
     private static OrderedDictionary<string, object?> Object(OrderedDictionary<string, object?> d, string field) =>
         (OrderedDictionary<string, object?>)d[field]!;
 
@@ -55,9 +54,7 @@ public class LevelCoffeeTests
     [InlineData("misspelt field", "coffee / machines[0] \"west\"", "prize", "is not a field of this object")]
     public void ABrokenCoffeeOrCollectiblesSectionStopsTheStartNamingFileObjectAndField(string breakage, string objectPath, string field, string problem)
     {
-        var tree = (OrderedDictionary<string, object?>)JsonReader.Parse(ShippedText())!;
-        Breakages[breakage](tree);
-        var error = Assert.Throws<LevelFormatException>(() => LevelFile.Parse(JsonWriter.Write(tree), "level1.json"));
+        var error = ShippedLevel.ErrorAfter(Breakages[breakage]);
         Assert.Equal("level1.json", error.file);
         Assert.Equal(objectPath, error.objectPath);
         Assert.Equal(field, error.field);
@@ -67,7 +64,7 @@ public class LevelCoffeeTests
     [Fact]
     public void ALevelFileWithoutTheSectionsHasNoMachinesAndNoLooseMoney()
     {
-        var tree = (OrderedDictionary<string, object?>)JsonReader.Parse(ShippedText())!;
+        var tree = ShippedLevel.Tree();
         tree.Remove("coffee");
         tree.Remove("collectibles");
         var level = LevelFile.Parse(JsonWriter.Write(tree), "level1.json");

@@ -1,13 +1,12 @@
 using CourierTown.Game.Content;
 using CourierTown.Game.Stacks;
+using CourierTown.GameKit.Content;
 
 namespace CourierTown.Game.Tests.Content;
 
 /// <summary>The shipped level reads as a playable layout; broken copies of it stop with one message naming file, object and field.</summary>
 public sealed class LevelFileTests
 {
-    private static string ShippedText() => File.ReadAllText(Path.Combine(LevelFile.Folder, LevelFile.Level1));
-
     [Fact]
     public void ShippedLevelHasFourLayersOfFourHousesOnTheirOwnStreets()
     {
@@ -117,9 +116,7 @@ public sealed class LevelFileTests
     [InlineData("upgrade field misspelt", "upgrades / gameSpeed", "prise", "is not a field of this object")]
     public void BrokenDocumentStopsWithOneMessageNamingFileObjectAndField(string breakage, string objectPath, string field, string problem)
     {
-        var tree = (OrderedDictionary<string, object?>)JsonReader.Parse(ShippedText())!;
-        Breakages[breakage](tree);
-        var error = Assert.Throws<LevelFormatException>(() => LevelFile.Parse(JsonWriter.Write(tree), "level1.json"));
+        var error = ShippedLevel.ErrorAfter(Breakages[breakage]);
         Assert.Equal("level1.json", error.file);
         Assert.Equal(objectPath, error.objectPath);
         Assert.Equal(field, error.field);

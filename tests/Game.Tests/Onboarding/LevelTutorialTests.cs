@@ -1,14 +1,13 @@
 using CourierTown.Game.Content;
 using CourierTown.Game.Onboarding;
 using CourierTown.Game.UI;
+using CourierTown.GameKit.Content;
 
 namespace CourierTown.Game.Tests.Onboarding;
 
 /// <summary>Level 1's tutorial: the section's checks, a new game played through it by the autopilot, and a finished one.</summary>
 public sealed class LevelTutorialTests
 {
-    private static string ShippedText() => File.ReadAllText(Path.Combine(LevelFile.Folder, LevelFile.Level1));
-
     private static OrderedDictionary<string, object?> Step(OrderedDictionary<string, object?> d, int i) =>
         (OrderedDictionary<string, object?>)((List<object?>)((OrderedDictionary<string, object?>)d["tutorial"]!)["steps"]!)[i]!;
 
@@ -39,9 +38,7 @@ public sealed class LevelTutorialTests
     [InlineData("misspelt field", "tutorial / steps[6] \"checkStack\"", "hnit", "is not a field of this object")]
     public void ABrokenTutorialSectionStopsTheStartNamingTheField(string breakage, string objectPath, string field, string problem)
     {
-        var tree = (OrderedDictionary<string, object?>)JsonReader.Parse(ShippedText())!;
-        Breakages[breakage](tree);
-        var error = Assert.Throws<LevelFormatException>(() => LevelFile.Parse(JsonWriter.Write(tree), "level1.json"));
+        var error = ShippedLevel.ErrorAfter(Breakages[breakage]);
         Assert.Equal(objectPath, error.objectPath);
         Assert.Equal(field, error.field);
         Assert.StartsWith(problem, error.problem);
