@@ -147,16 +147,5 @@ internal sealed partial class LevelBuilder
         Shapes.Add(o, ShapeKind.Cylinder, CoffeeCream, new Vector3(0f, 1.72f, 0.15f), new Vector3(0.9f, 0.22f, 0.9f));
     }
 
-    private SceneObject CloseCamera(string name, Vector3 lookAt)
-    {
-        var cam = scene.CreateObject(name, root.transform);
-        var offset = new Vector3(0f, 11f, -10f);
-        cam.transform.position = lookAt + offset;
-        cam.transform.rotation = Rotation.LookRotation(-offset);
-        var shot = cam.AddComponent<VirtualCamera>();
-        shot.fieldOfView = 50f;
-        shot.blendTime = 0.6f;
-        cam.SetActive(false);
-        return cam;
-    }
+    private SceneObject CloseCamera(string name, Vector3 lookAt) => ShotCamera(name, lookAt, new Vector3(0f, 11f, -10f), 50f, 0.6f);
 }

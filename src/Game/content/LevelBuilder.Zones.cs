@@ -227,15 +227,17 @@ internal sealed partial class LevelBuilder
 
     private SceneObject BuildVanCamera(LayerEntry layer) => TourCamera($"Van Camera {layer.colour}", Shapes.Ground(layer.vanAt));
 
-    private SceneObject TourCamera(string name, Vector3 lookAt)
+    private SceneObject TourCamera(string name, Vector3 lookAt) => ShotCamera(name, lookAt, new Vector3(0f, 30f, -26f), 55f, 0.8f);
+
+    /// <summary>A camera shot, off until a zone or a tour switches to it, looking at the point from the offset.</summary>
+    private SceneObject ShotCamera(string name, Vector3 lookAt, Vector3 offset, float fieldOfView, float blendTime)
     {
         var cam = scene.CreateObject(name, root.transform);
-        var offset = new Vector3(0f, 30f, -26f);
         cam.transform.position = lookAt + offset;
         cam.transform.rotation = Rotation.LookRotation(-offset);
         var shot = cam.AddComponent<VirtualCamera>();
-        shot.fieldOfView = 55f;
-        shot.blendTime = 0.8f;
+        shot.fieldOfView = fieldOfView;
+        shot.blendTime = blendTime;
         cam.SetActive(false);
         return cam;
     }
