@@ -1,5 +1,6 @@
 using CourierTown.Game.Save;
 using CourierTown.Game.Services;
+using CourierTown.Game.UI;
 using IdleFramework;
 
 namespace CourierTown.Game.GameFlow;
@@ -58,6 +59,9 @@ public class GameManager : Singleton<GameManager>, ISavedEntityListener
         }
         impulseSource = GetComponent<CameraImpulseSource>();
     }
+
+    // The screen fader is made here when the scene has none; it runs no fade of its own.
+    protected override void OnStart() => _ = CameraFade.Instance;
 
     /// <summary>Points the follow camera at a target, or at the player when there is none.</summary>
     public void SetCameraTarget(Transform? target)
