@@ -217,6 +217,14 @@ internal sealed class InterfacePainter
                 Triangle(ref square, new(0.5f, 0.08f), new(0.92f, 0.52f), new(0.08f, 0.52f), tint);
                 Box(ref square, 0.34f, 0.50f, 0.66f, 0.92f, tint);
                 break;
+            case UiIcons.ArrowLeft:
+                Line(ref square, new(0.66f, 0.14f), new(0.30f, 0.50f), 0.16f, tint);
+                Line(ref square, new(0.30f, 0.50f), new(0.66f, 0.86f), 0.16f, tint);
+                break;
+            case UiIcons.ArrowRight:
+                Line(ref square, new(0.34f, 0.14f), new(0.70f, 0.50f), 0.16f, tint);
+                Line(ref square, new(0.70f, 0.50f), new(0.34f, 0.86f), 0.16f, tint);
+                break;
             case UiIcons.Plus:
                 Box(ref square, 0.40f, 0.12f, 0.60f, 0.88f, tint);
                 Box(ref square, 0.12f, 0.40f, 0.88f, 0.60f, tint);

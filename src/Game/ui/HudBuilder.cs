@@ -5,7 +5,7 @@ namespace CourierTown.Game.UI;
 /// <summary>
 /// Builds the heads-up display on its own screen canvas: the level display (star with the level number,
 /// experience bar and text) and the level-up button in its place at the top left, the money counter at the top
-/// middle, the settings button at the top right, the notice that progress cannot be saved (hidden while saving
+/// middle, the settings and map buttons at the top right, the notice that progress cannot be saved (hidden while saving
 /// works) under the money counter, and, when asked, the carrying-power label with the max-weight badge under the
 /// level display.
 /// </summary>
@@ -22,7 +22,10 @@ public static class HudBuilder
     {
         using var batch = scene.Batch();
         var canvas = UiKit.ScreenCanvas(scene, "HUD", SortingOrder, parent);
-        var root = canvas.transform;
+        // What the display shows sits on one screen, which the interface's screen states show and hide as a whole.
+        var screen = UiKit.Fill(canvas.transform, "Screen");
+        screen.sceneObject.AddComponent<UiGroup>();
+        var root = screen.transform;
 
         var levelInfo = UiKit.Box(root, "LevelInfo", UiKit.TopLeft, new Vector2(32f, 28f), new Vector2(460f, 104f));
         UiKit.Paint(levelInfo, UiKit.Paper.WithAlpha(0.94f));
@@ -60,6 +63,8 @@ public static class HudBuilder
 
         var settings = UiKit.Button(root, "SettingsButton", UiKit.TopRight, new Vector2(-32f, 28f), new Vector2(104f), UiKit.Paper.WithAlpha(0.94f), UiIcons.Circle);
         UiKit.Image(settings.transform, "Gear", UiKit.Center, Vector2.Zero, new Vector2(64f), UiKit.Ink, UiIcons.Gear, false);
+        var map = UiKit.Button(root, "MapButton", UiKit.TopRight, new Vector2(-156f, 28f), new Vector2(104f), UiKit.Paper.WithAlpha(0.94f), UiIcons.Circle);
+        UiKit.Image(map.transform, "Map", UiKit.Center, Vector2.Zero, new Vector2(66f), UiKit.Grass, UiIcons.Map, false);
 
         // The controller sits on a holder that stays active, so it can show the panel again once hidden.
         var noticeHolder = UiKit.Box(root, "SaveNotice", UiKit.Top, new Vector2(0f, 140f), new Vector2(760f, 64f));
@@ -105,6 +110,8 @@ public static class HudBuilder
             interfaceManager = manager,
             money = currency,
             settingsButton = settings,
+            mapButton = map,
+            screen = screen.sceneObject,
             levelUpButton = levelUp,
             levelInfo = levelInfo.sceneObject,
             power = power,

@@ -7,6 +7,10 @@ public sealed class HudView
     public required InterfaceManager interfaceManager { get; init; }
     public required UICurrencyController money { get; init; }
     public required UiButton settingsButton { get; init; }
+    /// <summary>Opens the level map.</summary>
+    public UiButton? mapButton { get; init; }
+    /// <summary>What the display shows, as one screen with its overlay group (the canvas keeps the managers).</summary>
+    public SceneObject? screen { get; init; }
     public required UiButton levelUpButton { get; init; }
     public required SceneObject levelInfo { get; init; }
     /// <summary>The carrying-power label; null when the display was built without it.</summary>

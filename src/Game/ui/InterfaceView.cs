@@ -13,4 +13,8 @@ public sealed class InterfaceView
     public required LevelUnlockedPopup levelUnlocked { get; init; }
     /// <summary>The coffee machines' popup; each machine's zone binds it to that machine when it opens.</summary>
     public CoffeeUpgradePopup? coffee { get; init; }
+    /// <summary>The level map, opened from the display's map button.</summary>
+    public MapPopup? map { get; init; }
+    /// <summary>The screen states: the display while playing, the map while it is shown.</summary>
+    public InterfaceScreens? screens { get; init; }
 }

@@ -26,4 +26,8 @@ public static class UiIcons
     public const string Weight = "weight";
     public const string Vibration = "vibration";
     public const string Map = "map";
+    /// <summary>A chevron pointing left (previous).</summary>
+    public const string ArrowLeft = "arrowLeft";
+    /// <summary>A chevron pointing right (next).</summary>
+    public const string ArrowRight = "arrowRight";
 }
