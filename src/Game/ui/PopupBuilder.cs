@@ -29,6 +29,8 @@ public static class PopupBuilder
         UiKit.Paint(UiKit.Fill(root.transform, "Dimmer"), UiKit.Dim, icon: null);
 
         var panel = UiKit.Panel(root.transform, "Panel", UiKit.Center, Vector2.Zero, panelSize, UiKit.Paper, CornerRadius);
+        // A window smaller than the panel shows all of it, scaled down.
+        panel.sceneObject.AddComponent<ScreenFit>();
         var header = UiKit.Panel(panel.transform, "Header", UiKit.Top, Vector2.Zero, new Vector2(panelSize.X, HeaderHeight), headerColor, CornerRadius,
             topOnly: true);
         UiKit.Label(header.transform, "Title", UiKit.Center, Vector2.Zero, new Vector2(panelSize.X - 240f, HeaderHeight - 20f), title, 58f,

@@ -16,8 +16,8 @@ public class UpgradeButtonTests
         {
             if (withUpgrade) upgrade = w.AddUpgrade(w.bank, "speed", "speed", u => setup?.Invoke(u));
             var canvas = UiKit.ScreenCanvas(w.scene, "Test", 5);
-            row = UpgradeRowBuilder.Build(canvas.transform, "Row", 200f, 1000f,
-                new UpgradeRowEntry("Speed", "Walk faster", UiIcons.Person, UiKit.Sky, upgrade));
+            row = UpgradeRowBuilder.Column(canvas.transform, 1000f, 12f,
+                new UpgradeRowEntry("Speed", "Walk faster", UiIcons.Person, UiKit.Sky, upgrade))[0]!;
         });
         world.money.SetAmount(money);
         world.Step();
