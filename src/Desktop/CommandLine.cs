@@ -9,7 +9,7 @@ public static class CommandLine
     /// <summary>The one-line usage printed with every error.</summary>
     public const string Usage =
         "usage: CourierTown [--headless [--seconds N]] [--screenshot FILE.png [--frames N]] [--bench-draw [--frames N]] [--bench-frame [--frames N]] " +
-        "[--show PAGE] [--check-image FILE.png] [--autoplay] [--data-dir DIR] [--fresh] [--dev] [--scenario new|all-open|assistants] [--help]";
+        "[--show PAGE] [--window WxH] [--check-image FILE.png] [--autoplay] [--data-dir DIR] [--fresh] [--dev] [--scenario new|all-open|assistants] [--help]";
 
     /// <summary>Longest headless run accepted, in simulated seconds (a week).</summary>
     public const double MaxSeconds = 7 * 24 * 3600;
@@ -25,8 +25,9 @@ public static class CommandLine
           --bench-frame         time --frames N (default 600) empty frames, then N frames of the game (or
                                 --scenario) in the same window; print both and their ratios as JSON
           --show PAGE           with --screenshot: show a page first: settings, controls, reset, pause
-                                console (with --dev), symbols, pulse
-                                or focus (the gamepad's focus in the settings)
+                                console (with --dev), symbols, pulse, focus (the gamepad's focus in the
+                                settings), map, hiring, coffee or fade (the view half faded out)
+          --window WxH          open the window at this size (at least 480x320), for example 800x600
           --check-image FILE    exit 0 if FILE is a real picture, 1 if it is blank or unreadable
           --autoplay            a scripted player drives the input
           --data-dir DIR        the data folder (else $COURIERTOWN_DATA_DIR, else $XDG_DATA_HOME/courier-town,
@@ -140,6 +141,13 @@ public static class CommandLine
                     }
                     result.show = value;
                     break;
+                case "--window":
+                    if (!TryParseWindow(value, out result.windowWidth, out result.windowHeight))
+                    {
+                        error = $"--window must be a size WIDTHxHEIGHT of at least {LaunchOptions.MinWindowWidth}x{LaunchOptions.MinWindowHeight} and at most 8192x8192, not '{value}'";
+                        return false;
+                    }
+                    break;
                 case "--scenario":
                     if (Array.IndexOf(GameOptions.Scenarios, value) < 0)
                     {
@@ -185,16 +193,26 @@ public static class CommandLine
         return true;
     }
 
+    private static bool TryParseWindow(string value, out int width, out int height)
+    {
+        width = height = 0;
+        int x = value.IndexOf('x');
+        return x > 0
+            && int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width >= LaunchOptions.MinWindowWidth && height >= LaunchOptions.MinWindowHeight && width <= 8192 && height <= 8192;
+    }
+
     private static bool IsKnown(string name) => name switch
     {
         "--help" or "--headless" or "--seconds" or "--autoplay" or "--screenshot" or "--frames" or "--data-dir" or
-            "--fresh" or "--dev" or "--scenario" or "--bench-draw" or "--bench-frame" or "--check-image" or "--show" => true,
+            "--fresh" or "--dev" or "--scenario" or "--bench-draw" or "--bench-frame" or "--check-image" or "--show" or "--window" => true,
         _ => false,
     };
 
     private static bool TakesValue(string name) => name switch
     {
-        "--seconds" or "--frames" or "--screenshot" or "--data-dir" or "--scenario" or "--check-image" or "--show" => true,
+        "--seconds" or "--frames" or "--screenshot" or "--data-dir" or "--scenario" or "--check-image" or "--show" or "--window" => true,
         _ => false,
     };
 

@@ -29,12 +29,20 @@ public sealed class LaunchOptions
 
     public bool autoplay;
 
+    /// <summary>The smallest window the game opens (--window and resizing alike).</summary>
+    public const int MinWindowWidth = 480;
+    public const int MinWindowHeight = 320;
+
+    /// <summary>The window's size at start (--window); 1280 x 720 unless given.</summary>
+    public int windowWidth = 1280;
+    public int windowHeight = 720;
+
     /// <summary>The preset to start from (--scenario), or null for the saved game.</summary>
     public string? scenario;
 
     /// <summary>The options the game's scene set-up reads.</summary>
     /// <summary>The pages --show can open before a screenshot.</summary>
-    public static readonly string[] Pages = { "settings", "controls", "reset", "pause", "console", "symbols", "pulse", "focus" };
+    public static readonly string[] Pages = { "settings", "controls", "reset", "pause", "console", "symbols", "pulse", "focus", "map", "hiring", "coffee", "fade" };
 
     /// <summary>The page to show before the screenshot (see <see cref="Pages"/>), or null.</summary>
     public string? show;

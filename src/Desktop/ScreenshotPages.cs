@@ -12,9 +12,17 @@ public static class ScreenshotPages
         CourierTown.Game.Services.HapticsManager.Instance?.DefaultFeedback();
     }
 
+    /// <summary>Starts a fade of the view out to its colour, as a travel between levels begins with.</summary>
+    public static void Fade(GameSession session)
+    {
+        session.scene.MakeCurrent();
+        var fade = CameraFade.Instance;
+        fade?.StartRoutine(fade.FadeOut(-1f));
+    }
+
     public static void Open(GameSession session, string? page)
     {
-        if (page is null or "pause" or "pulse") return;
+        if (page is null or "pause" or "pulse" or "fade") return;
         session.scene.MakeCurrent();
         if (page == "symbols")
         {
@@ -26,7 +34,24 @@ public static class ScreenshotPages
             session.Cheats()?.Show();
             return;
         }
-        var settings = session.setup.ui.view.settings;
+        var view = session.setup.ui.view;
+        switch (page)
+        {
+            case "map":
+                view.screens?.OpenMap(true);
+                return;
+            // These two bind their rows to the level as they start to show, which an instant show skips.
+            case "hiring":
+                view.hiring.Show();
+                return;
+            case "coffee":
+                if (view.coffee == null) return;
+                var machines = session.scene.FindAll<CourierTown.Game.Stations.CoffeeController>();
+                if (machines.Count > 0) view.coffee.Coffee = machines[0];
+                view.coffee.Show();
+                return;
+        }
+        var settings = view.settings;
         settings.Show(true);
         if (page == "controls") settings.ShowPage(true);
         if (page == "reset") settings.AskReset();

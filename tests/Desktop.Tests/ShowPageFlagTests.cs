@@ -7,6 +7,8 @@ public sealed class ShowPageFlagTests
     [InlineData("controls")]
     [InlineData("reset")]
     [InlineData("pause")]
+    [InlineData("map")]
+    [InlineData("fade")]
     public void AScreenshotCanShowEachPage(string page)
     {
         Assert.True(CommandLine.TryParse(new[] { "--screenshot", "a.png", "--show", page }, out var options, out var error), error);
@@ -15,7 +17,7 @@ public sealed class ShowPageFlagTests
     }
 
     [Theory]
-    [InlineData("--screenshot a.png --show menu", "--show must be one of settings, controls, reset, pause, console, symbols, pulse, focus, not 'menu'")]
+    [InlineData("--screenshot a.png --show menu", "--show must be one of settings, controls, reset, pause, console, symbols, pulse, focus, map, hiring, coffee, fade, not 'menu'")]
     [InlineData("--show settings", "--show goes with --screenshot")]
     public void AnUnknownPageOrAShowWithoutAScreenshotIsRefused(string line, string reason)
     {

@@ -35,7 +35,7 @@ internal static class WindowHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (options.mode == LaunchMode.Play) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Width, Height, Title);
+        Raylib.InitWindow(options.windowWidth, options.windowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("CourierTown: could not open a window (is there a display?)");
@@ -43,7 +43,7 @@ internal static class WindowHost
         }
         // Escape belongs to the game (it closes popups); raylib would otherwise quit on it.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(480, 320);
+        Raylib.SetWindowMinSize(LaunchOptions.MinWindowWidth, LaunchOptions.MinWindowHeight);
         bool playing = options.mode == LaunchMode.Play;
         if (playing) Raylib.SetTargetFPS(60);
         // The draw benchmark measures drawing alone; every other window run has its sound.
@@ -131,6 +131,8 @@ internal static class WindowHost
             if (frame == ShowPageAtFrame && session != null) ScreenshotPages.Open(session, options.show);
             // The pulse fades within a few frames, so it is played just before the picture is taken.
             if (options.show == "pulse" && frame == options.frames - 2 && session != null) ScreenshotPages.Pulse(session);
+            // Half of the default fade (0.3 s, 18 frames) has run when the picture is taken.
+            if (options.show == "fade" && frame == options.frames - 9 && session != null) ScreenshotPages.Fade(session);
 
             float dt = fixedStep ? HeadlessRunner.Step : Raylib.GetFrameTime();
             if (paused) { }
