@@ -24,6 +24,9 @@ public class CameraFade : Singleton<CameraFade>
     /// <summary>A setting changed since the cover was built.</summary>
     public bool m_dirty;
 
+    // Each fade takes a new number: one started later owns the cover, and an earlier one ends without touching it.
+    private int fadeVersion;
+
     public Color fadeColor
     {
         get => m_fadeColor;
@@ -86,7 +89,7 @@ public class CameraFade : Singleton<CameraFade>
     {
         GetCanvas().SetActive(true);
         if (duration < 0f) duration = m_fadeDuration;
-        yield return Fade(0f, 1f, duration);
+        yield return Fade(0f, 1f, duration, ++fadeVersion);
     }
 
     /// <summary>Fades the view in from the colour, then puts the cover away. A negative duration takes <see cref="fadeDuration"/>.</summary>
@@ -95,18 +98,18 @@ public class CameraFade : Singleton<CameraFade>
         var cover = GetCanvas();
         cover.SetActive(true);
         if (duration < 0f) duration = m_fadeDuration;
-        yield return Fade(1f, 0f, duration);
-        if (!cover.isDestroyed) cover.SetActive(false);
+        int version = ++fadeVersion;
+        yield return Fade(1f, 0f, duration, version);
+        if (version == fadeVersion && !cover.isDestroyed) cover.SetActive(false);
     }
 
-    private IEnumerator Fade(float from, float to, float duration)
+    private IEnumerator Fade(float from, float to, float duration, int version)
     {
         var group = m_canvasGroup!;
-        // A fade still running from an earlier call would fight this one for the alpha.
         scene.tweens.KillAll(group);
         group.alpha = from;
         if (duration > 0f) yield return scene.tweens.Float(from, to, duration, a => group.alpha = a).SetTarget(group);
-        group.alpha = to;
+        if (version == fadeVersion && !group.isDestroyed) group.alpha = to;
     }
 
     private void Build()

@@ -95,20 +95,22 @@ public sealed class CameraFadeTests : IDisposable
         Assert.Same(second, fade.m_canvasObject);
     }
 
-    [Fact]
-    public void AFadeStartedDuringAnotherTakesTheAlphaFromIt()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFadeStartedDuringAnotherOwnsTheCoverAndTheEarlierOneEndsWithoutTouchingIt(bool outFirst)
     {
         var (fade, runner, _) = World();
-        runner.StartRoutine(fade.FadeOut(1f));
+        var first = runner.StartRoutine(outFirst ? fade.FadeOut(1f) : fade.FadeIn(1f));
         fixture.StepSeconds(0.5f);
-        var back = runner.StartRoutine(fade.FadeIn(0.2f));
+        var second = runner.StartRoutine(outFirst ? fade.FadeIn(0.2f) : fade.FadeOut(0.2f));
         fixture.StepSeconds(0.3f);
-        // the first fade would have reached 0.8 by now and held the cover up
-        Assert.True(back.isDone);
-        Assert.Equal(0f, Group(fade).alpha);
-        Assert.False(fade.m_canvasObject!.activeSelf);
-        fixture.StepSeconds(0.6f);
-        Assert.Equal(0f, Group(fade).alpha);
+        Assert.True(first.isDone);
+        Assert.True(second.isDone);
+        fixture.StepSeconds(1f);
+        // the later fade decides: a fade in leaves the view clear, a fade out leaves it covered
+        Assert.Equal(outFirst ? 0f : 1f, Group(fade).alpha);
+        Assert.Equal(!outFirst, fade.m_canvasObject!.activeSelf);
     }
 
     [Fact]
