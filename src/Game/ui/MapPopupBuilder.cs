@@ -130,7 +130,7 @@ public static class MapPopupBuilder
         UiKit.Label(badge.transform, "Text", UiKit.Left, new Vector2(90f, 0f), new Vector2(400f, 70f), open ? "Open" : "Locked", 46f,
             open ? UiKit.Grass : UiKit.SoftInk, bold: true, alignment: UiTextAlignment.MiddleLeft);
         string line = open
-            ? "Town " + (index + 1) + " of " + names.Count + ".\nTravel to deliver here;\nwhat you opened stays."
+            ? "Town " + (index + 1) + " of " + names.Count + ".\nWhat you open here stays\nwhen you travel on."
             : index > 0 ? "Opens when every area\nof " + names[index - 1] + " is bought." : "Not open yet.";
         Stretch(UiKit.Label(info.transform, "Line", UiKit.TopLeft, new Vector2(0f, 250f), new Vector2(0f, 200f), line, 38f, UiKit.SoftInk,
             alignment: UiTextAlignment.UpperLeft));
