@@ -47,7 +47,8 @@ public class MapPopup : PopupController<MapPopup>
         SetInteractable(prevButton, false);
         SetInteractable(nextButton, false);
         SetInteractable(selectButton, false);
-        if (travel != null && !travel.isDestroyed) travel.Travel(currentLevel);
+        // A traveller that cannot run its fade (switched off) leaves the load to the level manager at once.
+        if (travel != null && !travel.isDestroyed && travel.isActiveAndEnabled) travel.Travel(currentLevel);
         else LevelManager.Instance?.LoadLevel(currentLevel);
         Hide();
     }
