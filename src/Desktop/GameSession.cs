@@ -60,6 +60,7 @@ public sealed class GameSession
             }
         }
         scene.storage = storage;
+        scene.services = new ServiceContext(folder);
         if (input != null) scene.input.source = input;
         prepare?.Invoke(scene);
         var setup = SceneSetup.Build(scene, options.ToGameOptions());
@@ -142,12 +143,13 @@ public sealed class GameSession
         if (pad.settings) SettingsPopup.Instance?.Show();
     }
 
-    /// <summary>Sends the quit hook and flushes the preferences; safe to call more than once.</summary>
+    /// <summary>Sends the quit hook and flushes the preferences and the analytics log; safe to call more than once.</summary>
     public void End()
     {
         if (ended) return;
         ended = true;
         scene.Quit();
         scene.storage.preferences.Save();
+        if (!scene.services.FlushAnalytics()) Log.Error("[Analytics] The last events were not written to the analytics log in time.");
     }
 }

@@ -116,6 +116,24 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("inside", error.Message);
     }
 
+    [Fact]
+    public void Every_run_leaves_its_session_and_level_events_in_the_analytics_log()
+    {
+        for (int run = 1; run <= 2; run++) HeadlessRunner.Run(Options("--headless", "--seconds", "61"), NoEnvironment, out _);
+
+        var names = new List<string>();
+        foreach (var line in File.ReadAllLines(Path.Combine(folder, ServiceContext.AnalyticsLogFileName)))
+        {
+            using var json = JsonDocument.Parse(line);
+            names.Add(json.RootElement.GetProperty("name").GetString()!);
+        }
+        Assert.Equal(new[]
+        {
+            "GameLaunched", "Session:1:Started", "Level 1", "PlaytimeReached:60", "Session:1:Played",
+            "Session:2:Started", "Level 1", "PlaytimeReached:120", "Session:2:Played",
+        }, names.Select(n => n.StartsWith("PlaytimeReached:", StringComparison.Ordinal) ? "PlaytimeReached:" + Math.Round(double.Parse(n[16..], System.Globalization.CultureInfo.InvariantCulture)) : n));
+    }
+
     private sealed class QuitRecorder : Component
     {
         public int quits;

@@ -51,6 +51,10 @@ public sealed class ResetAndSoundSessionTests : IDisposable
         Assert.Equal(0.3f, PlayerSettings.SoundVolume(kept));
         Assert.True(PlayerSettings.Muted(kept));
         Assert.Equal(0, kept.GetInt("haptics_enabled", 1));
+        // Three runs of the program so far: the reset started a new game, not a new installation.
+        Assert.Equal(3, kept.GetInt("SessionStarted"));
+        Assert.Equal(1, kept.GetInt("first_launch"));
+        Assert.True(kept.HasKey("lastSessionDate"));
         again.End();
     }
 

@@ -114,6 +114,9 @@ public sealed class SceneSetup
         manager.startingCurrencies.Add(new Amount { currencyData = moneyData, amount = level.economy.startingMoney });
 
         scene.CreateObject("Sound", game.transform).AddComponent<SoundManager>();
+        var analytics = scene.CreateObject("Analytics", game.transform);
+        analytics.AddComponent<ZembraEventCall>().isArcadeIdle = true;
+        analytics.AddComponent<LevelProgressEvents>();
         ColourSymbols.shown = PlayerSettings.ColourBlindSymbols(scene.storage.preferences);
         var customers = scene.CreateObject("Customers", game.transform).AddComponent<CustomersManager>();
         customers.customerPrefabs.AddRange(items.customers);

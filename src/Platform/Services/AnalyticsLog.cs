@@ -5,23 +5,42 @@ using System.Text.Json;
 namespace CourierTown.Platform;
 
 /// <summary>
-/// Appends events as JSON lines to the analytics log. The game sends a handful of events per minute
-/// (session start and end, play time every 60 s), so each line is appended as it comes: one small write
-/// with no flush to the disk, which costs a frame microseconds and loses nothing buffered on a crash.
+/// Appends events as JSON lines to the analytics log. The calling thread only turns the event into its line;
+/// a pool thread appends the waiting lines, so a slow disk never holds up a frame. The file is kept small: once a
+/// line would take it past <see cref="DefaultRotateBytes"/> (or the size given) it becomes the one old file (<c>.1</c>, replacing the
+/// previous old one) and a new log starts. A line that cannot be written is lost from the file (the services keep
+/// every event in memory); the first failure of an outage is logged on the calling thread at the next append or
+/// flush, as the scene's log belongs to that thread.
 /// </summary>
 internal sealed class AnalyticsLog
 {
+    /// <summary>Size past which the log is turned into the old file.</summary>
+    public const long DefaultRotateBytes = 1024 * 1024;
+
+    /// <summary>What the old file adds to the log's name.</summary>
+    public const string OldFileSuffix = ".1";
+
     private readonly ArrayBufferWriter<byte> buffer = new(256);
     private readonly Func<DateTime> utcNow;
+    private readonly object gate = new();
+    private readonly Queue<byte[]> waiting = new();
+    private readonly List<byte[]> batch = new();
+    private readonly long rotateAtBytes;
+    private bool draining;
     private bool failing;
+    private string? unreported;
 
-    public AnalyticsLog(string? path, Func<DateTime>? utcNow = null)
+    public AnalyticsLog(string? path, Func<DateTime>? utcNow = null, long rotateAtBytes = DefaultRotateBytes)
     {
         this.path = path == null ? null : Path.GetFullPath(path);
         this.utcNow = utcNow ?? (static () => DateTime.UtcNow);
+        this.rotateAtBytes = Math.Max(1, rotateAtBytes);
     }
 
     public string? path { get; }
+
+    /// <summary>The old file the log turns into when it is full.</summary>
+    public string? oldPath => path == null ? null : path + OldFileSuffix;
 
     public DateTime Now() => utcNow();
 
@@ -47,17 +66,105 @@ internal sealed class AnalyticsLog
             writer.WriteEndObject();
         }
         buffer.Write("\n"u8);
+        var line = buffer.WrittenSpan.ToArray();
+        lock (gate)
+        {
+            waiting.Enqueue(line);
+            if (!draining)
+            {
+                draining = true;
+                ThreadPool.UnsafeQueueUserWorkItem(static log => log.Drain(), this, preferLocal: false);
+            }
+        }
+        ReportFailure();
+    }
+
+    /// <summary>Waits until every line appended so far is written (or the timeout passes); false on a timeout.</summary>
+    public bool Flush(int timeoutMilliseconds = 5000)
+    {
+        bool done;
+        lock (gate)
+        {
+            long deadline = Environment.TickCount64 + timeoutMilliseconds;
+            while (draining)
+            {
+                long left = deadline - Environment.TickCount64;
+                if (left <= 0 || !Monitor.Wait(gate, (int)left)) break;
+            }
+            done = !draining;
+        }
+        ReportFailure();
+        return done;
+    }
+
+    private void ReportFailure()
+    {
+        string? message;
+        lock (gate)
+        {
+            message = unreported;
+            unreported = null;
+        }
+        if (message != null) Log.Error(message);
+    }
+
+    private void Drain()
+    {
+        while (true)
+        {
+            lock (gate)
+            {
+                if (waiting.Count == 0)
+                {
+                    draining = false;
+                    Monitor.PulseAll(gate);
+                    return;
+                }
+                batch.Clear();
+                while (waiting.Count > 0) batch.Add(waiting.Dequeue());
+            }
+            string? failure = WriteBatch();
+            lock (gate)
+            {
+                // One line per outage: a broken disk should not flood the log once a minute.
+                if (failure == null) failing = false;
+                else if (!failing)
+                {
+                    failing = true;
+                    unreported = $"[Analytics] Could not append to '{path}': {failure} Events are kept in memory only until writing works again.";
+                }
+            }
+        }
+    }
+
+    private string? WriteBatch()
+    {
+        FileStream? stream = null;
         try
         {
-            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            stream.Write(buffer.WrittenSpan);
-            failing = false;
+            stream = Open();
+            for (int i = 0; i < batch.Count; i++)
+            {
+                var line = batch[i];
+                if (stream.Length > 0 && stream.Length + line.Length > rotateAtBytes)
+                {
+                    stream.Dispose();
+                    File.Move(path!, oldPath!, overwrite: true);
+                    stream = Open();
+                }
+                stream.Write(line);
+            }
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // One line per outage: a broken disk should not flood the log once a minute.
-            if (!failing) Log.Error($"[Analytics] Could not append to '{path}': {ex.Message} Events are kept in memory only until writing works again.");
-            failing = true;
+            return ex.Message;
+        }
+        finally
+        {
+            stream?.Dispose();
         }
     }
+
+    private FileStream Open() => new(path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
 }

@@ -2,7 +2,7 @@ namespace CourierTown.Platform;
 
 /// <summary>
 /// What the analytics services on this machine share: each event is recorded in memory and, when the service
-/// was given a log path, appended as one JSON line to that file. Events sent before <see cref="Initialize"/>
+/// was given a log path, appended as one JSON line to that file, off the calling thread. Events sent before <see cref="Initialize"/>
 /// are dropped with an error, as an uninitialised service would lose them.
 /// </summary>
 public abstract class RecordingAnalytics
@@ -21,6 +21,9 @@ public abstract class RecordingAnalytics
     public IReadOnlyList<AnalyticsEvent> events => recorded;
 
     public void Initialize() => isInitialized = true;
+
+    /// <summary>Waits until the events sent so far are in the log file (they are written off the calling thread); false on a timeout.</summary>
+    public bool Flush(int timeoutMilliseconds = 5000) => log.Flush(timeoutMilliseconds);
 
     private protected DateTime Now() => log.Now();
 

@@ -3,13 +3,16 @@ namespace CourierTown.Platform;
 /// <summary>
 /// The outside services the game only calls: haptics, sound and the two analytics services. A scene starts with
 /// recording services that write nowhere; the host gives it <c>new ServiceContext(dataFolder)</c> so the
-/// analytics events are appended to <c>analytics.log</c> there. The publisher's service comes initialised,
+/// analytics events are appended to <c>analytics.log</c> there (kept under 1 MB, with one old file
+/// <c>analytics.log.1</c>). The publisher's service comes initialised,
 /// as the game expects of its shared instance; the second one waits for the game's own initialisation call.
 /// </summary>
 public sealed class ServiceContext
 {
     /// <summary>Name of the analytics log in the data folder.</summary>
     public const string AnalyticsLogFileName = "analytics.log";
+
+    private readonly AnalyticsLog analyticsLog;
 
     /// <summary>Recording services that write no file.</summary>
     public ServiceContext() : this(null) { }
@@ -19,10 +22,12 @@ public sealed class ServiceContext
     {
         analyticsLogPath = dataFolder == null ? null : Path.GetFullPath(Path.Combine(dataFolder, AnalyticsLogFileName));
         haptics = new RecordingHaptics();
-        var publisher = new PublisherAnalytics(analyticsLogPath);
+        // One log for both services, so their lines keep their order and the file turns over in one place.
+        analyticsLog = new AnalyticsLog(analyticsLogPath);
+        var publisher = new PublisherAnalytics(analyticsLog);
         publisher.Initialize();
         publisherAnalytics = publisher;
-        plainEventAnalytics = new PlainEventAnalytics(analyticsLogPath);
+        plainEventAnalytics = new PlainEventAnalytics(analyticsLog);
     }
 
     /// <summary>The analytics log file, or null when events are kept in memory only.</summary>
@@ -36,4 +41,16 @@ public sealed class ServiceContext
     public IPublisherAnalytics publisherAnalytics { get; set; }
 
     public IPlainEventAnalytics plainEventAnalytics { get; set; }
+
+    /// <summary>
+    /// Waits until the analytics events sent so far are in <c>analytics.log</c>: they are written off the main thread,
+    /// so the host calls this before it exits. False when the writing did not finish within the timeout.
+    /// </summary>
+    public bool FlushAnalytics(int timeoutMilliseconds = 5000)
+    {
+        bool done = analyticsLog.Flush(timeoutMilliseconds);
+        if (publisherAnalytics is RecordingAnalytics publisher) done &= publisher.Flush(timeoutMilliseconds);
+        if (plainEventAnalytics is RecordingAnalytics plain) done &= plain.Flush(timeoutMilliseconds);
+        return done;
+    }
 }

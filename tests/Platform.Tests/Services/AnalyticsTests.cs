@@ -13,10 +13,10 @@ public sealed class AnalyticsTests : IDisposable
 
     public void Dispose() => fixture.Dispose();
 
-    private List<JsonElement> Lines()
+    private List<JsonElement> Lines(string? path = null)
     {
         var lines = new List<JsonElement>();
-        foreach (var line in File.ReadAllText(logPath).Split('\n'))
+        foreach (var line in File.ReadAllText(path ?? logPath).Split('\n'))
         {
             if (line.Length == 0) continue;
             using var doc = JsonDocument.Parse(line);
@@ -39,6 +39,7 @@ public sealed class AnalyticsTests : IDisposable
         services.plainEventAnalytics.DesignEvent("PlaytimeReached:60");
         services.publisherAnalytics.ProgressionEvent(ProgressionStatus.Complete, "Level 1", 0);
 
+        Assert.True(services.FlushAnalytics());
         var lines = Lines();
         Assert.Equal(3, lines.Count);
         Assert.Equal("publisher", lines[0].GetProperty("service").GetString());
@@ -74,6 +75,7 @@ public sealed class AnalyticsTests : IDisposable
         plain.Initialize();
         plain.DesignEvent("x");
 
+        Assert.True(plain.Flush());
         Assert.Equal("2030-01-02T03:04:05.678Z", Lines()[0].GetProperty("time").GetString());
     }
 
@@ -101,6 +103,7 @@ public sealed class AnalyticsTests : IDisposable
         services.publisherAnalytics.ProgressionEvent(name, name, 3);
         services.plainEventAnalytics.DesignEvent(name);
 
+        services.FlushAnalytics();
         var lines = Lines();
         Assert.Equal(3, lines.Count);
         string expected = name.Replace('\uD800', '\uFFFD');
@@ -117,6 +120,7 @@ public sealed class AnalyticsTests : IDisposable
         var services = new ServiceContext(fixture.dataFolder);
         services.publisherAnalytics.DesignEvent("Session:1:Played", value);
 
+        services.FlushAnalytics();
         Assert.Equal(JsonValueKind.Null, Assert.Single(Lines()).GetProperty("value").ValueKind);
     }
 
@@ -127,6 +131,7 @@ public sealed class AnalyticsTests : IDisposable
         var publisher = new PublisherAnalytics(logPath);
         plain.DesignEvent("LevelReached:1");
         publisher.DesignEvent("GameLaunched", 0f);
+        plain.Flush();
 
         Assert.Empty(plain.events);
         Assert.Empty(publisher.events);
@@ -136,6 +141,7 @@ public sealed class AnalyticsTests : IDisposable
         plain.Initialize();
         plain.Initialize();
         plain.DesignEvent("LevelReached:1");
+        plain.Flush();
         Assert.Single(Lines());
     }
 
@@ -159,16 +165,56 @@ public sealed class AnalyticsTests : IDisposable
         var publisher = (PublisherAnalytics)services.publisherAnalytics;
 
         for (int i = 0; i < 3; i++) publisher.DesignEvent("e" + i, i);
+        services.FlushAnalytics();
         Assert.Equal(3, publisher.events.Count);
         Assert.Contains(logPath, Assert.Single(fixture.Errors()));
 
         Directory.Delete(logPath);
         publisher.DesignEvent("back", 1f);
+        services.FlushAnalytics();
         Assert.Equal("back", Assert.Single(Lines()).GetProperty("name").GetString());
 
         File.Delete(logPath);
         Directory.CreateDirectory(logPath);
         publisher.DesignEvent("again", 1f);
+        services.FlushAnalytics();
         Assert.Equal(2, fixture.Errors().Count);
+    }
+
+    [Fact]
+    public void TheLogTurnsIntoOneOldFileWhenFullAndNeverGrowsPast()
+    {
+        const int cap = 1000;
+        var log = new AnalyticsLog(logPath, () => new DateTime(2030, 1, 2, 3, 4, 5, DateTimeKind.Utc), cap);
+        var plain = new PlainEventAnalytics(log);
+        plain.Initialize();
+        // Each line is about 90 bytes, so 40 of them fill the log three times over.
+        for (int i = 0; i < 40; i++) plain.DesignEvent("PlaytimeReached:" + i.ToString("D3", CultureInfo.InvariantCulture));
+        Assert.True(plain.Flush());
+
+        string old = logPath + AnalyticsLog.OldFileSuffix;
+        Assert.InRange(new FileInfo(logPath).Length, 1, cap);
+        Assert.InRange(new FileInfo(old).Length, cap / 2, cap);
+        Assert.Equal(new[] { logPath, old }.Order(), Directory.GetFiles(fixture.dataFolder).Order());
+        // Nothing is lost across the turn-over but what the old file replaced: the two files end with the last events, in order.
+        var names = new List<string>();
+        foreach (var line in Lines(old)) names.Add(line.GetProperty("name").GetString()!);
+        foreach (var line in Lines()) names.Add(line.GetProperty("name").GetString()!);
+        Assert.Equal("PlaytimeReached:039", names[^1]);
+        for (int i = 1; i < names.Count; i++) Assert.True(string.CompareOrdinal(names[i - 1], names[i]) < 0, $"{names[i - 1]} before {names[i]}");
+        int first = int.Parse(names[0].AsSpan("PlaytimeReached:".Length), CultureInfo.InvariantCulture);
+        Assert.Equal(40 - first, names.Count);
+    }
+
+    [Fact]
+    public void ABigLogFromEarlierRunsTurnsOverAtTheNextEvent()
+    {
+        File.WriteAllText(logPath, new string('x', (int)AnalyticsLog.DefaultRotateBytes) + "\n");
+        var services = new ServiceContext(fixture.dataFolder);
+        services.publisherAnalytics.DesignEvent("GameLaunched", 0f);
+        Assert.True(services.FlushAnalytics());
+
+        Assert.Equal("GameLaunched", Assert.Single(Lines()).GetProperty("name").GetString());
+        Assert.Equal(AnalyticsLog.DefaultRotateBytes + 1, new FileInfo(logPath + ".1").Length);
     }
 }
