@@ -42,7 +42,7 @@ public sealed class LaunchOptions
 
     /// <summary>The options the game's scene set-up reads.</summary>
     /// <summary>The pages --show can open before a screenshot.</summary>
-    public static readonly string[] Pages = { "settings", "controls", "reset", "pause", "console", "symbols", "pulse", "focus", "map", "hiring", "coffee", "fade" };
+    public static readonly string[] Pages = { "settings", "controls", "reset", "pause", "console", "symbols", "pulse", "focus", "map", "hiring", "coffee", "fade", "welcome" };
 
     /// <summary>The page to show before the screenshot (see <see cref="Pages"/>), or null.</summary>
     public string? show;

@@ -29,6 +29,12 @@ public static class ScreenshotPages
             ColourSymbols.shown = true;
             return;
         }
+        if (page == "welcome")
+        {
+            // A sample only: the save's own earnings stay as they are, so the picture never pays anything.
+            WelcomeBackPopup.Instance?.Preview(1250f, 95f * 60f);
+            return;
+        }
         if (page == "console")
         {
             session.Cheats()?.Show();

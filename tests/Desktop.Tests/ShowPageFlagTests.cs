@@ -9,6 +9,7 @@ public sealed class ShowPageFlagTests
     [InlineData("pause")]
     [InlineData("map")]
     [InlineData("fade")]
+    [InlineData("welcome")]
     public void AScreenshotCanShowEachPage(string page)
     {
         Assert.True(CommandLine.TryParse(new[] { "--screenshot", "a.png", "--show", page }, out var options, out var error), error);
@@ -17,7 +18,7 @@ public sealed class ShowPageFlagTests
     }
 
     [Theory]
-    [InlineData("--screenshot a.png --show menu", "--show must be one of settings, controls, reset, pause, console, symbols, pulse, focus, map, hiring, coffee, fade, not 'menu'")]
+    [InlineData("--screenshot a.png --show menu", "--show must be one of settings, controls, reset, pause, console, symbols, pulse, focus, map, hiring, coffee, fade, welcome, not 'menu'")]
     [InlineData("--show settings", "--show goes with --screenshot")]
     public void AnUnknownPageOrAShowWithoutAScreenshotIsRefused(string line, string reason)
     {

@@ -51,6 +51,7 @@ public sealed partial class Autopilot : Component
     private BuyFromVanErrand buyFromVan = null!;
     private DriveHomeErrand driveHome = null!;
     private LevelUpClaim levelUp = null!;
+    private WelcomeBackClaim welcomeBack = null!;
 
     public Autopilot() => tileOpen = TileOpen;
 
@@ -67,6 +68,7 @@ public sealed partial class Autopilot : Component
         buyFromVan = new BuyFromVanErrand(driver, steering, clock);
         driveHome = new DriveHomeErrand(driver, steering, clock);
         levelUp = new LevelUpClaim(input);
+        welcomeBack = new WelcomeBackClaim(input);
         cashInCoffee = new CashInCoffeeErrand(walker, steering, clock);
         collectCoin = new CollectCoinErrand(driver, steering, clock);
     }
@@ -84,6 +86,7 @@ public sealed partial class Autopilot : Component
             steering.Release();
             return;
         }
+        if (welcomeBack.Step(steering, time.deltaTime)) return;
         var van = DrivenVan();
         // Level-ups are taken on foot, between errands' steps, as a person stops to tap the button.
         if (van == null && levelUp.Step(steering, time.deltaTime)) return;

@@ -25,6 +25,8 @@ public class CookController : AICharacterController<BaseCookState>
 
     /// <summary>Packages this assistant has handed over at houses.</summary>
     public int deliveries;
+    /// <summary>Money paid onto houses' piles for this assistant's packages in this run (the measure of offline earnings counts it).</summary>
+    public float moneyEarned;
     /// <summary>Game time of the last hand-over (of the start, before the first).</summary>
     public double lastHandOverTime;
     /// <summary>The longest stretch between two hand-overs so far, not counting the one running now.</summary>

@@ -24,6 +24,9 @@ public sealed class SceneSetup
     /// <summary>The money's id in the save document.</summary>
     public const string MoneyId = "money";
 
+    /// <summary>The id in the save document of what was earned while away.</summary>
+    public const string OfflineEarningsId = "offline";
+
     private SceneSetup(Scene scene, GameOptions options, LevelDocument level)
     {
         this.scene = scene;
@@ -117,6 +120,9 @@ public sealed class SceneSetup
         var analytics = scene.CreateObject("Analytics", game.transform);
         analytics.AddComponent<ZembraEventCall>().isArcadeIdle = true;
         analytics.AddComponent<LevelProgressEvents>();
+        var away = scene.CreateObject("Offline Earnings", game.transform);
+        away.AddComponent<SavedEntityImplementation>().id = OfflineEarningsId;
+        var offline = away.AddComponent<OfflineEarnings>();
         ColourSymbols.shown = PlayerSettings.ColourBlindSymbols(scene.storage.preferences);
         var customers = scene.CreateObject("Customers", game.transform).AddComponent<CustomersManager>();
         customers.customerPrefabs.AddRange(items.customers);
@@ -137,6 +143,7 @@ public sealed class SceneSetup
         ui = InterfaceBinding.Build(scene, game, idle, moneyData, playerController, level, Version);
         // The level's tutorial takes these guides when the level is built; the compass rides with the player.
         playerController.onBoardingCompass = OnboardingGuidesBuilder.Build(scene, player).compass;
+        WelcomeBackPopupBuilder.Build(ui.view.popups.transform, offline);
         CheatsConsoleBuilder.Build(scene, new[] { moneyData }, ui.view.hud.canvas.sceneObject);
         game.AddComponent<NextPurchasePulse>();
         stats = game.AddComponent<GameStats>();

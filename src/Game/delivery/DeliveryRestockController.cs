@@ -114,7 +114,7 @@ public class DeliveryRestockController : TimerInteractionController
         var flight = house.generator != null
             ? house.generator.SetInstance(product).From(product.sceneObject).To(slot).Generate()
             : GeneratorController.AnimateFromTo(product.sceneObject, product.sceneObject, slot);
-        flight.AppendCallback(() => Landed(house, product, zone));
+        flight.AppendCallback(() => Landed(house, product, zone, cook));
 
         if (actor != null && (actor.CompareTag("Vehicle") || actor == GameManager.Instance?.player?.GetComponent<InteractionActorController>()))
         {
@@ -133,7 +133,7 @@ public class DeliveryRestockController : TimerInteractionController
         delivery?.SetPackageState(false);
     }
 
-    private void Landed(DeliveryController house, ResourceController product, SceneObject zone)
+    private void Landed(DeliveryController house, ResourceController product, SceneObject zone, CookController? deliverer)
     {
         queue--;
         if (product.isDestroyed || house.isDestroyed) return;
@@ -155,6 +155,7 @@ public class DeliveryRestockController : TimerInteractionController
         {
             var money = scene.Instantiate(pay.moneyPrefab);
             pay.stack.Push(money);
+            if (deliverer != null && !deliverer.isDestroyed) deliverer.moneyEarned += money.value?.amount ?? 0f;
             var pile = pay.stack.stackContainer ?? pay.stack.sceneObject;
             if (pay.generator != null) pay.generator.SetInstance(money).From(zone.isDestroyed ? sceneObject : zone).To(pile).Generate();
             else GeneratorController.AnimateFromTo(money.sceneObject, zone.isDestroyed ? sceneObject : zone, pile);

@@ -24,6 +24,8 @@ public class CoffeeController : Component
     public int queue;
     /// <summary>Money credited from this machine's pile since it was built (the headless summary counts it).</summary>
     public float cashedIn;
+    /// <summary>Money this machine has laid on its pile since it was built (the measure of offline earnings counts it).</summary>
+    public float produced;
 
     private readonly Action refresh;
     private readonly Action<BaseStackController<ResourceController>, StackChangedEventArgs<ResourceController>> onPileChanged;
@@ -96,6 +98,7 @@ public class CoffeeController : Component
         {
             pile.Push(item);
             queue--;
+            produced += item.value?.amount ?? 0f;
         });
         time = 0f;
     }
