@@ -39,6 +39,8 @@ public sealed class RaylibInput : IInputSource
         shortcuts.Update(held[(int)Key.F11], held[(int)Key.F3], held[(int)Key.Enter], alt, held[(int)Key.Escape]);
         if (shortcuts.enterSwallowed) held[(int)Key.Enter] = false;
 
+        // raylib keeps only the last state of each event poll, and its pressed and released edges compare the same two
+        // states, so a click that begins and ends between two polls leaves no trace to report as a tap here.
         mouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left);
         mouseRight = Raylib.IsMouseButtonDown(MouseButton.Right);
         if (Raylib.GetTouchPointCount() > 0)

@@ -15,6 +15,13 @@ public interface IInputSource
     /// <summary>True while the primary pointer is pressed.</summary>
     bool pointerHeld { get; }
 
+    /// <summary>
+    /// True when, since the previous read, the primary pointer was pressed and let go again while <see cref="pointerHeld"/>
+    /// reads up: a click shorter than a frame. The scene turns it into a press on this frame and a release on the next.
+    /// A source that cannot tell leaves it false; reading it starts the next count.
+    /// </summary>
+    bool ReadPointerTapped() => false;
+
     /// <summary>True while the key is held.</summary>
     bool IsKeyHeld(Key key);
 

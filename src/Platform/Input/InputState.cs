@@ -12,6 +12,10 @@ public sealed class InputState
     private readonly List<string> watchedButtons = new();
     private readonly Dictionary<string, (bool now, bool before)> buttons = new();
     private bool pointerWasHeld;
+    // A click shorter than a frame was shown as a press; its release is shown on the next frame.
+    private bool releaseOwed;
+    // Another such click came while the release was owed; it is shown after it.
+    private bool tapWaiting;
 
     /// <summary>Where input comes from; a scripted source until the host sets its own.</summary>
     public IInputSource source { get; set; } = new ScriptedInput();
@@ -62,7 +66,7 @@ public sealed class InputState
         pointerDelta = position - pointerPosition;
         pointerPosition = position;
         pointerWasHeld = pointerHeld;
-        pointerHeld = src.pointerHeld;
+        pointerHeld = NextPointerHeld(src.pointerHeld, src.ReadPointerTapped());
         Array.Copy(held, previous, KeyCount);
         for (int i = 1; i < KeyCount; i++) held[i] = src.IsKeyHeld((Key)i);
         for (int i = 0; i < watchedButtons.Count; i++)
@@ -71,6 +75,26 @@ public sealed class InputState
             buttons[name] = (src.IsButtonHeld(name), buttons[name].now);
         }
         typedText = src.ReadTypedText();
+    }
+
+    // Every press and every release reaches the interface as a frame of its own, even a click that began and ended
+    // between two reads: it is held for one frame and let go on the next.
+    private bool NextPointerHeld(bool held, bool tapped)
+    {
+        if (releaseOwed)
+        {
+            releaseOwed = false;
+            tapWaiting |= tapped;
+            return false;
+        }
+        if ((tapped || tapWaiting) && !held && !pointerHeld)
+        {
+            tapWaiting = false;
+            releaseOwed = true;
+            return true;
+        }
+        tapWaiting = false;
+        return held;
     }
 
     private void Watch(string name)

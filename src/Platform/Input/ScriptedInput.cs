@@ -6,6 +6,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<Key> keys = new();
     private readonly HashSet<string> buttons = new();
     private string typed = "";
+    private bool tapped;
 
     public Vector2 screenSize { get; set; } = new(1280f, 720f);
 
@@ -46,6 +47,21 @@ public sealed class ScriptedInput : IInputSource
     public void PointerMove(Vector2 to) => pointerPosition = to;
 
     public void PointerUp() => pointerHeld = false;
+
+    /// <summary>A click that begins and ends before the next frame reads the input: the pointer is up again at once.</summary>
+    public void Tap(Vector2 at)
+    {
+        pointerPosition = at;
+        pointerHeld = false;
+        tapped = true;
+    }
+
+    public bool ReadPointerTapped()
+    {
+        bool was = tapped;
+        tapped = false;
+        return was;
+    }
 
     public void ReleaseAll()
     {

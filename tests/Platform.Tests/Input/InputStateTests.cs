@@ -25,6 +25,32 @@ public sealed class InputStateTests
         Assert.Equal(new[] { (false, false, false), (true, true, false), (false, true, false), (false, false, true), (false, false, false) }, seen);
     }
 
+    // What each frame shows after a script of taps (t: a click shorter than the frame), presses (d) and releases (u)
+    // given before it; "." gives nothing. Every press and release gets a frame of its own.
+    [Theory]
+    [InlineData("t...", "D,U,-,-")]
+    [InlineData("tt..", "D,U,D,U")]
+    [InlineData("t.t.", "D,U,D,U")]
+    [InlineData("td.u", "D,U,D,U")]
+    [InlineData("du.t.", "D,U,-,D,U")]
+    public void A_click_shorter_than_a_frame_is_a_press_then_a_release(string script, string frames)
+    {
+        using var f = new SceneFixture();
+        var input = f.scene.input;
+        var at = new Vector2(40, 60);
+        var seen = new List<string>();
+        foreach (char step in script)
+        {
+            if (step == 't') f.input.Tap(at);
+            if (step == 'd') f.input.PointerDown(at);
+            if (step == 'u') f.input.PointerUp();
+            f.Step();
+            seen.Add(input.pointerDown ? "D" : input.pointerUp ? "U" : input.pointerHeld ? "H" : "-");
+        }
+        Assert.Equal(frames, string.Join(",", seen));
+        Assert.Equal(at, input.pointerPosition);
+    }
+
     [Fact]
     public void Pointer_delta_is_the_move_since_the_previous_frame()
     {

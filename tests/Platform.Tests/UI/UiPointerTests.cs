@@ -54,6 +54,25 @@ public sealed class UiPointerTests
     }
 
     [Fact]
+    public void A_click_that_begins_and_ends_within_one_frame_clicks_once_on_the_next()
+    {
+        var (f, _, log) = ButtonScene();
+        using (f)
+        {
+            f.input.Tap(On);
+            f.Step();
+            Assert.Empty(log);
+            f.Step();
+            Assert.Single(log);
+            f.Step(3);
+            Assert.Single(log);
+            f.input.Tap(Off);
+            f.Step(2);
+            Assert.Single(log);
+        }
+    }
+
+    [Fact]
     public void A_press_on_a_child_graphic_goes_to_the_nearest_control_above_it()
     {
         using var f = new SceneFixture();
