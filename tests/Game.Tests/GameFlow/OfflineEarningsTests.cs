@@ -194,4 +194,27 @@ public sealed class OfflineEarningsTests : IDisposable
         for (int i = 0; i < (int)EarningRate.Window; i++) rate.Add(0f, 1f);
         Assert.Equal(0.5f * MathF.Pow(1f - 1f / EarningRate.Window, EarningRate.Window), rate.perSecond, 3);
     }
+
+    [Fact]
+    public void MeasuringAndWatchingTheLevelAllocateNothingPerFrame()
+    {
+        var game = Launch("assistants");
+        foreach (var machine in game.currentLevel!.sceneObject.GetComponentsInChildren<CoffeeController>(includeInactive: true))
+            machine.GetComponent<UnlockableController>()!.Unlock();
+        Run(game, 120 * 60);
+        var scene = game.scene;
+        // Only the measure and the level watch run: the rest of the game is paused for the count.
+        var mine = new HashSet<Component> { Earnings(game), scene.FindAll<CourierTown.Game.Services.LevelProgressEvents>()[0] };
+        var others = new List<Component>();
+        foreach (var c in scene.FindAll<Component>(includeInactive: false))
+        {
+            if (mine.Contains(c) || !c.enabled) continue;
+            c.enabled = false;
+            others.Add(c);
+        }
+        float rate = Earnings(game).assistants.perSecond;
+        Assert.Equal(0, Allocations.Smallest(() => Run(game, 90)));
+        Assert.NotEqual(rate, Earnings(game).assistants.perSecond);
+        foreach (var c in others) c.enabled = true;
+    }
 }
