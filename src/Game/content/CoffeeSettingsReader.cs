@@ -61,7 +61,7 @@ internal static class CoffeeSettingsReader
         {
             var layer = level.layers[i];
             if (!layer.open) Clear(m, entry, layer.zoneAt, $"the {layer.colour} layer's zone");
-            Clear(m, entry, layer.shelfAt + new Vector2(0f, 2.3f), $"the {layer.colour} shelf's pick spot");
+            Clear(m, entry, layer.pickAt, $"the {layer.colour} shelf's pick spot");
         }
     }
 

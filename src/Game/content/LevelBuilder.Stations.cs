@@ -57,7 +57,7 @@ internal sealed partial class LevelBuilder
         for (int side = -1; side <= 1; side += 2)
             Shapes.Add(stocked, ShapeKind.Box, Palette.Darker(Palette.Wood), new Vector3(side * 1.65f, 0.65f, 0f), new Vector3(0.12f, 1.3f, 1.3f));
         // The pick spot in front of the rack: a ring in the shelf's colour.
-        Zone(stocked.transform, "Pick Zone", new Vector3(0f, 0f, 2.3f), new Vector3(3f, 2f, 2.6f), pick, InteractionType.Default);
+        Zone(stocked.transform, "Pick Zone", new Vector3(0f, 0f, LayerEntry.PickReach), new Vector3(3f, 2f, 2.6f), pick, InteractionType.Default);
         var ring = scene.CreateObject("Ring", stocked.transform);
         ring.transform.localPosition = new Vector3(0f, 0.03f, 2.3f);
         Shapes.Add(ring, ShapeKind.Ring, colour, Vector3.Zero, new Vector3(2.8f, 1f, 2.3f), unlit: true);
@@ -139,7 +139,7 @@ internal sealed partial class LevelBuilder
         probe.size = new Vector3(1.2f, 3f, 1.2f);
         detectorObject.AddComponent<StreetDetector>();
 
-        var zone = Zone(working.transform, "Loading Zone", new Vector3(0f, 0f, -4.6f), new Vector3(3.2f, 2f, 3.2f), loading, InteractionType.Player);
+        var zone = Zone(working.transform, "Loading Zone", new Vector3(0f, 0f, -LayerEntry.LoadingReach), new Vector3(3.2f, 2f, 3.2f), loading, InteractionType.Player);
         Shapes.Add(zone, ShapeKind.Ring, Palette.Of(layer.colour), new Vector3(0f, 0.03f, 0f), new Vector3(3f, 1f, 2.5f), unlit: true);
         Shapes.Add(zone, ShapeKind.Plane, Palette.Stripe, new Vector3(0f, 0.025f, 0.2f), new Vector3(0.4f, 1f, 1.2f), unlit: true);
         loading.progress = ProgressRingBuilder.Build(scene, zone.transform, Vector3.Zero, 0.9f, Palette.Of(layer.colour));

@@ -102,7 +102,7 @@ internal sealed partial class LevelBuilder
             spot.tileContainer = open;
             // The zone lives with the price sign: it is there exactly while the tile can be bought from a neighbour.
             var cost = scene.CreateObject("Price", spotObject.transform);
-            Zone(cost.transform, "Zone", Vector3.Zero, new Vector3(size + 2.4f, 2f, size + 2.4f), spot, InteractionType.Player);
+            Zone(cost.transform, "Zone", Vector3.Zero, new Vector3(size + 2f * TileEntry.ZoneOverhang, 2f, size + 2f * TileEntry.ZoneOverhang), spot, InteractionType.Player);
             Shapes.Add(cost, ShapeKind.Ring, new Color(1f, 1f, 1f, 0.7f), new Vector3(0f, 0.03f, 0f), new Vector3(size - 1.4f, 1f, size - 1.8f), unlit: true);
             WorldSigns.Board(scene, cost.transform, "Sign", new Vector3(0f, 1.2f, 0f), new Vector2(170f, 66f), Palette.Money,
                 "", Color.White, 38f, out var label, UiIcons.Coin);
@@ -183,8 +183,9 @@ internal sealed partial class LevelBuilder
         for (int i = 0; i < previous.houses.Count; i++) unlock.previousLayerHouses.Add(HouseUnlockable(previous.houses[i]));
 
         var locked = scene.CreateObject("Locked", zoneObject.transform);
-        Zone(locked.transform, "Pay Zone", Vector3.Zero, new Vector3(3.2f, 2f, 3.2f), unlock, InteractionType.Player);
-        Zone(locked.transform, "Coin Zone", Vector3.Zero, new Vector3(3.2f, 2f, 3.2f), cashout, InteractionType.Player);
+        var zoneSize = new Vector3(LayerEntry.ZoneSize, 2f, LayerEntry.ZoneSize);
+        Zone(locked.transform, "Pay Zone", Vector3.Zero, zoneSize, unlock, InteractionType.Player);
+        Zone(locked.transform, "Coin Zone", Vector3.Zero, zoneSize, cashout, InteractionType.Player);
         var colour = Palette.Of(layer.colour);
         Shapes.Add(locked, ShapeKind.Ring, colour, new Vector3(0f, 0.03f, 0f), new Vector3(3.2f, 1f, 2.6f), unlit: true);
         Shapes.Add(locked, ShapeKind.Plane, Palette.Darker(colour, 0.9f), new Vector3(0f, 0.02f, 0f), new Vector3(2.2f, 1f, 2.2f), unlit: true);

@@ -64,6 +64,7 @@ public static class LevelFile
         if (root.Has("coffee")) level.coffee = CoffeeSettingsReader.Read(root.Object("coffee"), level);
         if (root.Has("collectibles")) level.collectibles = CollectibleSettingsReader.Read(root.Object("collectibles"));
         root.Finish();
+        ZonePathCheck.Check(level);
         return level;
     }
 

@@ -10,6 +10,9 @@ public sealed class CoffeeMachineEntry
     /// <summary>The cash-in spot lies this far north of the machine; the upgrade zone beside it, this far toward the middle.</summary>
     public const float CashInReach = 2.3f;
     public const float PopupSide = 2.4f;
+    /// <summary>Radius of the upgrade zone; the cash-in spot is a square of this edge.</summary>
+    public const float PopupRadius = 0.8f;
+    public const float CashInSize = 2f;
     /// <summary>The pile stands this far beside the machine, toward the middle.</summary>
     public const float PileSide = 1.9f;
 

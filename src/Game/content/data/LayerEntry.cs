@@ -21,5 +21,17 @@ public sealed class LayerEntry
     public int vanCapacity;
     public List<HouseEntry> houses = new();
 
+    /// <summary>The shelf's pick spot lies this far north of it; the van's loading zone this far south of the van.</summary>
+    public const float PickReach = 2.3f;
+    public const float LoadingReach = 4.6f;
+    /// <summary>Edge of the square unlock zone of a layer that is bought.</summary>
+    public const float ZoneSize = 3.2f;
+
+    /// <summary>Where the player stands to fill the column: in front of the shelf.</summary>
+    public Vector2 pickAt => shelfAt + new Vector2(0f, PickReach);
+
+    /// <summary>Where the player stands to load the van: behind it, in the lot.</summary>
+    public Vector2 loadingAt => vanAt - new Vector2(0f, LoadingReach);
+
     public string saveId => $"layer.{colour}";
 }
