@@ -79,23 +79,18 @@ internal sealed partial class LevelBuilder
         pick.timeout = document.coffee.cashInTimeout;
         pick.repeats = true;
         pick.interactionType = InteractionType.Player;
-        var cashIn = Zone(working.transform, "Cash-in Zone", cashInLocal, new Vector3(2f, 2f, 2f), pick, InteractionType.Player);
+        var cashIn = Zone(working.transform, "Cash-in Zone", cashInLocal, new Vector3(CoffeeMachineEntry.CashInSize, 2f, CoffeeMachineEntry.CashInSize), pick, InteractionType.Player);
         Shapes.Add(cashIn, ShapeKind.Ring, Palette.Money, new Vector3(0f, 0.03f, 0f), new Vector3(1.8f, 1f, 1.8f), unlit: true);
         pick.progress = ProgressRingBuilder.Build(scene, cashIn.transform, Vector3.Zero, 0.8f, Palette.Money);
 
         var popupAt = new Vector3(CoffeeMachineEntry.PopupSide * f, 0f, CoffeeMachineEntry.CashInReach);
-        var zone = UpgradeZoneBuilder.Build<CoffeePopupController>(scene, working.transform, "Coffee Zone", popupAt, 0.8f, "Coffee", UiIcons.Cup, UiKit.Tangerine);
+        var zone = UpgradeZoneBuilder.Build<CoffeePopupController>(scene, working.transform, "Coffee Zone", popupAt, CoffeeMachineEntry.PopupRadius, "Coffee", UiIcons.Cup, UiKit.Tangerine);
         zone.openPopupTimeout = document.upgrades.zoneDelay;
         // The zone's hint hangs low, so it does not hide the machine's label.
         var hint = zone.transform.Find("Hint");
         if (hint != null) hint.localPosition = new Vector3(0f, 1.4f, 0f);
         // A closer look at the machine while its popup is open.
-        var closer = zone.sceneObject.AddComponent<TriggerCameraController>();
-        closer.interactionType = InteractionType.Player;
-        closer.virtualCamera = CloseCamera($"Coffee Camera {entry.id}", machine.transform.position);
-        var trigger = zone.sceneObject.AddComponent<InteractionTrigger>();
-        trigger.interactionType = InteractionType.Player;
-        trigger.controller = closer;
+        AddCloseLook(zone.sceneObject, $"Coffee Camera {entry.id}", machine.transform.position);
 
         var locked = scene.CreateObject("Locked", machine.transform);
         PaintCoffeeMachine(locked, Palette.WallLocked);

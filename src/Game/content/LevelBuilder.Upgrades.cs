@@ -1,3 +1,4 @@
+using CourierTown.Game.Interaction;
 using CourierTown.Game.UI;
 using IdleFramework;
 
@@ -35,6 +36,31 @@ internal sealed partial class LevelBuilder
         var training = UpgradeZoneBuilder.Build<CustomerUpgradesController>(scene, group, "Training Zone", Shapes.Ground(u.trainingZone), u.zoneRadius,
             "Training", UiIcons.Star, UiKit.Sky);
         training.openPopupTimeout = u.zoneDelay;
+        // Closer views while a shop is open: hiring looks at the worker bays the assistants start from, training at
+        // the player standing in the zone.
+        var bays = HiringLook(Shapes.Ground(u.hiringZone));
+        AddCloseLook(hiring.sceneObject, "Hiring Camera", bays);
+        AddCloseLook(training.sceneObject, "Training Camera", Shapes.Ground(u.trainingZone));
+    }
+
+    /// <summary>Switches the view to a close shot of the point for as long as the player stands in the zone.</summary>
+    private void AddCloseLook(SceneObject zone, string name, Vector3 lookAt)
+    {
+        var closer = zone.AddComponent<TriggerCameraController>();
+        closer.interactionType = InteractionType.Player;
+        closer.virtualCamera = CloseCamera(name, lookAt);
+        var trigger = zone.AddComponent<InteractionTrigger>();
+        trigger.interactionType = InteractionType.Player;
+        trigger.controller = closer;
+    }
+
+    private Vector3 HiringLook(Vector3 fallback)
+    {
+        var workers = document.assistants.workers;
+        if (workers.Count == 0) return fallback;
+        var sum = Vector2.Zero;
+        for (int i = 0; i < workers.Count; i++) sum += workers[i].vanAt;
+        return Shapes.Ground(sum / workers.Count);
     }
 
     private UpgradeController Upgrade(Transform group, string id, string title, string icon, UpgradeEntry entry)
