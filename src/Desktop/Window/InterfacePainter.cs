@@ -259,6 +259,14 @@ internal sealed class InterfacePainter
                 Pie(ref square, new(0.24f, 0.76f), 0.11f, 0.11f, 0f, 1f, 16, Mul(tint, 0.22f, 0.22f, 0.26f));
                 Pie(ref square, new(0.76f, 0.76f), 0.11f, 0.11f, 0f, 1f, 16, Mul(tint, 0.22f, 0.22f, 0.26f));
                 break;
+            case UiIcons.Shoe:
+                Quad(ref square, new(0.22f, 0.26f), new(0.46f, 0.30f), new(0.92f, 0.62f), new(0.22f, 0.70f), tint);
+                Box(ref square, 0.20f, 0.66f, 0.94f, 0.80f, Mul(tint, 0.55f, 0.62f, 0.72f));
+                Line(ref square, new(0.42f, 0.38f), new(0.52f, 0.46f), 0.04f, Mul(tint, 0.45f, 0.62f, 0.80f));
+                Line(ref square, new(0.50f, 0.34f), new(0.60f, 0.42f), 0.04f, Mul(tint, 0.45f, 0.62f, 0.80f));
+                Line(ref square, new(0.02f, 0.40f), new(0.14f, 0.40f), 0.05f, tint);
+                Line(ref square, new(0.04f, 0.54f), new(0.16f, 0.54f), 0.05f, tint);
+                break;
             case UiIcons.Cup:
                 Quad(ref square, new(0.16f, 0.34f), new(0.70f, 0.34f), new(0.64f, 0.88f), new(0.22f, 0.88f), tint);
                 Arc(ref square, new(0.72f, 0.54f), 0.15f, 0.08f, 0f, 0.5f, 16, tint);

@@ -47,9 +47,12 @@ internal sealed partial class LevelBuilder
         levelController.assistant0Upgrade = InterfaceBinding.CreateUpgrade(scene, team, HireIds[0], "Assistant 1", UiIcons.Person, shop.assistant0);
         levelController.assistant1Upgrade = InterfaceBinding.CreateUpgrade(scene, team, HireIds[1], "Assistant 2", UiIcons.Person, shop.assistant1);
         levelController.assistant2Upgrade = InterfaceBinding.CreateUpgrade(scene, team, HireIds[2], "Assistant 3", UiIcons.Person, shop.assistant2);
+        // Their upgrades improve assistants, so they wait for the first hire.
+        var firstHire = levelController.assistant0Upgrade;
         levelController.assistantCapacityUpgrade =
-            InterfaceBinding.CreateUpgrade(scene, team, CapacityId, "Assistant capacity", UiIcons.Package, shop.assistantCapacity);
-        levelController.assistantSpeedUpgrade = InterfaceBinding.CreateUpgrade(scene, team, SpeedId, "Assistant speed", UiIcons.Truck, shop.assistantSpeed);
+            InterfaceBinding.CreateUpgrade(scene, team, CapacityId, "Assistant capacity", UiIcons.Package, shop.assistantCapacity, firstHire);
+        levelController.assistantSpeedUpgrade =
+            InterfaceBinding.CreateUpgrade(scene, team, SpeedId, "Assistant speed", UiIcons.Truck, shop.assistantSpeed, firstHire);
 
         for (int k = 0; k < settings.workers.Count; k++)
         {

@@ -18,8 +18,8 @@ internal sealed partial class LevelBuilder
             c.assistant0Upgrade = Upgrade(group, "assistant0", "Assistant 1", UiIcons.Person, u.assistant0);
             c.assistant1Upgrade = Upgrade(group, "assistant1", "Assistant 2", UiIcons.Person, u.assistant1);
             c.assistant2Upgrade = Upgrade(group, "assistant2", "Assistant 3", UiIcons.Person, u.assistant2);
-            c.assistantCapacityUpgrade = Upgrade(group, "assistant_capacity", "Assistant capacity", UiIcons.Package, u.assistantCapacity);
-            c.assistantSpeedUpgrade = Upgrade(group, "assistant_speed", "Assistant speed", UiIcons.Truck, u.assistantSpeed);
+            c.assistantCapacityUpgrade = Upgrade(group, "assistant_capacity", "Assistant capacity", UiIcons.Package, u.assistantCapacity, c.assistant0Upgrade);
+            c.assistantSpeedUpgrade = Upgrade(group, "assistant_speed", "Assistant speed", UiIcons.Truck, u.assistantSpeed, c.assistant0Upgrade);
         }
         else
         {
@@ -63,9 +63,9 @@ internal sealed partial class LevelBuilder
         return Shapes.Ground(sum / workers.Count);
     }
 
-    private UpgradeController Upgrade(Transform group, string id, string title, string icon, UpgradeEntry entry)
+    private UpgradeController Upgrade(Transform group, string id, string title, string icon, UpgradeEntry entry, UpgradeController? requires = null)
     {
-        var upgrade = InterfaceBinding.CreateUpgrade(scene, group, id, title, icon, entry);
+        var upgrade = InterfaceBinding.CreateUpgrade(scene, group, id, title, icon, entry, requires);
         Register(upgrade);
         return upgrade;
     }

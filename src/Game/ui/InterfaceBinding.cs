@@ -45,7 +45,7 @@ public sealed class InterfaceBinding : Component
         var shop = scene.CreateObject("Player Upgrades", game.transform);
         // Level 0 of the column and the walk is what the economy and movement settings give.
         var capacity = CreateUpgrade(scene, shop.transform, PlayerCapacityId, "Capacity", UiIcons.Package, From(u.playerCapacity, level.economy.playerCapacity));
-        var speed = CreateUpgrade(scene, shop.transform, PlayerSpeedId, "Speed", UiIcons.Truck, From(u.playerSpeed, level.movement.playerSpeed));
+        var speed = CreateUpgrade(scene, shop.transform, PlayerSpeedId, "Speed", UiIcons.Shoe, From(u.playerSpeed, level.movement.playerSpeed));
         var power = CreateUpgrade(scene, shop.transform, UIUpgradeController.PowerUpgradeId, "Power", UiIcons.Weight, u.playerPower);
         var pace = CreateUpgrade(scene, shop.transform, GameSpeedId, "Game speed", UiIcons.Star, u.gameSpeed);
         idle.upgrades.Add(capacity);
@@ -83,9 +83,9 @@ public sealed class InterfaceBinding : Component
 
         var view = InterfaceBuilder.Build(scene, money, idle, version,
             new UpgradeRowEntry("Capacity", "Carry more packages", UiIcons.Package, UiKit.Tangerine, capacity),
-            new UpgradeRowEntry("Speed", "Walk faster", UiIcons.Truck, UiKit.Sky, speed),
+            new UpgradeRowEntry("Speed", "Walk faster", UiIcons.Shoe, UiKit.Sky, speed),
             new UpgradeRowEntry("Power", "Carry heavier loads", UiIcons.Weight, UiKit.Grape, power),
-            new UpgradeRowEntry("Game speed", "Everything runs faster", UiIcons.Star, UiKit.Grass, pace));
+            new UpgradeRowEntry("Game speed", "Everything runs faster", UiIcons.Star, UiKit.Grass, pace, "Buy a Power upgrade first"));
 
         var binding = view.hud.canvas.sceneObject.AddComponent<InterfaceBinding>(b =>
         {
@@ -102,9 +102,11 @@ public sealed class InterfaceBinding : Component
 
     /// <summary>
     /// An upgrade that sells entry.maxLevel levels, its price growing by entry.priceIncrease per level, with one
-    /// modifier worth entry.baseValue plus entry.step per level. It keeps its level in a record of its own.
+    /// modifier worth entry.baseValue plus entry.step per level. It keeps its level in a record of its own. With
+    /// requires given it stays locked until that upgrade has been bought once.
     /// </summary>
-    public static UpgradeController CreateUpgrade(Scene scene, Transform parent, string id, string title, string icon, UpgradeEntry entry)
+    public static UpgradeController CreateUpgrade(Scene scene, Transform parent, string id, string title, string icon, UpgradeEntry entry,
+        UpgradeController? requires = null)
     {
         var o = scene.CreateObject(title, parent);
         o.AddComponent<SavedEntityImplementation>().id = id;
@@ -118,6 +120,10 @@ public sealed class InterfaceBinding : Component
             c.increaseMethod = IncreaseMethod.Percent;
             c.priceIncrease = entry.priceIncrease;
             c.maxLevel = entry.maxLevel;
+            if (requires == null) return;
+            c.baseUpgrade = requires;
+            c.unlocksAtBaseUpgradeLevelMethod = UnlockMethod.Level;
+            c.unlocksAtBaseUpgradeLevel = 1;
         });
         var modifier = o.AddComponent<UpgradeModifierController>(m =>
         {

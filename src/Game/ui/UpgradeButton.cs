@@ -12,6 +12,15 @@ public class UpgradeButton : ButtonAction
     public UpgradeController? upgrade;
     public UiLabel? priceLabel;
     public SceneObject? check;
+    /// <summary>The line under the title: the description, or the reason while the upgrade is locked.</summary>
+    public UiLabel? descriptionLabel;
+    public string description = "";
+    /// <summary>Why a locked upgrade cannot be bought yet; null keeps the description.</summary>
+    public string? lockedDescription;
+    public SceneObject? coinIcon;
+    public SceneObject? lockIcon;
+
+    private int shownLocked = -1;
 
     private Action? updateState;
     // The upgrade whose invalidate event this button is on: never more than one.
@@ -59,6 +68,18 @@ public class UpgradeButton : ButtonAction
         if (button != null && button.sceneObject.activeSelf == maxed) button.sceneObject.SetActive(!maxed);
         if (check != null && check.activeSelf != maxed) check.SetActive(maxed);
         if (!maxed && button != null) button.interactable = upgrade!.CanUpgrade();
+        ShowLocked(!maxed && !upgrade!.Unlocked);
+    }
+
+    // Written only when the state turns, so an open popup costs nothing per frame.
+    private void ShowLocked(bool locked)
+    {
+        int state = locked ? 1 : 0;
+        if (state == shownLocked) return;
+        shownLocked = state;
+        if (lockIcon != null) lockIcon.SetActive(locked);
+        if (coinIcon != null) coinIcon.SetActive(!locked);
+        if (descriptionLabel != null && lockedDescription != null) descriptionLabel.text = locked ? lockedDescription : description;
     }
 
     protected override void OnDestroy() => Listen(null);

@@ -9,6 +9,9 @@ public static class UpgradePopupBuilder
     public const float Width = 1180f;
     public const float Gap = 12f;
 
+    /// <summary>Why the assistants' upgrades wait: they improve assistants, and there are none before the first hire.</summary>
+    public const string NeedsAssistant = "Hire an assistant first";
+
     public static UpgradePopup Build(Transform canvas, string title = "Hire")
     {
         using var batch = canvas.sceneObject.scene.Batch();
@@ -17,8 +20,8 @@ public static class UpgradePopupBuilder
             new("Assistant 1", "Delivers packages for you", UiIcons.Person, UiKit.Grape),
             new("Assistant 2", "Another pair of hands", UiIcons.Person, UiKit.Grape),
             new("Assistant 3", "A full team", UiIcons.Person, UiKit.Grape),
-            new("Assistant capacity", "Assistants carry more", UiIcons.Package, UiKit.Tangerine),
-            new("Assistant speed", "Assistants walk faster", UiIcons.Truck, UiKit.Sky),
+            new("Assistant capacity", "Assistants carry more", UiIcons.Package, UiKit.Tangerine, lockedDescription: NeedsAssistant),
+            new("Assistant speed", "Assistants walk and drive faster", UiIcons.Truck, UiKit.Sky, lockedDescription: NeedsAssistant),
         };
         var popup = PopupBuilder.Frame<UpgradePopup>(canvas, title, new Vector2(Width, UpgradeRowBuilder.PanelHeight(rows.Length, Gap)), UiKit.Grape,
             out var body);

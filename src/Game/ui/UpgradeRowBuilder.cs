@@ -3,8 +3,9 @@ namespace CourierTown.Game.UI;
 /// <summary>
 /// Builds upgrade rows as a form (<see cref="FormLayoutGroup"/>): each row is a card with the icon badge, title and
 /// line, beside a card with the buy button (the coin and the price). The buy button looks bright green while the
-/// upgrade can be bought and grey while it cannot; a green check takes its place once the upgrade is maxed. The
-/// row's card carries the <see cref="UpgradeButton"/>. The column's height follows its rows (<see cref="VerticalBox"/>).
+/// upgrade can be bought and grey while it cannot; a green check takes its place once the upgrade is maxed. While the
+/// upgrade is locked a lock takes the coin's place and the line under the title says why, when the entry gives a
+/// reason. The row's card carries the <see cref="UpgradeButton"/>. The column's height follows its rows (<see cref="VerticalBox"/>).
 /// </summary>
 public static class UpgradeRowBuilder
 {
@@ -24,8 +25,9 @@ public static class UpgradeRowBuilder
         UiKit.Badge(row.transform, "Icon", UiKit.Left, new Vector2(12f, 0f), 94f, entry.color, entry.icon, Color.White);
         Span(UiKit.Label(row.transform, "Title", UiKit.TopLeft, new Vector2(0f, 14f), new Vector2(10f, 50f), entry.title,
             38f, UiKit.Ink, bold: true, alignment: UiTextAlignment.MiddleLeft), 124f, 20f);
-        Span(UiKit.Label(row.transform, "Description", UiKit.TopLeft, new Vector2(0f, 64f), new Vector2(10f, 40f),
-            entry.description, 28f, UiKit.SoftInk, alignment: UiTextAlignment.MiddleLeft), 124f, 20f);
+        var description = UiKit.Label(row.transform, "Description", UiKit.TopLeft, new Vector2(0f, 64f), new Vector2(10f, 40f),
+            entry.description, 28f, UiKit.SoftInk, alignment: UiTextAlignment.MiddleLeft);
+        Span(description, 124f, 20f);
 
         var card = Card(form, name + "Buy");
         var buy = UiKit.Box(card.transform, "BuyButton", UiKit.Center, Vector2.Zero, BuySize);
@@ -34,7 +36,9 @@ public static class UpgradeRowBuilder
         button.targetGraphic = UiKit.Paint(normal, UiKit.Grass);
         var disabled = UiKit.Fill(buy.transform, "Disabled");
         UiKit.Paint(disabled, UiKit.Stone);
-        UiKit.Image(buy.transform, "Coin", UiKit.Left, new Vector2(16f, 0f), new Vector2(60f), Color.White, UiIcons.Coin, false);
+        var coin = UiKit.Image(buy.transform, "Coin", UiKit.Left, new Vector2(16f, 0f), new Vector2(60f), Color.White, UiIcons.Coin, false);
+        var lockIcon = UiKit.Image(buy.transform, "Lock", UiKit.Left, new Vector2(16f, 0f), new Vector2(60f), Color.White, UiIcons.Lock, false);
+        lockIcon.sceneObject.SetActive(false);
         var price = UiKit.Label(buy.transform, "Price", UiKit.Left, new Vector2(84f, 0f), new Vector2(BuySize.X - 96f, 80f), "", 44f, Color.White,
             bold: true);
 
@@ -46,6 +50,11 @@ public static class UpgradeRowBuilder
             u.upgrade = entry.upgrade;
             u.priceLabel = price;
             u.check = check.sceneObject;
+            u.descriptionLabel = description;
+            u.description = entry.description;
+            u.lockedDescription = entry.lockedDescription;
+            u.coinIcon = coin.sceneObject;
+            u.lockIcon = lockIcon.sceneObject;
         });
         // Added after the upgrade button, so the look follows its interactable flag in the same frame.
         buy.sceneObject.AddComponent<ButtonStateBehaviour>(s =>

@@ -22,6 +22,8 @@ public static class UiIcons
     public const string Gear = "gear";
     public const string Person = "person";
     public const string Truck = "truck";
+    /// <summary>A running shoe: walking and walking speed.</summary>
+    public const string Shoe = "shoe";
     public const string Cup = "cup";
     public const string Weight = "weight";
     public const string Vibration = "vibration";
