@@ -39,6 +39,10 @@ public class DeliveryRestockController : TimerInteractionController
 
     public int Queue => queue;
 
+    // Hand-overs at this house so far, kept on the zone's main controller: a rest releases the house only if nothing
+    // was handed over after the visit it follows, so a pass that delivered nothing cannot free a house served later.
+    private int handovers;
+
     protected override void OnCreate()
     {
         delivery = GetComponent<DeliveryController>();
@@ -84,7 +88,7 @@ public class DeliveryRestockController : TimerInteractionController
         if (delivery != null) delivery.currentNavRefereceHouse = false;
         // Per-actor instances are removed at their end; the rest must outlive them.
         var owner = main as DeliveryRestockController ?? this;
-        owner.StartRoutine(owner.ResetDeliveryRestock());
+        owner.StartRoutine(owner.RestAfterVisit(owner.handovers));
     }
 
     /// <summary>One hand-over; at most one per visit, because the house stays served until it has rested.</summary>
@@ -101,6 +105,7 @@ public class DeliveryRestockController : TimerInteractionController
         if (product == null) return;
 
         queue++;
+        (main as DeliveryRestockController ?? this).handovers++;
         house.SetPackageState(true);
         var actor = currentActor;
         var cook = actor?.GetComponentInParent<CookController>();
@@ -131,6 +136,12 @@ public class DeliveryRestockController : TimerInteractionController
     {
         yield return Wait.Seconds(RestTime);
         delivery?.SetPackageState(false);
+    }
+
+    private IEnumerator RestAfterVisit(int handoversBefore)
+    {
+        yield return Wait.Seconds(RestTime);
+        if (handovers == handoversBefore) delivery?.SetPackageState(false);
     }
 
     private void Landed(DeliveryController house, ResourceController product, SceneObject zone, CookController? deliverer)

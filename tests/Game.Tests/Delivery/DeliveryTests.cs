@@ -98,6 +98,38 @@ public class DeliveryTests
         Assert.Equal(B + new Vector3(0f, 0f, 2f), world.navigation.navObjectivePos);
     }
 
+    [Fact]
+    public void ARestFromAnEarlierPassDoesNotFreeAHouseServedSince()
+    {
+        using var world = BlueStreet();
+        var a = world.zones[0].delivery!;
+        // Through the zone with nothing aboard: no hand-over, but the pass still starts a rest.
+        world.Drive();
+        world.ParkAt(world.zones[0]);
+        world.StepSeconds(1.1f);
+        Assert.False(a.packageReceived);
+        world.Away();
+        world.StepSeconds(5f);
+
+        world.Load(ResourceColor.Blue, ResourceColor.Blue, ResourceColor.Blue);
+        world.Steer(Key.W, 0.1f);
+        world.ParkAt(world.zones[0]);
+        world.StepSeconds(1.1f);
+        Assert.True(a.packageReceived);
+        Assert.Equal(2, world.loading.currentWeight);
+
+        // The first pass's rest ends while the van still stands there: the house stays served and takes nothing more.
+        world.StepSeconds(13f);
+        Assert.True(a.packageReceived);
+        Assert.Equal(2, world.loading.currentWeight);
+        Assert.Single(a.GetComponent<CheckoutController>()!.stack!.items);
+
+        // Its own rest, after the van leaves, frees it.
+        world.Away();
+        world.StepSeconds(13.2f);
+        Assert.False(a.packageReceived);
+    }
+
     [Theory]
     [InlineData(GameManager.GameMode.game, 0, ResourceColor.Blue, true)]
     [InlineData(GameManager.GameMode.game, 1, ResourceColor.Blue, false)]
