@@ -21,7 +21,7 @@ public sealed class ZoneOffWalkTests
         },
         ["locked tile under the walk"] = d =>
         {
-            var tile = Tile(d, 5, 4);
+            var tile = Tile(d, 2, 4);
             tile.Remove("open");
             tile["price"] = 50L;
         },

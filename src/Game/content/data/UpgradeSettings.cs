@@ -7,8 +7,8 @@ namespace CourierTown.Game.Content;
 /// </summary>
 public sealed class UpgradeSettings
 {
-    public Vector2 hiringZone = new(-4.5f, -14f);
-    public Vector2 trainingZone = new(4.5f, -14f);
+    public Vector2 hiringZone = new(-6f, -16f);
+    public Vector2 trainingZone = new(6f, -16f);
     public float zoneRadius = 1.6f;
     /// <summary>Seconds the player stands in a zone before its popup opens.</summary>
     public float zoneDelay = 1f;
