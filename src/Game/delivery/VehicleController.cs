@@ -50,11 +50,14 @@ public class VehicleController : Component
     public Vector3 initRotation;
     /// <summary>The player sits in this vehicle.</summary>
     public bool onUse;
+    /// <summary>How the stick becomes the van's motion: arcs, speeding up and braking, sliding along kerbs.</summary>
+    public readonly VanSteering steering = new();
 
     private readonly Action<Vector2> onInput;
     private TouchJoystick? subscribedJoystick;
     private StreetDetector? detector;
     private VehicleInteractionController? interaction;
+    private bool steered;
 
     public VehicleController() => onInput = OnInput;
 
@@ -71,6 +74,8 @@ public class VehicleController : Component
         controller = GetComponent<CharacterMover>();
         movement = GetComponent<CharacterMovement>();
         interaction = GetComponent<VehicleInteractionController>();
+        // The mover is handed a heading scaled by the push, which the diagonal limit would slow on diagonals.
+        if (movement != null) movement.m_LimitDiagonalSpeed = false;
         EnableDriving(controllable);
     }
 
@@ -86,11 +91,28 @@ public class VehicleController : Component
 
     protected override void OnDestroy() => subscribedJoystick?.onInput.RemoveListener(onInput);
 
-    /// <summary>Stores the joystick's vector and hands it to the mover.</summary>
-    public void OnInput(Vector2 value)
+    /// <summary>Stores the joystick's vector; the steering turns it into the mover's input at the next physics step.</summary>
+    public void OnInput(Vector2 value) => input = value;
+
+    protected override void OnFixedUpdate()
     {
-        input = value;
-        movement?.SetInput(value);
+        if (movement == null) return;
+        if (!controllable)
+        {
+            steered = false;
+            movement.SetInput(Vector2.Zero);
+            return;
+        }
+        if (!steered)
+        {
+            // Getting in: the van sets off the way its body points.
+            steered = true;
+            var nose = character != null ? character.transform.forward : transform.forward;
+            steering.Reset(new Vector2(nose.X, nose.Z));
+        }
+        var moved = controller != null ? controller.velocity : Vector3.Zero;
+        float fullSpeed = movement.m_WalkSpeed * MathF.Max(1f, movement.acceleration);
+        movement.SetInput(steering.Step(input, fullSpeed, new Vector2(moved.X, moved.Z), time.deltaTime));
     }
 
     protected override void OnUpdate()
@@ -100,7 +122,8 @@ public class VehicleController : Component
 
         if (controllable && input.LengthSquared() >= 1e-10f)
         {
-            direction = new Vector3(input.X, 0f, input.Y);
+            var nose = steering.Heading;
+            direction = new Vector3(nose.X, 0f, nose.Y);
             if (character != null)
             {
                 var body = character.transform;

@@ -45,7 +45,8 @@ public sealed class InterfaceBindingTests
         var setup = Start(f, autoplay: true);
         var label = setup.ui.view.hud.money.label!;
         Assert.Equal("0", label.text);
-        for (int i = 0; i < 180 && setup.money.Amount <= 0f; i++) f.StepSeconds(1f);
+        // Coins picked up on the way count as money too, so wait for a delivery as well.
+        for (int i = 0; i < 180 && (setup.money.Amount <= 0f || setup.stats.deliveries == 0); i++) f.StepSeconds(1f);
         Assert.True(setup.money.Amount > 0f, "no delivery was paid and collected in three minutes");
         Assert.True(setup.stats.deliveries >= 1);
         f.Step(2);
