@@ -94,6 +94,19 @@ public static class HudBuilder
             maxWeight = strength.sceneObject.AddComponent<MaxWeightController>(m => m.icon = max.sceneObject);
         }
 
+        // The load of the van being driven, under the power label; the holder stays active to show it again.
+        var loadHolder = UiKit.Box(root, "VanLoad", UiKit.TopLeft, new Vector2(32f, 240f), new Vector2(230f, 76f));
+        var loadPanel = UiKit.Box(loadHolder.transform, "Panel", UiKit.Center, Vector2.Zero, new Vector2(230f, 76f));
+        UiKit.Paint(loadPanel, UiKit.Paper.WithAlpha(0.94f));
+        UiKit.Badge(loadPanel.transform, "Icon", UiKit.Left, new Vector2(8f, 0f), 60f, UiKit.Tangerine, UiIcons.Package, Color.White);
+        var loadText = UiKit.Label(loadPanel.transform, "Value", UiKit.Left, new Vector2(80f, 0f), new Vector2(140f, 60f), "", 40f, UiKit.Ink,
+            bold: true, alignment: UiTextAlignment.MiddleLeft);
+        var load = loadHolder.sceneObject.AddComponent<VanLoadCounter>(l =>
+        {
+            l.panel = loadPanel.sceneObject;
+            l.label = loadText;
+        });
+
         var manager = canvas.sceneObject.AddComponent<InterfaceManager>(m =>
         {
             m.settingsButton = settings;
@@ -117,6 +130,7 @@ public static class HudBuilder
             power = power,
             maxWeight = maxWeight,
             saveNotice = saveNotice,
+            vanLoad = load,
         };
     }
 

@@ -17,6 +17,8 @@ public sealed class HudView
     public UIUpgradeController? power { get; init; }
     /// <summary>The max-weight pulse; null when the display was built without it.</summary>
     public MaxWeightController? maxWeight { get; init; }
+    /// <summary>The load of the van being driven ("3/5"), shown only while driving.</summary>
+    public VanLoadCounter? vanLoad { get; init; }
     /// <summary>The notice shown while progress cannot be saved.</summary>
     public required SaveNoticeController saveNotice { get; init; }
 }
