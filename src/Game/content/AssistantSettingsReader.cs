@@ -5,7 +5,10 @@ internal static class AssistantSettingsReader
 {
     public const int Count = 3;
 
-    /// <summary>The section's settings; every point must lie in the lot, and each van away from the shelves and the other vans.</summary>
+    /// <summary>
+    /// The section's settings: each van parks on a street beside the lot, away from the shelves, the entrance and the
+    /// other vans; each assistant starts in the lot or on a street.
+    /// </summary>
     public static AssistantSettings Read(LevelObjectReader o, LevelDocument level)
     {
         var settings = new AssistantSettings();
@@ -15,8 +18,9 @@ internal static class AssistantSettingsReader
         {
             var w = workers[i];
             var entry = new AssistantEntry { at = w.Point("at"), vanAt = w.Point("van") };
-            if (!level.lot.Contains(entry.at)) throw w.Error("at", "must lie inside the lot");
-            if (!level.lot.Contains(entry.vanAt)) throw w.Error("van", "must lie inside the lot, where the assistants park");
+            if (!level.lot.Contains(entry.at) && level.RoadUnder(entry.at) == null) throw w.Error("at", "must lie inside the lot or on a road piece");
+            // Worker vans park on the streets, so they never drive across the floor the player works on.
+            if (level.RoadUnder(entry.vanAt) == null) throw w.Error("van", "must lie on a road piece, where the assistants park");
             for (int k = 0; k < settings.workers.Count; k++)
             {
                 if (Vector2.Distance(settings.workers[k].vanAt, entry.vanAt) < 5f)
@@ -26,7 +30,11 @@ internal static class AssistantSettingsReader
             {
                 if (Vector2.Distance(level.layers[k].shelfAt, entry.vanAt) < 5f)
                     throw w.Error("van", $"must park at least 5 units from the {level.layers[k].colour} shelf");
+                if (Vector2.Distance(level.layers[k].vanAt, entry.vanAt) < 5f)
+                    throw w.Error("van", $"must park at least 5 units from the {level.layers[k].colour} van");
             }
+            if (Vector2.Distance(level.lot.entranceAt, entry.vanAt) < 5f)
+                throw w.Error("van", "must park at least 5 units from the warehouse entrance, where the player's vans drive in");
             w.Finish();
             settings.workers.Add(entry);
         }

@@ -56,6 +56,18 @@ public class WorkerVehicleInteraction : TimerInteractionController
 
     public bool StackFull() => currentWeight >= weight;
 
+    /// <summary>
+    /// An assistant uses only its own van: the vans park along the street, and one walking past another's van must not
+    /// take it over.
+    /// </summary>
+    public override bool CanInteractWith(InteractionActorController actor)
+    {
+        if (!base.CanInteractWith(actor)) return false;
+        var cook = actor.GetComponentInParent<CookController>();
+        var own = cook?.currentVehicle;
+        return own == null || own.isDestroyed || own == (controller ?? GetComponent<WorkerVehicleController>());
+    }
+
     protected override void OnCreate()
     {
         controller = GetComponent<WorkerVehicleController>();

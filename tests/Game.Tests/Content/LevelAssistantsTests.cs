@@ -24,9 +24,12 @@ public class LevelAssistantsTests
     private static readonly Dictionary<string, Action<OrderedDictionary<string, object?>>> Breakages = new()
     {
         ["two workers"] = d => ((List<object?>)Section(d)["workers"]!).RemoveAt(2),
-        ["van outside the lot"] = d => Worker(d, 1)["van"] = new List<object?> { 0L, 10L },
+        ["van off the streets"] = d => Worker(d, 1)["van"] = new List<object?> { 0L, 100L },
+        ["van in the lot"] = d => Worker(d, 1)["van"] = new List<object?> { -6L, -36L },
+        ["van at the entrance"] = d => Worker(d, 1)["van"] = new List<object?> { 3L, -6L },
+        ["van beside a player's van"] = d => Worker(d, 1)["van"] = new List<object?> { -12L, -7L },
         ["vans on one bay"] = d => Worker(d, 2)["van"] = Worker(d, 0)["van"],
-        ["van on a shelf"] = d => Worker(d, 0)["van"] = new List<object?> { 9L, -27L },
+        ["van on a shelf"] = d => ((OrderedDictionary<string, object?>)((List<object?>)d["layers"]!)[0]!)["shelf"] = new List<object?> { 15L, -11L },
         ["start outside the lot"] = d => Worker(d, 0)["at"] = new List<object?> { 100L, 0L },
         ["no capacity"] = d => Shop(d, "assistantCapacity")["baseValue"] = 0.5,
         ["a crawl"] = d => Shop(d, "assistantSpeed")["baseValue"] = 0.2,
@@ -36,10 +39,13 @@ public class LevelAssistantsTests
 
     [Theory]
     [InlineData("two workers", "assistants", "workers", "must hold 3 assistants")]
-    [InlineData("van outside the lot", "assistants / workers[1]", "van", "must lie inside the lot")]
+    [InlineData("van off the streets", "assistants / workers[1]", "van", "must lie on a road piece")]
+    [InlineData("van in the lot", "assistants / workers[1]", "van", "must lie on a road piece")]
+    [InlineData("van at the entrance", "assistants / workers[1]", "van", "must park at least 5 units from the warehouse entrance")]
+    [InlineData("van beside a player's van", "assistants / workers[1]", "van", "must park at least 5 units from the Red van")]
     [InlineData("vans on one bay", "assistants / workers[2]", "van", "must park at least 5 units from assistant 1's van")]
     [InlineData("van on a shelf", "assistants / workers[0]", "van", "must park at least 5 units from the Blue shelf")]
-    [InlineData("start outside the lot", "assistants / workers[0]", "at", "must lie inside the lot")]
+    [InlineData("start outside the lot", "assistants / workers[0]", "at", "must lie inside the lot or on a road piece")]
     [InlineData("no capacity", "upgrades / assistantCapacity", "baseValue", "must be at least 1 in a level with assistants")]
     [InlineData("a crawl", "upgrades / assistantSpeed", "baseValue", "must be at least 0.5 in a level with assistants")]
     [InlineData("van of no capacity", "assistants", "vanCapacity", "must be a whole number from 1 to 50")]

@@ -18,6 +18,8 @@ public sealed class ZoneOffWalkTests
         {
             Layer(d, 0)["shelf"] = Point(11, -27);
             Layer(d, 0)["van"] = Point(11, -6.5);
+            // The assistants' vans park beside the blue van; without them the moved van keeps its distance.
+            d.Remove("assistants");
         },
         ["locked tile under the walk"] = d =>
         {
