@@ -1,3 +1,4 @@
+using CourierTown.Game.GameFlow;
 using CourierTown.Game.Services;
 using CourierTown.Game.Stacks;
 
@@ -5,7 +6,8 @@ namespace CourierTown.Game.Delivery;
 
 /// <summary>
 /// An assistant's worker vehicle, parked at the warehouse: once its assistant has filled it, it travels glued to
-/// the assistant, who walks it to a house; back at its place it is parked again and the assistant gets out.
+/// the assistant, who walks it to a house, waiting while the player is just ahead; back at its place it is parked again
+/// and the assistant gets out.
 /// </summary>
 public class WorkerVehicleController : Component
 {
@@ -26,8 +28,14 @@ public class WorkerVehicleController : Component
     public Vector3 spawnPosition;
     /// <summary>The assistant is travelling with the vehicle.</summary>
     public bool isOnVehicle;
+    /// <summary>A travelling van waits while the player (on foot or driving) is this close ahead of it.</summary>
+    public float yieldDistance = 7f;
+    /// <summary>Seconds it waits at most before it goes on, so a player parked in its way cannot hold it for ever.</summary>
+    public float yieldPatience = 3f;
 
     private float shownSpeed = -1f;
+    private float waited;
+    private NavAgent? heldAgent;
 
     public List<ResourceStackController> Stack => stack;
 
@@ -59,12 +67,65 @@ public class WorkerVehicleController : Component
             if (transform.position != at) transform.position = at;
             if (controller != null && !controller.enabled) controller.enabled = true;
             ShowSpeed(1f);
+            Yield(worker);
         }
         else
         {
             ShowSpeed(0f);
             SetShown(stickman, false);
+            Hold(null);
+            waited = 0f;
         }
+    }
+
+    // The assistant drives the van, so holding the assistant holds the van; it stops for the player, not through them.
+    private void Yield(Component worker)
+    {
+        var agent = worker.GetComponent<NavAgent>();
+        if (!PlayerAhead(worker.transform))
+        {
+            waited = 0f;
+            Hold(null);
+            return;
+        }
+        waited += time.deltaTime;
+        Hold(waited <= yieldPatience ? agent : null);
+    }
+
+    private void Hold(NavAgent? agent)
+    {
+        if (heldAgent == agent) return;
+        if (heldAgent != null && !heldAgent.isDestroyed) heldAgent.isStopped = false;
+        heldAgent = agent;
+        if (agent != null) agent.isStopped = true;
+    }
+
+    private bool PlayerAhead(Transform self)
+    {
+        var player = GameManager.Instance?.player;
+        if (player != null && !player.isDestroyed && player.sceneObject.activeInHierarchy && Ahead(self, player.transform.position)) return true;
+        var level = LevelManager.Instance?.CurrentLevel;
+        if (level == null) return false;
+        var vans = level.vehicles;
+        for (int i = 0; i < vans.Count; i++)
+        {
+            var o = vans[i];
+            if (o == null || o.isDestroyed) continue;
+            var driving = o.GetComponent<VehicleController>();
+            if (driving != null && driving.onUse && Ahead(self, o.transform.position)) return true;
+        }
+        return false;
+    }
+
+    private bool Ahead(Transform self, Vector3 other)
+    {
+        var to = new Vector2(other.X - self.position.X, other.Z - self.position.Z);
+        float distance = to.Length();
+        if (distance > yieldDistance || distance < 1e-3f) return false;
+        var forward = self.forward;
+        var facing = new Vector2(forward.X, forward.Z);
+        // Within a cone of about 60 degrees either side of where it is heading.
+        return Vector2.Dot(facing, to) > 0.5f * distance * facing.Length();
     }
 
     // The animators hear "WalkingSpeed" each frame from nobody else, so it is written only when it changes.

@@ -65,6 +65,36 @@ public class WorkerVanTests
         Assert.Single(cook.stack.items);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATravellingVanWaitsForThePlayerAheadThenGoesOn(bool playerStays)
+    {
+        using var world = Lot(weight: 1, cookCapacity: 1, houses: ("A", ResourceColor.Blue, new Vector3(20f, 0f, 40f)));
+        world.Start();
+        var cook = world.cooks[0];
+        var van = world.vans[0];
+        world.StepUntil(() => van.isOnVehicle && AssistantWorld.StateOf(cook) is CookDisplayState, 30f, "the trip starting");
+        world.StepSeconds(0.5f);
+
+        // The player steps out in front of the van.
+        var player = world.scene.CreateObject("player");
+        var forward = cook.transform.forward;
+        player.transform.position = cook.transform.position + Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z)) * 4f;
+        world.town.game.player = player.AddComponent<Animator>();
+        world.StepSeconds(0.5f);
+        var waiting = van.transform.position;
+        world.StepSeconds(1f);
+        Assert.True(Vector3.Distance(van.transform.position, waiting) < 0.2f, "the van drove on into the player");
+
+        if (!playerStays) player.SetActive(false);
+        world.StepSeconds(playerStays ? 2f : 0.5f);
+        var moving = van.transform.position;
+        world.StepSeconds(1f);
+        Assert.True(Vector3.Distance(van.transform.position, moving) > 1f, "the van never went on");
+        Assert.Equal(cook.transform.position, van.transform.position);
+    }
+
     [Fact]
     public void AnAssistantWithOnlyIngredientsLoadsNothingAndTheVanNeverLeaves()
     {
