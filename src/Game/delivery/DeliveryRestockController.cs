@@ -69,12 +69,22 @@ public class DeliveryRestockController : TimerInteractionController
 
         var arriving = actor.GetComponentInParent<VehicleInteractionController>();
         bool game = GameManager.Instance?.gameMode == GameManager.GameMode.game;
+        stack = arriving?.controller?.Stack ?? arriving?.stack;
+        Stack = stack;
+        CheckPlayerTarget(arriving);
+        if (!game) canDeliver = true;
+    }
+
+    // Asked again while a refused player's vehicle stays: the house may become its target after it came in (the
+    // mark is cleared whenever any vehicle leaves, and set again by the player's navigation), and a vehicle
+    // parked in the zone would otherwise never be served.
+    private void CheckPlayerTarget(VehicleInteractionController? arriving)
+    {
+        if (delivery == null) return;
         // Asked first: the colour lookup moves the delivery index past empty load stacks.
         var next = PlayerVehicle()?.GetNextStackItemColor();
         currentStackIndex = arriving != null ? arriving.currentDeliveryIndex : 0;
-        stack = arriving?.controller?.Stack ?? arriving?.stack;
-        Stack = stack;
-        if (!game || (delivery.currentNavRefereceHouse && next == delivery.houseColor)) canDeliver = true;
+        if (delivery.currentNavRefereceHouse && next == delivery.houseColor) canDeliver = true;
     }
 
     /// <summary>The visit is over: the references go, the house is no longer the target, and it starts to rest.</summary>
@@ -94,6 +104,9 @@ public class DeliveryRestockController : TimerInteractionController
     /// <summary>One hand-over; at most one per visit, because the house stays served until it has rested.</summary>
     public override void OnTimeout()
     {
+        var visitor = currentActor;
+        if (!canDeliver && visitor != null && !visitor.isDestroyed && visitor.CompareTag("Vehicle"))
+            CheckPlayerTarget(visitor.GetComponentInParent<VehicleInteractionController>());
         var house = delivery;
         var unloading = stack;
         if (house == null || unloading == null || currentStackIndex < 0 || currentStackIndex >= unloading.Count) return;

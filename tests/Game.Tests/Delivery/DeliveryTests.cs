@@ -157,6 +157,26 @@ public class DeliveryTests
     }
 
     [Fact]
+    public void AVehicleThatCameInBeforeTheHouseWasItsTargetAgainIsServedOnceItIs()
+    {
+        using var world = BlueStreet();
+        var a = world.zones[0].delivery!;
+        world.Load(ResourceColor.Blue);
+        world.Drive();
+        // Another vehicle left A's zone just before: its leaving cleared the mark.
+        a.currentNavRefereceHouse = false;
+        world.ParkAt(world.zones[0]);
+        world.StepSeconds(1.5f);
+        Assert.False(a.packageReceived);
+
+        // The navigation marks A again (it does so while the stick moves); the van has not left the zone.
+        a.currentNavRefereceHouse = true;
+        world.StepSeconds(1.1f);
+        Assert.True(a.packageReceived);
+        Assert.Equal(0, world.loading.currentWeight);
+    }
+
+    [Fact]
     public void AProductThatIsAlsoAnIngredientIsDelivered()
     {
         using var world = BlueStreet(GameManager.GameMode.videos);
