@@ -43,6 +43,7 @@ public class CookDisplayState : BaseCookState
             {
                 // Every house of the colour may have been served in this round: the reset starts the next one.
                 level?.ResetHouseException();
+                if (level != null) EndRoundWithoutPlayersTarget(level, color);
                 cook.Stop();
             }
         }
@@ -100,6 +101,30 @@ public class CookDisplayState : BaseCookState
             return house;
         }
         return null;
+    }
+
+    /// <summary>
+    /// While the player drives, its target is left to the player, who may park there or never come; a round that
+    /// waited for that house as well would hold every assistant with a package of the colour for good. When the
+    /// player's target is all that is left of the round, the next round starts without it.
+    /// </summary>
+    private static void EndRoundWithoutPlayersTarget(LevelController level, ResourceColor color)
+    {
+        var list = level.DisplaysOf(color);
+        if (list == null || !PlayerDriving(level)) return;
+        bool held = false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var house = list[i];
+            if (house == null || house.isDestroyed || house.navigationReferenced) continue;
+            if (!house.currentNavRefereceHouse) return;
+            held = true;
+        }
+        if (!held) return;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] != null) list[i].navigationReferenced = false;
+        }
     }
 
     private void Claim(LevelController level, DeliveryController house)

@@ -114,6 +114,26 @@ public class HouseChoiceTests
     }
 
     [Fact]
+    public void WhenThePlayersTargetIsAllThatIsLeftOfTheRoundTheAssistantStartsTheNextOne()
+    {
+        using var world = Street(GameManager.GameMode.game, out var playerVan);
+        var a = world.zones[0].delivery!;
+        var b = world.zones[1].delivery!;
+        world.Start();
+        // B was served in this round; the player drives toward A and does not get there (parked, or away).
+        b.navigationReferenced = true;
+        playerVan.onUse = true;
+        world.level.playerCurrentVehicle = playerVan.sceneObject;
+        a.currentNavRefereceHouse = true;
+
+        var cook = world.cooks[0];
+        world.StepUntil(() => cook.deliveries == 1, 90f, "the assistant's hand-over");
+        Assert.True(b.packageReceived);
+        Assert.False(a.packageReceived);
+        Assert.True(a.currentNavRefereceHouse);
+    }
+
+    [Fact]
     public void AHouseStillRestingAfterADeliveryIsPassedOverUntilItRested()
     {
         using var world = Street(GameManager.GameMode.game, out _);
