@@ -43,7 +43,7 @@ public class CookDisplayState : BaseCookState
             {
                 // Every house of the colour may have been served in this round: the reset starts the next one.
                 level?.ResetHouseException();
-                if (level != null) EndRoundWithoutPlayersTarget(level, color);
+                if (level != null) EndRoundIfTheRestIsTaken(level, color);
                 cook.Stop();
             }
         }
@@ -104,23 +104,26 @@ public class CookDisplayState : BaseCookState
     }
 
     /// <summary>
-    /// While the player drives, its target is left to the player, who may park there or never come; a round that
-    /// waited for that house as well would hold every assistant with a package of the colour for good. When the
-    /// player's target is all that is left of the round, the next round starts without it.
+    /// Houses another assistant has claimed, and the player's targets while the player drives, are left to them;
+    /// were the round to end only once those are served too, an assistant would wait out the others' trips, and
+    /// wait for good behind a player parked at its target or gone away. When all that is left of the round is
+    /// taken by someone else, the next round starts.
     /// </summary>
-    private static void EndRoundWithoutPlayersTarget(LevelController level, ResourceColor color)
+    private void EndRoundIfTheRestIsTaken(LevelController level, ResourceColor color)
     {
         var list = level.DisplaysOf(color);
-        if (list == null || !PlayerDriving(level)) return;
-        bool held = false;
+        if (list == null) return;
+        bool driving = PlayerDriving(level);
+        bool taken = false;
         for (int i = 0; i < list.Count; i++)
         {
             var house = list[i];
             if (house == null || house.isDestroyed || house.navigationReferenced) continue;
-            if (!house.currentNavRefereceHouse) return;
-            held = true;
+            bool others = (house != display && level.occupied.Contains(house)) || (driving && house.currentNavRefereceHouse);
+            if (!others) return;
+            taken = true;
         }
-        if (!held) return;
+        if (!taken) return;
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] != null) list[i].navigationReferenced = false;

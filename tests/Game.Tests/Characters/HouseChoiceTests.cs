@@ -113,24 +113,30 @@ public class HouseChoiceTests
         Assert.False(b.navigationReferenced);
     }
 
-    [Fact]
-    public void WhenThePlayersTargetIsAllThatIsLeftOfTheRoundTheAssistantStartsTheNextOne()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WhenAllThatIsLeftOfTheRoundIsTakenByOthersTheAssistantStartsTheNextOne(bool byThePlayer)
     {
         using var world = Street(GameManager.GameMode.game, out var playerVan);
         var a = world.zones[0].delivery!;
         var b = world.zones[1].delivery!;
         world.Start();
-        // B was served in this round; the player drives toward A and does not get there (parked, or away).
-        b.navigationReferenced = true;
-        playerVan.onUse = true;
-        world.level.playerCurrentVehicle = playerVan.sceneObject;
-        a.currentNavRefereceHouse = true;
+        // A was served in this round. B is the target of a player who drives and does not get there (parked,
+        // or away), or another assistant's claim that is never served.
+        a.navigationReferenced = true;
+        if (byThePlayer)
+        {
+            playerVan.onUse = true;
+            world.level.playerCurrentVehicle = playerVan.sceneObject;
+            b.currentNavRefereceHouse = true;
+        }
+        else world.level.OccupyDisplay(b);
 
         var cook = world.cooks[0];
         world.StepUntil(() => cook.deliveries == 1, 90f, "the assistant's hand-over");
-        Assert.True(b.packageReceived);
-        Assert.False(a.packageReceived);
-        Assert.True(a.currentNavRefereceHouse);
+        Assert.True(a.packageReceived);
+        Assert.False(b.packageReceived);
     }
 
     [Fact]
