@@ -43,8 +43,9 @@ public class CookDisplayState : BaseCookState
             {
                 // Every house of the colour may have been served in this round: the reset starts the next one.
                 level?.ResetHouseException();
-                if (level != null) EndRoundIfTheRestIsTaken(level, color);
-                cook.Stop();
+                var served = level != null ? ServedHouseWhenTheRestIsTaken(level, color) : null;
+                if (served != null) Claim(level!, served);
+                else cook.Stop();
             }
         }
         if (display != null)
@@ -57,7 +58,7 @@ public class CookDisplayState : BaseCookState
             else
             {
                 // The target follows the level's rotation, as the player's does.
-                var fresh = FindHouse(level, color);
+                var fresh = FindHouse(level, color) ?? (level != null ? ServedHouseWhenTheRestIsTaken(level, color) : null);
                 if (fresh != display)
                 {
                     Release();
@@ -107,28 +108,35 @@ public class CookDisplayState : BaseCookState
     /// Houses another assistant has claimed, and the player's targets while the player drives, are left to them;
     /// were the round to end only once those are served too, an assistant would wait out the others' trips, and
     /// wait for good behind a player parked at its target or gone away. When all that is left of the round is
-    /// taken by someone else, the next round starts.
+    /// taken by someone else, the first house served in this round that can take a package now is the answer.
+    /// The round's marks stay, so the others keep the houses they are heading for.
     /// </summary>
-    private void EndRoundIfTheRestIsTaken(LevelController level, ResourceColor color)
+    private DeliveryController? ServedHouseWhenTheRestIsTaken(LevelController level, ResourceColor color)
     {
         var list = level.DisplaysOf(color);
-        if (list == null) return;
+        if (list == null) return null;
         bool driving = PlayerDriving(level);
         bool taken = false;
         for (int i = 0; i < list.Count; i++)
         {
             var house = list[i];
             if (house == null || house.isDestroyed || house.navigationReferenced) continue;
-            bool others = (house != display && level.occupied.Contains(house)) || (driving && house.currentNavRefereceHouse);
-            if (!others) return;
+            if (!TakenByOthers(level, house, driving)) return null;
             taken = true;
         }
-        if (!taken) return;
+        if (!taken) return null;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] != null) list[i].navigationReferenced = false;
+            var house = list[i];
+            if (house == null || house.isDestroyed || !house.sceneObject.activeInHierarchy || !house.Unlocked) continue;
+            if (house.packageReceived || TakenByOthers(level, house, driving)) continue;
+            return house;
         }
+        return null;
     }
+
+    private bool TakenByOthers(LevelController level, DeliveryController house, bool driving) =>
+        (house != display && level.occupied.Contains(house)) || (driving && house.currentNavRefereceHouse);
 
     private void Claim(LevelController level, DeliveryController house)
     {
