@@ -116,7 +116,7 @@ public class HouseChoiceTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void WhenAllThatIsLeftOfTheRoundIsTakenByOthersTheAssistantStartsTheNextOne(bool byThePlayer)
+    public void WhenAllThatIsLeftOfTheRoundIsTakenByOthersTheAssistantGoesToAServedHouse(bool byThePlayer)
     {
         using var world = Street(GameManager.GameMode.game, out var playerVan);
         var a = world.zones[0].delivery!;
