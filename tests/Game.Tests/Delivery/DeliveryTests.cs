@@ -177,6 +177,32 @@ public class DeliveryTests
     }
 
     [Fact]
+    public void APackageStillFlyingWhenAnEarlierVisitsRestEndsIsPaid()
+    {
+        using var world = BlueStreet();
+        var a = world.zones[0].delivery!;
+        var checkout = a.GetComponent<CheckoutController>()!;
+        world.Load(ResourceColor.Blue);
+        world.Drive();
+        // A visit that handed nothing over (the mark was cleared) starts a rest all the same.
+        a.currentNavRefereceHouse = false;
+        world.ParkAt(world.zones[0]);
+        world.StepSeconds(0.5f);
+        world.Away();
+
+        // The next visit hands its package over just before that rest ends; it lands after.
+        world.StepSeconds(11.7f);
+        a.currentNavRefereceHouse = true;
+        world.ParkAt(world.zones[0]);
+        world.StepSeconds(1.05f);
+        Assert.Equal(0, world.loading.currentWeight);
+        world.StepSeconds(1f);
+
+        Assert.Equal(1, checkout.stack!.Count);
+        Assert.True(a.customer!.DidCheckout);
+    }
+
+    [Fact]
     public void AProductThatIsAlsoAnIngredientIsDelivered()
     {
         using var world = BlueStreet(GameManager.GameMode.videos);
