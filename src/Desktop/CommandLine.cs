@@ -9,7 +9,8 @@ public static class CommandLine
     /// <summary>The one-line usage printed with every error.</summary>
     public const string Usage =
         "usage: CourierTown [--headless [--seconds N]] [--screenshot FILE.png [--frames N]] [--bench-draw [--frames N]] [--bench-frame [--frames N]] " +
-        "[--show PAGE] [--window WxH] [--check-image FILE.png] [--autoplay] [--data-dir DIR] [--fresh] [--dev] [--scenario new|all-open|assistants] [--help]";
+        "[--show PAGE] [--window WxH] [--check-image FILE.png] [--autoplay] [--data-dir DIR] [--fresh] [--dev] [--scenario new|all-open|assistants] " +
+        "[--balance-report] [--help]";
 
     /// <summary>Longest headless run accepted, in simulated seconds (a week).</summary>
     public const double MaxSeconds = 7 * 24 * 3600;
@@ -38,6 +39,8 @@ public static class CommandLine
           --scenario NAME       start from a preset instead of the saved game: new (a fresh game), all-open
                                 (every layer, house and tile open, no money) or assistants (all-open with the
                                 three assistants hired); it replaces the saved progress
+          --balance-report      with --headless: before the summary, print when things opened and what was
+                                bought when, in simulated seconds, as one JSON line
         Keys: W A S D or arrows steer, P pauses, F11 or Alt+Enter fullscreen, F3 frame timings, Escape closes a popup.
         """;
 
@@ -96,6 +99,7 @@ public static class CommandLine
                 case "--help": help = true; break;
                 case "--headless": headless = true; break;
                 case "--autoplay": result.autoplay = true; break;
+                case "--balance-report": result.balanceReport = true; break;
                 case "--fresh": result.fresh = true; break;
                 case "--dev": result.dev = true; break;
                 case "--bench-draw": bench = true; break;
@@ -171,6 +175,11 @@ public static class CommandLine
             error = "--seconds goes with --headless";
             return false;
         }
+        if (result.balanceReport && !headless)
+        {
+            error = "--balance-report goes with --headless";
+            return false;
+        }
         if (result.show != null && !screenshot)
         {
             error = "--show goes with --screenshot";
@@ -207,7 +216,8 @@ public static class CommandLine
     private static bool IsKnown(string name) => name switch
     {
         "--help" or "--headless" or "--seconds" or "--autoplay" or "--screenshot" or "--frames" or "--data-dir" or
-            "--fresh" or "--dev" or "--scenario" or "--bench-draw" or "--bench-frame" or "--check-image" or "--show" or "--window" => true,
+            "--fresh" or "--dev" or "--scenario" or "--bench-draw" or "--bench-frame" or "--check-image" or "--show" or "--window" or
+            "--balance-report" => true,
         _ => false,
     };
 

@@ -13,7 +13,8 @@ public static class HeadlessRunner
     public const float Step = 1f / 60f;
 
     /// <summary>What a headless run reports.</summary>
-    public readonly record struct Summary(long frames, double simulatedSeconds, double wallSeconds, string? game = null, double startSeconds = 0)
+    public readonly record struct Summary(long frames, double simulatedSeconds, double wallSeconds, string? game = null, double startSeconds = 0,
+        string? balance = null)
     {
         /// <summary>The summary as one line of JSON.</summary>
         public string ToJson()
@@ -46,7 +47,8 @@ public static class HeadlessRunner
         watch.Stop();
         var game = new StringBuilder();
         session.setup.stats.AppendJson(game);
-        return new Summary(session.scene.time.frameCount, session.scene.time.unscaledTime, watch.Elapsed.TotalSeconds, game.ToString(), startSeconds);
+        string? balance = options.balanceReport ? session.setup.balance.ToJson() : null;
+        return new Summary(session.scene.time.frameCount, session.scene.time.unscaledTime, watch.Elapsed.TotalSeconds, game.ToString(), startSeconds, balance);
     }
 
     /// <summary>Wall time from the start of this process, runtime start-up and JIT included.</summary>

@@ -37,6 +37,9 @@ public sealed class LaunchOptions
     public int windowWidth = 1280;
     public int windowHeight = 720;
 
+    /// <summary>A headless run prints the balance report (when things opened, what was bought when) before its summary.</summary>
+    public bool balanceReport;
+
     /// <summary>The preset to start from (--scenario), or null for the saved game.</summary>
     public string? scenario;
 

@@ -68,6 +68,8 @@ public static class Program
                 return 0;
             case LaunchMode.Headless:
                 var summary = HeadlessRunner.Run(options, Environment.GetEnvironmentVariable, out _);
+                // The summary stays the last line; the balance report comes just before it.
+                if (summary.balance != null) Console.WriteLine(summary.balance);
                 Console.WriteLine(summary.ToJson());
                 return 0;
             case LaunchMode.CheckImage:

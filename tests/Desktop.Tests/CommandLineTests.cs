@@ -58,6 +58,8 @@ public sealed class CommandLineTests
         Assert.Equal("all-open", o.scenario);
         var game = o.ToGameOptions();
         Assert.Equal(("all-open", true, true, true), (game.scenario, game.fresh, game.dev, game.autoplay));
+        Assert.False(o.balanceReport);
+        Assert.True(Parse("--scenario", "new", "--balance-report", "--headless").balanceReport);
     }
 
     [Theory]
@@ -94,6 +96,10 @@ public sealed class CommandLineTests
     [InlineData("--seconds goes with --headless", "--seconds", "5")]
     [InlineData("--frames goes with --screenshot, --bench-draw or --bench-frame", "--frames", "5")]
     [InlineData("--frames goes with --screenshot, --bench-draw or --bench-frame", "--headless", "--frames", "5")]
+    [InlineData("--balance-report goes with --headless", "--balance-report")]
+    [InlineData("--balance-report goes with --headless", "--screenshot", "a.png", "--balance-report")]
+    [InlineData("--balance-report takes no value", "--headless", "--balance-report=yes")]
+    [InlineData("--balance-report given twice", "--headless", "--balance-report", "--balance-report")]
     public void Bad_flags_are_refused_with_the_reason(string reason, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out var options, out var error));
@@ -106,7 +112,7 @@ public sealed class CommandLineTests
     public void The_usage_line_names_every_flag_and_is_one_line()
     {
         Assert.DoesNotContain('\n', CommandLine.Usage);
-        foreach (var flag in new[] { "--headless", "--seconds", "--screenshot", "--frames", "--autoplay", "--data-dir", "--fresh", "--dev", "--scenario", "--help" })
+        foreach (var flag in new[] { "--headless", "--seconds", "--screenshot", "--frames", "--autoplay", "--data-dir", "--fresh", "--dev", "--scenario", "--balance-report", "--help" })
             Assert.Contains(flag, CommandLine.Usage);
     }
 }

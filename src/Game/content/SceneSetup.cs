@@ -66,6 +66,9 @@ public sealed class SceneSetup
     /// <summary>The game's own counts for the headless summary and the tests.</summary>
     public GameStats stats { get; private set; } = null!;
 
+    /// <summary>When things opened and what was bought when, for <c>--balance-report</c>.</summary>
+    public BalanceReport balance { get; private set; } = null!;
+
     /// <summary>The scripted player, when the options ask for one.</summary>
     public Autopilot? autopilot { get; private set; }
 
@@ -149,6 +152,8 @@ public sealed class SceneSetup
         stats = game.AddComponent<GameStats>();
         stats.level = level;
         stats.money = money;
+        balance = game.AddComponent<BalanceReport>();
+        balance.stats = stats;
         if (options.autoplay)
         {
             if (scene.input.source is not ScriptedInput scripted)
