@@ -148,8 +148,9 @@ public sealed class BalanceReport : Component
     /// (by colour), <c>tilesOpenSeconds</c>, <c>allOpenSeconds</c> (layers, houses and tiles; null while one is
     /// closed), <c>coffeeMachineSeconds</c>, <c>hires</c> and <c>upgrades</c> (each level bought, with its second),
     /// <c>tutorialEndSeconds</c>, <c>moneyPerMinute</c> (money earned per minute while each layer was the newest
-    /// open one), <c>purchases</c> and <c>longestGapSeconds</c> (the longest stretch without anything new bought,
-    /// up to the moment all was open, else to now), and <c>simulatedSeconds</c>.
+    /// open one), <c>purchases</c>, <c>longestGapSeconds</c> (the longest stretch without anything new bought,
+    /// up to the moment all was open, else to now) and <c>longestGapEndSeconds</c> (when it ended), and
+    /// <c>simulatedSeconds</c>.
     /// </summary>
     public string ToJson()
     {
@@ -189,21 +190,32 @@ public sealed class BalanceReport : Component
         }
         text.Append('}');
         text.Append(",\"purchases\":").Append(purchases.Count.ToString(c));
-        text.Append(",\"longestGapSeconds\":").Append(LongestGap(allOpenAt >= 0f ? allOpenAt : now).ToString("0.#", c));
+        float gap = LongestGap(allOpenAt >= 0f ? allOpenAt : now, out float gapEnd);
+        text.Append(",\"longestGapSeconds\":").Append(gap.ToString("0.#", c));
+        text.Append(",\"longestGapEndSeconds\":").Append(gapEnd.ToString("0.#", c));
         text.Append(",\"simulatedSeconds\":").Append(now.ToString("0.#", c));
         return text.Append('}').ToString();
     }
 
-    private float LongestGap(float end)
+    private float LongestGap(float end, out float endedAt)
     {
         float longest = 0f, last = 0f;
-        for (int i = 0; i < purchases.Count; i++)
+        endedAt = 0f;
+        for (int i = 0; i < purchases.Count && purchases[i] <= end; i++)
         {
-            if (purchases[i] > end) break;
-            longest = Math.Max(longest, purchases[i] - last);
+            if (purchases[i] - last > longest)
+            {
+                longest = purchases[i] - last;
+                endedAt = purchases[i];
+            }
             last = purchases[i];
         }
-        return Math.Max(longest, end - last);
+        if (end - last > longest)
+        {
+            longest = end - last;
+            endedAt = end;
+        }
+        return longest;
     }
 
     private void AppendBought(StringBuilder text, bool hires)
