@@ -1,7 +1,6 @@
 using CourierTown.Game.Delivery;
 using CourierTown.Game.Stacks;
 using CourierTown.Game.Stations;
-using CourierTown.Game.Unlocking;
 
 namespace CourierTown.Game.Autoplay;
 
@@ -23,24 +22,6 @@ public sealed partial class Autopilot
     {
         coffeeMachines.Clear();
         coffeeMachines.AddRange(levelController!.GetComponentsInChildren<CoffeeController>(includeInactive: true));
-    }
-
-    /// <summary>A locked machine whose price the money pays for in full, when it is cheaper than the best found so far.</summary>
-    private Purchase? CheaperCoffeeMachine(Purchase? best, float money, Vector2 here)
-    {
-        for (int i = 0; i < coffeeMachines.Count; i++)
-        {
-            var machine = coffeeMachines[i];
-            var unlock = machine.GetComponent<UnlockController>();
-            var unlockable = machine.unlockable;
-            if (unlock == null || unlockable == null || unlockable.Unlocked) continue;
-            float price = unlock.cost.amount;
-            if (price > money || (best != null && price >= best.price)) continue;
-            var at = CashInSpot(machine);
-            if (!walker.CanReach(here, at)) continue;
-            best = new Purchase { name = machine.name, price = price, at = at, byVan = false, done = () => unlockable.Unlocked };
-        }
-        return best;
     }
 
     /// <summary>The open machine with the fullest pile, once that pile is worth the walk.</summary>

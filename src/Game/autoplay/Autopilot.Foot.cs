@@ -14,7 +14,9 @@ public sealed partial class Autopilot
             trips++;
             errand = null;
         }
-        if (errand == null || errand.Over()) errand = PlanOnFoot();
+        if (errand != null && errand.Over()) EndErrand();
+        if (errand is not UpgradeErrand && CloseShop()) return;
+        errand ??= PlanOnFoot();
         if (errand == null)
         {
             steering!.Hold();
@@ -28,7 +30,8 @@ public sealed partial class Autopilot
     {
         var lesson = TutorialErrand();
         if (lesson != null) return lesson;
-        var purchase = CheapestPurchase();
+        var purchase = NextPurchase();
+        if (purchase?.upgrade != null) return shop.Begin(player!, purchase.at, purchase.upgrade, purchase.upgrade.CurrentLevel + 1, "buying " + purchase.name);
         if (purchase != null && !purchase.byVan) return buyOnFoot.Begin(player!, purchase);
         var coffee = CoffeeWorthCashing(AutopilotSpots.Flat(player!.transform.position));
         if (coffee != null) return cashInCoffee.Begin(player!, coffee, CashInSpot(coffee));
@@ -45,6 +48,28 @@ public sealed partial class Autopilot
         int have = carried != null ? carried.Count : 0;
         if (van != null && (van.currentWeight >= van.weight || have >= needed)) return loadVan.Begin(player, layer, document.lot);
         return fetch.Begin(player, layer, needed);
+    }
+
+    private bool closingShop;
+
+    /// <summary>
+    /// A shop's popup left open (an errand that gave up in it, a zone walked through) takes the presses the
+    /// joystick needs: it is closed with a tap on its close button first. True while the tap is under way.
+    /// </summary>
+    private bool CloseShop()
+    {
+        if (closingShop)
+        {
+            input!.PointerUp();
+            closingShop = false;
+            return true;
+        }
+        var close = UpgradeErrand.CloseButton();
+        if (close == null) return false;
+        steering!.Release();
+        input!.PointerDown(close.screenRect.center);
+        closingShop = true;
+        return true;
     }
 
     private VehicleInteractionController? Loading(int layer) =>

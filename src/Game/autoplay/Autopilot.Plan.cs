@@ -47,25 +47,59 @@ public sealed partial class Autopilot
     private bool TileOpen(int column, int row) => tiles.TryGetValue((column, row), out var tile) && tile.Unlocked;
 
     /// <summary>
-    /// The cheapest unlock the money pays for in full that can be reached: a tile whose price sign shows, a layer
-    /// whose previous houses are all open (both on foot), or a house of an open layer (from the van).
+    /// What a purchase does for the income, best first: a layer raises what a package pays, a house gives the
+    /// van another door, a tile on the way to an open layer's shelf or van lets it be served, an assistant
+    /// delivers on its own, an upgrade or a coffee machine adds a little; floor tiles that serve nothing come last
+    /// while a layer is still closed, and once every layer is open they finish the lot before more upgrades.
     /// </summary>
-    private Purchase? CheapestPurchase()
+    private enum Worth { Layer, House, AccessTile, Hire, LotTile, Income, YardTile }
+
+    /// <summary>While saving for a layer, other things are bought only up to this share of its price.</summary>
+    private const float SavingShare = 0.25f;
+
+    /// <summary>
+    /// The next purchase as a sensible player chooses it: of what the money pays for in full, can be reached
+    /// and was not given up on lately, the thing that does most for the income (the cheapest of its kind).
+    /// While a layer that may be bought waits for money, only small things are bought meanwhile; floor tiles
+    /// that serve nothing wait until every layer is open.
+    /// </summary>
+    private Purchase? NextPurchase()
     {
         if (SavingForTutorial()) return null;
         float money = Purchase.Money;
+        float now = (float)time.time;
+        float saving = LayerSavedFor(money);
+        bool layersLeft = LayerStillLocked();
         Purchase? best = null;
+        var bestWorth = Worth.YardTile;
         var here = AutopilotSpots.Flat(player!.transform.position);
+        bool Wanted(Worth worth, float price, string name)
+        {
+            if (price > money || giveUps.Holds(name, now)) return false;
+            if (worth >= Worth.Hire && price > saving * SavingShare) return false;
+            if (worth == Worth.YardTile && layersLeft) return false;
+            // Once every layer is open the last tiles finish the lot, before more upgrades.
+            if (worth == Worth.YardTile) worth = Worth.LotTile;
+            return best == null || worth < bestWorth || (worth == bestWorth && price < best.price);
+        }
+        void Take(Worth worth, Purchase purchase)
+        {
+            best = purchase;
+            bestWorth = worth;
+        }
+
+        MarkAccessTiles(here);
         for (int i = 0; i < tileSpots.Count; i++)
         {
             var spot = tileSpots[i];
             var tile = spot.tile;
             if (tile == null || tile.Unlocked || spot.costContainer == null || !spot.costContainer.activeSelf || !TutorialAllows(tile)) continue;
             float price = spot.unlockAmount.amount;
-            if (price > money || (best != null && price >= best.price)) continue;
-            var stand = TileStandPoint(tile);
-            if (stand == null || !walker.CanReach(here, stand.Value)) continue;
-            best = new Purchase { name = tile.name, price = price, at = stand.Value, byVan = false, done = () => tile.Unlocked };
+            var worth = accessTiles.Contains(tile) ? Worth.AccessTile : Worth.YardTile;
+            if (!Wanted(worth, price, tile.name)) continue;
+            var stand = TileStandPoint(tile, here);
+            if (stand == null) continue;
+            Take(worth == Worth.YardTile ? Worth.LotTile : worth, new Purchase { name = tile.name, price = price, at = stand.Value, byVan = false, done = () => tile.Unlocked });
         }
         var zones = levelController!.layers;
         for (int i = 0; i < zones.Count; i++)
@@ -73,11 +107,11 @@ public sealed partial class Autopilot
             var unlock = zones[i] != null ? zones[i].GetComponent<UnlockController>() : null;
             if (unlock == null || unlock.unlockable == null || unlock.unlockable.Unlocked || !unlock.CheckIfCanUnlock() || !TutorialAllows(unlock.unlockable)) continue;
             float price = unlock.cost.amount;
-            if (price > money || (best != null && price >= best.price)) continue;
+            if (!Wanted(Worth.Layer, price, zones[i].name)) continue;
             var at = AutopilotSpots.Flat(zones[i].transform.position);
             if (!walker.CanReach(here, at)) continue;
             var unlockable = unlock.unlockable;
-            best = new Purchase { name = zones[i].name, price = price, at = at, byVan = false, done = () => unlockable.Unlocked };
+            Take(Worth.Layer, new Purchase { name = zones[i].name, price = price, at = at, byVan = false, done = () => unlockable.Unlocked });
         }
         var houses = levelController.displays;
         for (int i = 0; i < houses.Count; i++)
@@ -87,10 +121,54 @@ public sealed partial class Autopilot
             var unlock = house.GetComponent<UnlockController>();
             if (unlock == null) continue;
             float price = unlock.cost.amount;
-            if (price > money || (best != null && price >= best.price)) continue;
-            best = new Purchase { name = house.name, price = price, at = AutopilotSpots.PadOf(house), byVan = true, done = () => house.Unlocked };
+            if (!Wanted(Worth.House, price, house.name)) continue;
+            Take(Worth.House, new Purchase { name = house.name, price = price, at = AutopilotSpots.PadOf(house), byVan = true, done = () => house.Unlocked });
         }
-        return CheaperCoffeeMachine(best, money, here);
+        if (TutorialAllows(null))
+        {
+            foreach (var (upgrade, zone, worth) in ShopUpgrades())
+            {
+                float price = upgrade.CurrentPrice;
+                if (!upgrade.CanUpgrade() || !Wanted(worth, price, upgrade.id) || !walker.CanReach(here, zone)) continue;
+                int level = upgrade.CurrentLevel;
+                Take(worth, new Purchase { name = upgrade.id, price = price, at = zone, byVan = false, done = () => upgrade.CurrentLevel > level, upgrade = upgrade });
+            }
+        }
+        for (int i = 0; i < coffeeMachines.Count; i++)
+        {
+            var machine = coffeeMachines[i];
+            var unlock = machine.GetComponent<UnlockController>();
+            var unlockable = machine.unlockable;
+            if (unlock == null || unlockable == null || unlockable.Unlocked) continue;
+            float price = unlock.cost.amount;
+            if (!Wanted(Worth.Income, price, machine.name)) continue;
+            var at = CashInSpot(machine);
+            if (!walker.CanReach(here, at)) continue;
+            Take(Worth.Income, new Purchase { name = machine.name, price = price, at = at, byVan = false, done = () => unlockable.Unlocked });
+        }
+        return best;
+    }
+
+    /// <summary>The price of a layer that may be bought next but is not yet paid for by the money, else no limit.</summary>
+    private float LayerSavedFor(float money)
+    {
+        var zones = levelController!.layers;
+        for (int i = 0; i < zones.Count; i++)
+        {
+            var unlock = zones[i] != null ? zones[i].GetComponent<UnlockController>() : null;
+            if (unlock == null || unlock.unlockable == null || unlock.unlockable.Unlocked || !unlock.CheckIfCanUnlock()) continue;
+            if (unlock.cost.amount > money) return unlock.cost.amount;
+        }
+        return float.PositiveInfinity;
+    }
+
+    private bool LayerStillLocked()
+    {
+        for (int i = 0; i < document!.layers.Count; i++)
+        {
+            if (!LayerOpen(document.layers[i].colour)) return true;
+        }
+        return false;
     }
 
     /// <summary>A layer's streets are open when it is the first layer or its zone has been bought.</summary>
@@ -106,19 +184,49 @@ public sealed partial class Autopilot
         return false;
     }
 
-    /// <summary>Where to stand to pay for a locked tile: against the wall of an open neighbour, inside the spot's reach.</summary>
-    private Vector2? TileStandPoint(TileController tile)
+    /// <summary>
+    /// Where to stand to pay for a locked tile: inside the reach of its zone, on an open neighbour along the wall
+    /// between them, on a spot clear of shelves, vans and machines that can be walked to; null when there is none.
+    /// </summary>
+    private Vector2? TileStandPoint(TileController tile, Vector2 here)
     {
         var lot = document!.lot;
         var p = tile.transform.position;
         var (c, r) = lot.CellAt(new Vector2(p.X, p.Z));
-        var sides = new[] { (0, 1), (1, 0), (0, -1), (-1, 0) };
-        foreach (var (dx, dy) in sides)
+        float inward = lot.tileSize * 0.5f - 0.8f;
+        float slide = lot.tileSize * 0.5f - 1.1f;
+        foreach (var (dx, dy) in Sides)
         {
             if (!TileOpen(c + dx, r + dy)) continue;
             var neighbour = lot.TileCentre(c + dx, r + dy);
-            return neighbour - new Vector2(dx, dy) * (lot.tileSize * 0.5f - 0.8f);
+            var across = new Vector2(dx, dy);
+            var along = new Vector2(-dy, dx);
+            foreach (float offset in Slides)
+            {
+                var spot = neighbour - across * inward + along * (offset * slide);
+                if (StandingClear(spot) && walker.CanReach(here, spot)) return spot;
+            }
         }
         return null;
+    }
+
+    private static readonly (int, int)[] Sides = { (0, 1), (1, 0), (0, -1), (-1, 0) };
+    private static readonly float[] Slides = { 0f, -0.5f, 0.5f, -1f, 1f };
+    private readonly List<Collider> standingHits = new();
+
+    /// <summary>True when a person can stand on the spot: nothing solid the player bumps into is there.</summary>
+    private bool StandingClear(Vector2 spot)
+    {
+        var physics = scene.physics;
+        int mask = physics.GetLayerCollisionMask(player!.sceneObject.layer);
+        var foot = new Vector3(spot.X, 0.5f, spot.Y);
+        physics.OverlapCapsule(foot, foot + new Vector3(0f, 1f, 0f), 0.45f, standingHits, mask, includeTriggers: false);
+        for (int i = 0; i < standingHits.Count; i++)
+        {
+            var hit = standingHits[i];
+            if (hit.transform.IsChildOf(player.transform)) continue;
+            return false;
+        }
+        return true;
     }
 }

@@ -25,7 +25,8 @@ public sealed partial class Autopilot
             steering!.Hold();
             return;
         }
-        if (errand == null || errand.Over()) errand = PlanInVan(van, loading);
+        if (errand != null && errand.Over()) EndErrand();
+        errand ??= PlanInVan(van, loading);
         errand.Step(dt);
     }
 
@@ -36,12 +37,13 @@ public sealed partial class Autopilot
         if (coin != null) return collectCoin.Begin(van, coin);
         if (!loading.CheckIfEmpty())
         {
-            var house = TargetHouse(NextColour(loading));
-            if (house != null) return deliver.Begin(van, loading, house);
+            var colour = NextColour(loading);
+            var house = TargetHouse(colour);
+            if (house != null) return deliver.Begin(van, loading, house, colour);
         }
         else
         {
-            var purchase = CheapestPurchase();
+            var purchase = NextPurchase();
             if (purchase != null && purchase.byVan) return buyFromVan.Begin(van, purchase);
         }
         return driveHome.Begin(van, document!.lot.entranceAt);
@@ -79,7 +81,9 @@ public sealed partial class Autopilot
         for (int i = 0; i < houses.Count; i++)
         {
             var house = houses[i];
-            if (house != null && house.currentNavRefereceHouse && house.houseColor == colour && house.Unlocked && house.sceneObject.activeInHierarchy) return house;
+            // A house just served keeps its mark until the van has left its pad; it takes nothing more meanwhile.
+            if (house != null && house.currentNavRefereceHouse && !house.packageReceived && house.houseColor == colour && house.Unlocked &&
+                house.sceneObject.activeInHierarchy) return house;
         }
         var found = levelController!.FindDisplayWithColor(colour);
         if (found != null) return found;

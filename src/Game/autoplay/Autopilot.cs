@@ -52,6 +52,8 @@ public sealed partial class Autopilot : Component
     private DriveHomeErrand driveHome = null!;
     private LevelUpClaim levelUp = null!;
     private WelcomeBackClaim welcomeBack = null!;
+    private UpgradeErrand shop = null!;
+    private readonly GiveUps giveUps = new();
 
     public Autopilot() => tileOpen = TileOpen;
 
@@ -64,11 +66,12 @@ public sealed partial class Autopilot : Component
         fetch = new FetchErrand(walker, steering, clock);
         loadVan = new LoadVanErrand(walker, steering, clock);
         buyOnFoot = new BuyOnFootErrand(walker, steering, clock);
-        deliver = new DeliverErrand(driver, steering, clock);
+        deliver = new DeliverErrand(driver, steering, clock, TargetHouse);
         buyFromVan = new BuyFromVanErrand(driver, steering, clock);
         driveHome = new DriveHomeErrand(driver, steering, clock);
         levelUp = new LevelUpClaim(input);
         welcomeBack = new WelcomeBackClaim(input);
+        shop = new UpgradeErrand(walker, steering, clock, input);
         cashInCoffee = new CashInCoffeeErrand(walker, steering, clock);
         collectCoin = new CollectCoinErrand(driver, steering, clock);
     }
@@ -92,6 +95,18 @@ public sealed partial class Autopilot : Component
         if (van == null && levelUp.Step(steering, time.deltaTime)) return;
         if (van != null) Drive(van, time.deltaTime);
         else Walk(time.deltaTime);
+    }
+
+    /// <summary>
+    /// The errand in hand is over: what it gave up on is left alone for a while, and the clock starts again, so
+    /// that the next errand, even one of the same name, has its own time to give up by.
+    /// </summary>
+    private void EndErrand()
+    {
+        var lost = errand?.GivenUp;
+        if (lost != null) giveUps.Add(lost, (float)time.time);
+        clock.Set(lost != null ? "gave up on " + lost : "choosing");
+        errand = null;
     }
 
     /// <summary>True once the level and the player exist.</summary>

@@ -21,6 +21,12 @@ internal abstract class AutopilotErrand
     /// <summary>True once the errand has reached its end or given up, so the plan chooses the next one.</summary>
     public abstract bool Over();
 
+    /// <summary>
+    /// Once over: the name of what it gave up on (it could not be done from where it went), or null when it ended
+    /// as meant. The plan leaves what was given up alone for a while.
+    /// </summary>
+    public virtual string? GivenUp => null;
+
     /// <summary>One frame's drags toward the errand's end.</summary>
     public abstract void Step(float dt);
 

@@ -19,4 +19,6 @@ internal sealed class BuyFromVanErrand : VanErrand
     }
 
     public override bool Over() => purchase.done() || Purchase.Money < 1f || clock.seconds > 25f;
+
+    public override string? GivenUp => !purchase.done() && clock.seconds > 25f ? purchase.name : null;
 }

@@ -26,6 +26,8 @@ internal sealed class BuyOnFootErrand : FootErrand
 
     public override bool Over() => givenUp || purchase.done() || Purchase.Money < 1f || clock.seconds > 20f;
 
+    public override string? GivenUp => !purchase.done() && (givenUp || clock.seconds > 20f) ? purchase.name : null;
+
     protected override void StandAt(float dt)
     {
         steering.Hold();

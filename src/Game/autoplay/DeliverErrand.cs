@@ -1,4 +1,5 @@
 using CourierTown.Game.Delivery;
+using CourierTown.Game.Stacks;
 using CourierTown.Game.Stations;
 
 namespace CourierTown.Game.Autoplay;
@@ -10,14 +11,19 @@ internal sealed class DeliverErrand : VanErrand
     private VehicleInteractionController loading = null!;
     private int weightAtArrival;
     private float deliveredAt;
+    private float unmarked;
+    private readonly Func<ResourceColor, DeliveryController?> target;
+    private ResourceColor colour;
 
-    public DeliverErrand(VanDriver driver, SteeringInput steering, TaskClock clock) : base(driver, steering, clock)
-    {
-    }
+    // target: the house the guide line leads to for a colour, as the plan reads it.
+    public DeliverErrand(VanDriver driver, SteeringInput steering, TaskClock clock, Func<ResourceColor, DeliveryController?> target) : base(driver, steering, clock) =>
+        this.target = target;
 
-    public DeliverErrand Begin(VehicleController van, VehicleInteractionController vanLoading, DeliveryController target)
+    public DeliverErrand Begin(VehicleController van, VehicleInteractionController vanLoading, DeliveryController target, ResourceColor packageColour)
     {
         house = target;
+        colour = packageColour;
+        unmarked = 0f;
         loading = vanLoading;
         weightAtArrival = vanLoading.currentWeight;
         deliveredAt = -1f;
@@ -27,7 +33,8 @@ internal sealed class DeliverErrand : VanErrand
 
     public override bool Over()
     {
-        if (deliveredAt < 0f) return clock.seconds > 60f;
+        // Served by someone else (an assistant) while on the way: the guide line leads elsewhere now.
+        if (deliveredAt < 0f) return clock.seconds > 60f || (house.packageReceived && loading.currentWeight >= weightAtArrival);
         // After the hand-over, stay until the house's money has been collected into the van.
         var pile = house.GetComponent<CheckoutController>()?.stack;
         float since = clock.seconds - deliveredAt;
@@ -40,8 +47,21 @@ internal sealed class DeliverErrand : VanErrand
         // A house takes one package per visit and rests after it: wait off its pad until it can take the next.
         if (deliveredAt < 0f)
         {
+            // The guide line may have moved on to another house (an assistant took this one's turn): follow it.
+            var marked = target(colour);
+            if (marked != null && marked != house && marked.currentNavRefereceHouse) house = marked;
             bool ready = CanTake(house);
             goal = ready ? AutopilotSpots.PadOf(house) : AutopilotSpots.WaitingSpotOf(house);
+            // The house serves the van only while it is the guide line's target, and the line picks its target
+            // again only while the stick moves: parked on a pad whose mark was cleared (a vehicle passing through
+            // clears it), a person nudges the stick.
+            unmarked = ready && !house.currentNavRefereceHouse && OnGoal ? unmarked + dt : 0f;
+            if (unmarked > 1.5f)
+            {
+                unmarked = 0f;
+                Nudge();
+                return;
+            }
         }
         DriveOrWait(dt);
     }

@@ -14,6 +14,8 @@ internal sealed class FootWalker
     private Vector2 routedGoal = new(float.NaN);
     private Vector2 lastPosition;
     private float stillTime;
+    private float sidestep;
+    private int sidestepSide = 1;
 
     public FootWalker(TileRoute route, Func<int, int, bool> tileOpen, SteeringInput steering)
     {
@@ -27,6 +29,9 @@ internal sealed class FootWalker
     /// so a plan that looks up ways leaves the walk on that last way until its route is worked out again.
     /// </summary>
     public bool CanReach(Vector2 from, Vector2 goal) => route.Find(from, goal, tileOpen, waypoints);
+
+    /// <summary>Adds the locked tiles on the way to the goal that crosses the fewest of them.</summary>
+    public void LockedOnTheWay(Vector2 from, Vector2 goal, HashSet<(int, int)> cells) => route.LockedOnTheWay(from, goal, tileOpen, cells);
 
     /// <summary>Walks toward the goal; true once standing on it.</summary>
     public bool WalkTo(Vector2 here, Vector2 target, float dt)
@@ -57,6 +62,17 @@ internal sealed class FootWalker
         {
             stillTime = 0f;
             routeAge = float.MaxValue;
+            // Pressed against a corner (a shelf, a machine) the straight line goes nowhere: a step aside first,
+            // to one side and then, if that did not free it, to the other.
+            sidestep = 0.6f;
+            sidestepSide = -sidestepSide;
+        }
+        if (sidestep > 0f)
+        {
+            sidestep -= dt;
+            var way = next - here;
+            steering.Steer(new Vector2(-way.Y, way.X) * sidestepSide - way * 0.3f, 1f);
+            return false;
         }
         float strength = waypoints.Count <= 1 ? Math.Clamp(distance / 1.2f, 0.3f, 1f) : 1f;
         steering.Steer(next - here, strength);

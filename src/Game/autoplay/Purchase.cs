@@ -1,3 +1,5 @@
+using IdleFramework;
+
 namespace CourierTown.Game.Autoplay;
 
 /// <summary>Something to buy: where to stand (or stop the van) and how to tell it is done.</summary>
@@ -8,6 +10,8 @@ internal sealed class Purchase
     public required Vector2 at;
     public required bool byVan;
     public required Func<bool> done;
+    /// <summary>An upgrade bought in its shop's popup (at is the zone that opens it), or null for an unlock.</summary>
+    public UpgradeController? upgrade;
 
     /// <summary>The money the player holds, which is what any purchase is paid from.</summary>
     public static float Money => IdleFramework.IdleManager.Instance?.MainCurrency?.Amount ?? 0f;

@@ -11,11 +11,37 @@ internal sealed class SteeringInput
 {
     private readonly ScriptedInput input;
     private bool pressed;
+    private Vector2 pressedAt;
+    private int pressedFrames;
+
+    // Where a thumb may rest, as shares of the screen, first choice first.
+    private static readonly Vector2[] Rests = { new(0.5f, 0.84f), new(0.35f, 0.84f), new(0.65f, 0.84f), new(0.5f, 0.72f), new(0.25f, 0.7f), new(0.75f, 0.7f) };
 
     public SteeringInput(ScriptedInput input) => this.input = input;
 
-    /// <summary>Where presses start: low in the middle of the screen, where a thumb rests, clear of the money readout.</summary>
-    public Vector2 anchor => new(input.screenSize.X * 0.5f, input.screenSize.Y * 0.84f);
+    /// <summary>
+    /// Where the press in hand started: low in the middle of the screen, where a thumb rests, clear of the money
+    /// readout. The joystick's own start counts once it has taken the press: it may have taken it a frame late,
+    /// where the pointer had moved to, and drags are measured from there.
+    /// </summary>
+    public Vector2 anchor => !pressed ? Rest(0) : TouchJoystick.Instance is { down: true } joystick ? joystick.downPos : pressedAt;
+
+    private Vector2 Rest(int i) => new(input.screenSize.X * Rests[i].X, input.screenSize.Y * Rests[i].Y);
+
+    /// <summary>
+    /// The first resting place not on the interface: the joystick takes no press that lands on a sign or a
+    /// button, and the player would stand there for good.
+    /// </summary>
+    private Vector2 FreeRest()
+    {
+        var joystick = TouchJoystick.Instance;
+        for (int i = 0; i < Rests.Length; i++)
+        {
+            var at = Rest(i);
+            if (joystick == null || !IdleFramework.GuiRaycast.PointOverGui(at, joystick.guiLayers)) return at;
+        }
+        return Rest(0);
+    }
 
     /// <summary>
     /// Asks for movement along a direction on the ground (x, z) at a share of full speed (0 to 1). The first
@@ -23,13 +49,22 @@ internal sealed class SteeringInput
     /// </summary>
     public void Steer(Vector2 direction, float strength)
     {
-        if (!pressed)
+        var joystick = TouchJoystick.Instance;
+        // A press the joystick did not take (it landed on the interface, a popup fading out) is let go, and made
+        // again, elsewhere if need be, on the next frame.
+        if (pressed && joystick != null && !joystick.down && ++pressedFrames > 2)
         {
-            input.PointerDown(anchor);
-            pressed = true;
+            Release();
             return;
         }
-        var joystick = TouchJoystick.Instance;
+        if (!pressed)
+        {
+            pressedAt = FreeRest();
+            input.PointerDown(pressedAt);
+            pressed = true;
+            pressedFrames = 0;
+            return;
+        }
         if (joystick == null || direction.LengthSquared() < 1e-8f || strength <= 0f)
         {
             input.PointerMove(anchor);

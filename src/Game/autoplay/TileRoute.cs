@@ -57,6 +57,48 @@ internal sealed class TileRoute
         return true;
     }
 
+    /// <summary>
+    /// Adds to cells the locked tiles (column, row) on a way to the goal that crosses the fewest of them: a
+    /// search in which stepping onto an open tile costs nothing and onto a locked one costs one.
+    /// </summary>
+    public void LockedOnTheWay(Vector2 from, Vector2 goal, Func<int, int, bool> isOpen, HashSet<(int, int)> cells)
+    {
+        var (fc, fr) = Clamp(lot.CellAt(from));
+        var (gc, gr) = Clamp(lot.CellAt(goal));
+        int start = fr * lot.columns + fc, end = gr * lot.columns + gc;
+        var cost = new int[previous.Length];
+        Array.Fill(cost, int.MaxValue);
+        Array.Fill(previous, -2);
+        var ways = new LinkedList<int>();
+        cost[start] = 0;
+        previous[start] = -1;
+        ways.AddFirst(start);
+        while (ways.Count > 0)
+        {
+            int cell = ways.First!.Value;
+            ways.RemoveFirst();
+            if (cell == end) break;
+            int c = cell % lot.columns, r = cell / lot.columns;
+            foreach (var (nc, nr) in new[] { (c + 1, r), (c - 1, r), (c, r + 1), (c, r - 1) })
+            {
+                if (nc < 0 || nr < 0 || nc >= lot.columns || nr >= lot.rows) continue;
+                int next = nr * lot.columns + nc;
+                int step = isOpen(nc, nr) ? 0 : 1;
+                if (cost[cell] + step >= cost[next]) continue;
+                cost[next] = cost[cell] + step;
+                previous[next] = cell;
+                if (step == 0) ways.AddFirst(next);
+                else ways.AddLast(next);
+            }
+        }
+        if (previous[end] == -2) return;
+        for (int cell = end; cell != -1; cell = previous[cell])
+        {
+            int c = cell % lot.columns, r = cell / lot.columns;
+            if (!isOpen(c, r)) cells.Add((c, r));
+        }
+    }
+
     private void TryStep(int c, int r, int from, Func<int, int, bool> isOpen)
     {
         if (c < 0 || r < 0 || c >= lot.columns || r >= lot.rows) return;

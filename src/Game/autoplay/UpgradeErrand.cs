@@ -5,37 +5,45 @@ using IdleFramework;
 namespace CourierTown.Game.Autoplay;
 
 /// <summary>
-/// Buys the upgrade the tutorial asks for: walks into the zone the arrow points at, waits for its popup and
-/// taps the upgrade's button there, as a person would.
+/// Buys an upgrade in its shop: walks into the zone that opens the shop's popup, waits for the popup and taps
+/// the upgrade's button there, as a person would (the tutorial's upgrades, hires, the training and coffee shops).
 /// </summary>
-internal sealed class TutorialUpgradeErrand : FootErrand
+internal sealed class UpgradeErrand : FootErrand
 {
     private readonly ScriptedInput input;
     private UpgradeController upgrade = null!;
     private int wanted;
     private bool tapping;
     private float settled;
+    private float waiting;
+    private Vector2 zone;
+    private bool away;
     private const float PopupFade = PopupController<UpgradePopup>.FadeDuration + 0.2f;
     private List<UpgradeButton> buttons = new();
 
-    public TutorialUpgradeErrand(FootWalker walker, SteeringInput steering, TaskClock clock, ScriptedInput input) : base(walker, steering, clock) =>
+    public UpgradeErrand(FootWalker walker, SteeringInput steering, TaskClock clock, ScriptedInput input) : base(walker, steering, clock) =>
         this.input = input;
 
-    public TutorialUpgradeErrand Begin(PlayerController player, Vector2 zone, UpgradeController bought, int level)
+    public UpgradeErrand Begin(PlayerController player, Vector2 zone, UpgradeController bought, int level, string task)
     {
         upgrade = bought;
         wanted = level;
         tapping = false;
         settled = 0f;
+        waiting = 0f;
+        away = false;
+        this.zone = zone;
         // The popups are built once; their buttons are looked up once per errand, not every frame.
         buttons = bought.scene.FindAll<UpgradeButton>(includeInactive: true);
-        SetOut(player, zone, "tutorial: buying " + bought.name);
+        SetOut(player, zone, task);
         return this;
     }
 
     // Bought (or out of reach) and the popup gone again: a popup, while it fades out too, takes the press the
     // joystick needs to start the next walk.
     public override bool Over() => (settled > PopupFade && !tapping) || clock.seconds > 30f;
+
+    public override string? GivenUp => upgrade.CurrentLevel < wanted && clock.seconds > 30f ? upgrade.id : null;
 
     protected override void StandAt(float dt)
     {
@@ -48,24 +56,42 @@ internal sealed class TutorialUpgradeErrand : FootErrand
             tapping = false;
             return;
         }
+        if (away)
+        {
+            // Out of the zone: back in, and its popup opens again.
+            away = false;
+            goal = zone;
+            return;
+        }
         var button = bought ? CloseButton() : ButtonFor(upgrade);
         if (button == null)
         {
             steering.Hold();
+            // A zone opens its popup as the player comes in; one that stood in it after the last purchase steps out.
+            waiting += dt;
+            if (!bought && waiting > 2.5f && CloseButton() == null)
+            {
+                waiting = 0f;
+                away = true;
+                goal = zone + new Vector2(0f, 2.5f);
+            }
             return;
         }
+        waiting = 0f;
         steering.Release();
         input.PointerDown(button.screenRect.center);
         tapping = true;
     }
 
     /// <summary>The close button of the shop's popup while it is shown, or null.</summary>
-    private static UiRect? CloseButton()
+    public static UiRect? CloseButton()
     {
         var training = CustomerUpgradePopup.Instance;
         if (training != null && training.IsShown && training.closeButton != null) return training.closeButton.GetComponent<UiRect>();
         var hiring = UpgradePopup.Instance;
         if (hiring != null && hiring.IsShown && hiring.closeButton != null) return hiring.closeButton.GetComponent<UiRect>();
+        var coffee = CoffeeUpgradePopup.Instance;
+        if (coffee != null && coffee.IsShown && coffee.closeButton != null) return coffee.closeButton.GetComponent<UiRect>();
         return null;
     }
 

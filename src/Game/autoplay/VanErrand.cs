@@ -18,6 +18,12 @@ internal abstract class VanErrand : AutopilotErrand
         if (driver.DriveTo(van, AutopilotSpots.Flat(van.transform.position), goal, dt)) steering.Hold();
     }
 
+    /// <summary>True when the van stands on its goal.</summary>
+    protected bool OnGoal => Vector2.Distance(AutopilotSpots.Flat(van.transform.position), goal) < 1.5f;
+
+    /// <summary>A touch of the stick toward the goal, for a frame.</summary>
+    protected void Nudge() => steering.Steer(goal - AutopilotSpots.Flat(van.transform.position), 0.1f);
+
     /// <summary>Sets out in the van for the goal, under the given task.</summary>
     protected void SetOut(VehicleController driven, Vector2 target, string task)
     {

@@ -55,6 +55,28 @@ public sealed class AutopilotPartsTests
     }
 
     [Fact]
+    public void APressThatLandsOnTheInterfaceIsMadeAgainWhereTheJoystickTakesIt()
+    {
+        var (f, joystick, _) = Joystick(0f);
+        using var _ = f;
+        // A sign over the middle of the bottom of the screen, where the thumb rests first.
+        var steering = new SteeringInput(f.input);
+        var canvas = UiKit.ScreenCanvas(f.scene, "Sign", 1);
+        var size = UiKit.ReferenceResolution;
+        UiKit.Paint(UiKit.Box(canvas.transform, "Board", UiKit.TopLeft, new Vector2(size.X * 0.45f, size.Y * 0.78f), new Vector2(size.X * 0.1f, size.Y * 0.12f)), Color.White);
+        f.Step();
+        Assert.True(IdleFramework.GuiRaycast.PointOverGui(steering.anchor, joystick.guiLayers), "the sign does not cover the first resting place");
+        var wanted = new Vector2(0.6f, 0.8f);
+        for (int i = 0; i < 60; i++)
+        {
+            steering.Steer(wanted, 1f);
+            f.Step();
+        }
+        Assert.True(joystick.down, "the joystick never took a press");
+        Assert.True(Vector2.Dot(Vector2.Normalize(joystick.GetMovement()), wanted) > 0.999f, $"moved along {joystick.GetMovement()}");
+    }
+
+    [Fact]
     public void RoutesOverTheLotKeepToOpenTilesAndFailWhenTheGoalIsWalledOff()
     {
         var lot = new LotLayout { origin = Vector2.Zero, columns = 4, rows = 3, tileSize = 6f };
@@ -70,6 +92,10 @@ public sealed class AutopilotPartsTests
 
         static bool Walled(int c, int r) => c != 2;
         Assert.False(route.Find(lot.TileCentre(0, 0), goal, Walled, points));
+        // The fewest locked tiles that open the way: one of the wall.
+        var locked = new HashSet<(int, int)>();
+        route.LockedOnTheWay(lot.TileCentre(0, 0), goal, Walled, locked);
+        Assert.Equal(2, Assert.Single(locked).Item1);
     }
 
     [Fact]

@@ -12,14 +12,14 @@ namespace CourierTown.Game.Tests.Autoplay;
 
 /// <summary>
 /// The whole game, headless, played by the autopilot through the joystick: a new game in a fresh data folder,
-/// seventeen simulated minutes, then the books are checked and the saved game is loaded again.
+/// nineteen simulated minutes, then the books are checked and the saved game is loaded again.
 /// </summary>
 public sealed class NewGamePlaythroughTests
 {
-    private const float Minutes = 17f;
+    private const float Minutes = 19f;
 
     [Fact]
-    public void SeventeenMinutesOfANewGameDeliverPayBuyAndReloadFromTheSave()
+    public void NineteenMinutesOfANewGameDeliverPayBuyAndReloadFromTheSave()
     {
         using var f = new SceneFixture();
         var world = new GameWorld(f, LevelScenario.New, autoplay: true);
@@ -83,18 +83,21 @@ public sealed class NewGamePlaythroughTests
             paidOff += machine.price - Find<UnlockController>(f.scene, machine.saveId).cost.amount;
         foreach (var tile in doc.tiles)
             paidOff += tile.price - Find<TileController>(f.scene, tile.saveId).GetComponentInChildren<TileUnlockInteractionTrigger>(true)!.unlockAmount.amount;
-        // And to the upgrades the tutorial has the autopilot buy, each once, at its first price.
+        // And to the upgrades it bought, each level at the price it had then.
+        int upgradesBought = 0;
         foreach (var upgrade in f.scene.FindAll<UpgradeController>(includeInactive: true))
         {
-            Assert.InRange(upgrade.CurrentLevel, 0, 1);
-            paidOff += upgrade.CurrentLevel * upgrade.basePrice;
+            for (int l = 0; l < upgrade.Level; l++) paidOff += upgrade.GetPriceAtLevel(l);
+            upgradesBought += Math.Max(0, upgrade.Level);
         }
         Assert.Equal(paidOff, stats.moneySpent, 2);
         Assert.Equal(stats.moneyEarned - stats.moneySpent, game.money.Amount, 2);
 
-        // Something was bought: at least one house and one tile.
+        // Something was bought: houses, a layer, tiles, and upgrades beyond the tutorial's two.
         Assert.True(stats.housesBought >= 1, "no house was bought");
+        Assert.True(stats.layersBought >= 1, "no layer was bought");
         Assert.True(stats.tilesBought >= 1, "no tile was bought");
+        Assert.True(upgradesBought > 2, $"only {upgradesBought} upgrade levels were bought");
         Assert.Equal(stats.housesBought + stats.tilesBought + stats.layersBought, stats.unlocks);
 
         // The saved game, loaded again, has the same money, the same things open and the same level.

@@ -1,0 +1,92 @@
+using CourierTown.Game.Tiles;
+using CourierTown.Game.UI;
+using IdleFramework;
+
+namespace CourierTown.Game.Autoplay;
+
+/// <summary>The autopilot's shopping list beyond unlocks: hires and upgrades worth buying, and the floor tiles that let a layer be served.</summary>
+public sealed partial class Autopilot
+{
+    private readonly HashSet<TileController> accessTiles = new();
+    private readonly HashSet<(int, int)> accessCells = new();
+
+    /// <summary>
+    /// The upgrades a sensible player buys, with the zone whose popup sells each: the next assistant to hire,
+    /// the assistants' capacity and speed once one works, the game speed (and the one carrying power level that
+    /// unlocks it), the walking speed, and the open coffee machines' stock and speed. More capacity and power
+    /// carry nothing more here (the column already holds what any van takes), so they are left alone.
+    /// </summary>
+    private IEnumerable<(UpgradeController upgrade, Vector2 zone, Worth worth)> ShopUpgrades()
+    {
+        var level = levelController!;
+        var hiring = level.transform.Find("Upgrades/Hiring Zone");
+        if (hiring != null && hiring.sceneObject.activeInHierarchy)
+        {
+            var at = AutopilotSpots.Flat(hiring.position);
+            var hires = new[] { level.assistant0Upgrade, level.assistant1Upgrade, level.assistant2Upgrade };
+            bool anyHired = false;
+            foreach (var hire in hires)
+            {
+                if (hire == null) continue;
+                if (hire.CurrentLevel >= 1)
+                {
+                    anyHired = true;
+                    continue;
+                }
+                yield return (hire, at, Worth.Hire);
+                break;
+            }
+            if (anyHired)
+            {
+                if (level.assistantCapacityUpgrade != null) yield return (level.assistantCapacityUpgrade, at, Worth.Income);
+                if (level.assistantSpeedUpgrade != null) yield return (level.assistantSpeedUpgrade, at, Worth.Income);
+            }
+        }
+        var training = level.transform.Find("Upgrades/Training Zone");
+        var idle = IdleManager.Instance;
+        if (training != null && training.sceneObject.activeInHierarchy && idle != null)
+        {
+            var at = AutopilotSpots.Flat(training.position);
+            if (idle.TryGetUpgrade(InterfaceBinding.GameSpeedId, out var pace))
+            {
+                if (pace.Unlocked) yield return (pace, at, Worth.Income);
+                else if (idle.TryGetUpgrade(UIUpgradeController.PowerUpgradeId, out var power) && power.CurrentLevel < 1) yield return (power, at, Worth.Income);
+            }
+            if (idle.TryGetUpgrade(InterfaceBinding.PlayerSpeedId, out var walk)) yield return (walk, at, Worth.Income);
+        }
+        for (int i = 0; i < coffeeMachines.Count; i++)
+        {
+            var machine = coffeeMachines[i];
+            if (machine.unlockable == null || !machine.unlockable.Unlocked) continue;
+            var zone = machine.transform.Find("Working")?.Find("Coffee Zone");
+            if (zone == null) continue;
+            var at = AutopilotSpots.Flat(zone.position);
+            if (machine.speedUpgrade != null) yield return (machine.speedUpgrade, at, Worth.Income);
+            if (machine.stockUpgrade != null) yield return (machine.stockUpgrade, at, Worth.Income);
+        }
+    }
+
+    /// <summary>
+    /// Marks the locked tiles on the way to the shelf or the loading spot of each open layer that cannot be
+    /// walked to now: the fewest tiles to buy to serve it.
+    /// </summary>
+    private void MarkAccessTiles(Vector2 here)
+    {
+        accessTiles.Clear();
+        accessCells.Clear();
+        var lot = document!.lot;
+        for (int i = 0; i < document.layers.Count; i++)
+        {
+            var layer = document.layers[i];
+            if (!LayerOpen(layer.colour)) continue;
+            foreach (var goal in new[] { AutopilotSpots.ShelfPoint(layer), AutopilotSpots.LoadingPoint(layer, lot) })
+            {
+                if (!walker.CanReach(here, goal)) walker.LockedOnTheWay(here, goal, accessCells);
+            }
+        }
+        foreach (var cell in accessCells)
+        {
+            if (tiles.TryGetValue(cell, out var tile)) accessTiles.Add(tile);
+        }
+    }
+}
