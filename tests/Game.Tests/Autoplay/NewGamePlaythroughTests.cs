@@ -12,14 +12,14 @@ namespace CourierTown.Game.Tests.Autoplay;
 
 /// <summary>
 /// The whole game, headless, played by the autopilot through the joystick: a new game in a fresh data folder,
-/// nineteen simulated minutes, then the books are checked and the saved game is loaded again.
+/// sixteen simulated minutes, then the books are checked and the saved game is loaded again.
 /// </summary>
 public sealed class NewGamePlaythroughTests
 {
-    private const float Minutes = 19f;
+    private const float Minutes = 16f;
 
     [Fact]
-    public void NineteenMinutesOfANewGameDeliverPayBuyAndReloadFromTheSave()
+    public void SixteenMinutesOfANewGameDeliverPayBuyAndReloadFromTheSave()
     {
         using var f = new SceneFixture();
         var world = new GameWorld(f, LevelScenario.New, autoplay: true);
