@@ -373,6 +373,7 @@ public sealed partial class Scene
         bool nowActive = parentActive && o.activeSelf && !o.isDestroyed;
         bool changed = nowActive != o.activeInHierarchy;
         o.activeInHierarchy = nowActive;
+        if (changed && o.interfaceParts != 0) ui.MarkGatherDirty();
         if (changed)
         {
             var list = o.components;

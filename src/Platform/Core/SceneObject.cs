@@ -52,6 +52,9 @@ public sealed class SceneObject
     /// <summary>Live components with trigger hooks; the trigger pass skips stays that nobody would hear.</summary>
     internal int triggerHandlers;
 
+    /// <summary>Rectangles, groups and canvases on this object: only then can its changes move the interface.</summary>
+    internal int interfaceParts;
+
     public bool CompareTag(string value) => tag == value;
 
     /// <summary>Sets the own active flag; components below are enabled or disabled as their state changes.</summary>

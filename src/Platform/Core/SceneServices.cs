@@ -56,8 +56,23 @@ public sealed partial class Scene
 
     partial void LateUpdateServices() => cameras.LateUpdate();
 
+    partial void ComponentAdded(Component c)
+    {
+        if (c is not (UiRect or UiGroup or Canvas)) return;
+        c.sceneObject.interfaceParts++;
+        ui.MarkGatherDirty();
+    }
+
+    partial void ComponentRemoved(Component c)
+    {
+        if (c is not (UiRect or UiGroup or Canvas)) return;
+        c.sceneObject.interfaceParts--;
+        ui.MarkGatherDirty();
+    }
+
     partial void ComponentWentLive(Component c)
     {
+        if (c.sceneObject.interfaceParts != 0) ui.MarkGatherDirty();
         if ((c.hooks & HookFlags.Triggers) == 0) return;
         c.sceneObject.triggerHandlers++;
         physics.AudienceChanged();
@@ -65,6 +80,7 @@ public sealed partial class Scene
 
     partial void ComponentWentDormant(Component c)
     {
+        if (c.sceneObject.interfaceParts != 0) ui.MarkGatherDirty();
         if ((c.hooks & HookFlags.Triggers) == 0) return;
         c.sceneObject.triggerHandlers--;
         physics.AudienceChanged();

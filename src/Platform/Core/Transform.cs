@@ -46,7 +46,12 @@ public sealed class Transform
     public Vector3 localPosition
     {
         get => localPositionValue;
-        set { localPositionValue = value; MarkDirty(); }
+        set
+        {
+            localPositionValue = value;
+            MarkDirty();
+            interfaceNode?.PlacementChanged();
+        }
     }
 
     public Quaternion localRotation
@@ -58,7 +63,12 @@ public sealed class Transform
     public Vector3 localScale
     {
         get => localScaleValue;
-        set { localScaleValue = value; MarkDirty(); }
+        set
+        {
+            localScaleValue = value;
+            MarkDirty();
+            interfaceNode?.PlacementChanged();
+        }
     }
 
     public Vector3 localEulerAngles
@@ -250,6 +260,9 @@ public sealed class Transform
 
     /// <summary>Colliders of this object that take part in physics; only then is a placement change pushed to it.</summary>
     internal int colliderCount;
+
+    /// <summary>The interface rectangle the last layout pass found on this object, told when the object moves.</summary>
+    internal UiRect? interfaceNode;
 
     private void MarkDirty()
     {

@@ -23,6 +23,9 @@ public sealed class Canvas : Component
     private UiRenderMode renderModeValue = UiRenderMode.ScreenOverlay;
     private float scaleFactorValue = 1f;
     private Vector2 screenSizeValue;
+    private int sortingOrderValue;
+    // The scale the last gather resolved this canvas with.
+    internal float gatheredScale = float.NaN;
 
     // Built by each layout pass.
     internal readonly List<UiRect> nodes = new();
@@ -44,7 +47,16 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Canvases with a higher order draw over (and are hit before) those with a lower one.</summary>
-    public int sortingOrder { get; set; }
+    public int sortingOrder
+    {
+        get => sortingOrderValue;
+        set
+        {
+            if (sortingOrderValue == value) return;
+            sortingOrderValue = value;
+            if (sceneObject != null && !isDestroyed) scene.ui.MarkGatherDirty();
+        }
+    }
 
     public UiScaleMode scaleMode { get; set; } = UiScaleMode.ConstantPixelSize;
 

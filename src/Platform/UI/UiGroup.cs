@@ -11,16 +11,47 @@ namespace CourierTown.Platform;
 public sealed class UiGroup : Component
 {
     private float alphaValue = 1f;
+    private bool interactableValue = true;
+    private bool blocksRaycastsValue = true;
 
     /// <summary>Opacity of everything below, 0..1 (values outside are clamped, NaN counts as 0).</summary>
     public float alpha
     {
         get => alphaValue;
-        set => alphaValue = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            float clamped = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (clamped == alphaValue) return;
+            alphaValue = clamped;
+            Changed();
+        }
     }
 
-    public bool interactable { get; set; } = true;
+    public bool interactable
+    {
+        get => interactableValue;
+        set
+        {
+            if (value == interactableValue) return;
+            interactableValue = value;
+            Changed();
+        }
+    }
 
     /// <summary>Whether the elements below take touches (and so hide the world below them from the pointer).</summary>
-    public bool blocksRaycasts { get; set; } = true;
+    public bool blocksRaycasts
+    {
+        get => blocksRaycastsValue;
+        set
+        {
+            if (value == blocksRaycastsValue) return;
+            blocksRaycastsValue = value;
+            Changed();
+        }
+    }
+
+    private void Changed()
+    {
+        if (sceneObject != null && !isDestroyed) scene.ui.MarkGatherDirty();
+    }
 }

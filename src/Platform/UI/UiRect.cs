@@ -41,6 +41,13 @@ public sealed class UiRect : Component
     internal bool groupInteractable = true;
     internal bool groupBlocksRaycasts = true;
     internal UiLayoutGroup? gatheringGroup;
+    internal bool moveQueued;
+
+    /// <summary>The transform's position or scale changed: only this branch needs resolving again.</summary>
+    internal void PlacementChanged()
+    {
+        if (!isDestroyed) scene.ui.NodeMoved(this);
+    }
 
     /// <summary>Lower anchor (top-left one) as a fraction of the parent rectangle.</summary>
     public Vector2 anchorMin
@@ -67,7 +74,15 @@ public sealed class UiRect : Component
     public Vector2 anchoredPosition
     {
         get => anchoredPositionValue;
-        set => Set(ref anchoredPositionValue, value);
+        set
+        {
+            if (anchoredPositionValue == value) return;
+            anchoredPositionValue = value;
+            if (sceneObject == null || isDestroyed) return;
+            // A rectangle a layout group places is put back by the group, so that move needs the whole pass.
+            if (parentNode?.gatheringGroup != null) scene.ui.MarkLayoutDirty();
+            else scene.ui.NodeMoved(this);
+        }
     }
 
     /// <summary>How much larger the rectangle is than the box between its anchors (its size when the anchors meet).</summary>

@@ -30,6 +30,11 @@ public sealed class UiSystem
     private bool inLayout;
     private int layoutStamp;
     private int registrations;
+    // The gather walks every interface tree; it runs again only when something it reads may have changed.
+    private bool gatherNeeded = true;
+    private int gatheredStructure = -1;
+    private readonly List<UiRect> movedNodes = new();
+    private Func<string, float, Vector2> measure = ApproximateMeasure;
 
     internal UiSystem(Scene owner) => scene = owner;
 
@@ -43,7 +48,15 @@ public sealed class UiSystem
     /// Measures text: (text, font size in canvas units) to (width, height) in canvas units. The desktop host sets
     /// one backed by its font; the default estimates 0.55 × size per character and 1.2 × size per line.
     /// </summary>
-    public Func<string, float, Vector2> measureText { get; set; } = ApproximateMeasure;
+    public Func<string, float, Vector2> measureText
+    {
+        get => measure;
+        set
+        {
+            measure = value;
+            MarkLayoutDirty();
+        }
+    }
 
     /// <summary>Root canvases of the last layout pass, in draw order (bottom first).</summary>
     public IReadOnlyList<Canvas> canvases => ordered;
@@ -66,7 +79,30 @@ public sealed class UiSystem
     /// <summary>Asks for the layout groups and other layout controllers to run at the next layout pass.</summary>
     public void MarkLayoutDirty()
     {
-        if (!inLayoutPhases) layoutDirty = true;
+        // What the layout operations set is resolved by the pass under way; the next pass gathers it afresh.
+        if (inLayoutPhases) gatherNeeded = true;
+        else layoutDirty = true;
+    }
+
+    /// <summary>Something the gather reads changed (an activation, a group's values, a canvas order).</summary>
+    internal void MarkGatherDirty() => gatherNeeded = true;
+
+    /// <summary>
+    /// A laid-out rectangle moved (its anchored position, or its transform's position or scale): the next pass
+    /// resolves that branch again without walking every tree.
+    /// </summary>
+    internal void NodeMoved(UiRect node)
+    {
+        if (inLayout || gatherNeeded) { gatherNeeded = true; return; }
+        if (node.layoutStamp != layoutStamp || node.canvasValue == null)
+        {
+            // Not laid out by the last pass: nothing on screen shows it, unless it is new to the pass.
+            if (node.sceneObject.activeInHierarchy) gatherNeeded = true;
+            return;
+        }
+        if (node.moveQueued) return;
+        node.moveQueued = true;
+        movedNodes.Add(node);
     }
 
     /// <summary>Lays everything out now, layout groups included, for the screen size of the last pass.</summary>
@@ -106,12 +142,21 @@ public sealed class UiSystem
             layoutDirty = true;
         }
         laidOut = true;
+        if (!layoutDirty && !gatherNeeded && gatheredStructure == scene.structureVersion && ScalesHold(screenSize))
+        {
+            ResolveMoved();
+            return;
+        }
+        gatherNeeded = false;
+        gatheredStructure = scene.structureVersion;
+        ClearMoved();
         layoutStamp++;
         OrderCanvases();
         for (int i = 0; i < ordered.Count; i++)
         {
             var canvas = ordered[i];
             canvas.UpdateScale(screenSize);
+            canvas.gatheredScale = canvas.scaleFactor;
             canvas.nodes.Clear();
             canvas.graphics.Clear();
             canvas.elements.Clear();
@@ -129,6 +174,39 @@ public sealed class UiSystem
         {
             inLayoutPhases = false;
         }
+    }
+
+    /// <summary>True when every canvas keeps the scale factor the last gather resolved it with.</summary>
+    private bool ScalesHold(Vector2 screenSize)
+    {
+        for (int i = 0; i < ordered.Count; i++)
+        {
+            var canvas = ordered[i];
+            canvas.UpdateScale(screenSize);
+            if (canvas.scaleFactor != canvas.gatheredScale) return false;
+        }
+        return true;
+    }
+
+    private void ResolveMoved()
+    {
+        for (int i = 0; i < movedNodes.Count; i++)
+        {
+            var node = movedNodes[i];
+            node.moveQueued = false;
+            var canvas = node.canvasValue;
+            if (node.isDestroyed || canvas == null || node.layoutStamp != layoutStamp) continue;
+            var nodes = canvas.nodes;
+            if (node.nodeIndex >= nodes.Count || nodes[node.nodeIndex] != node) continue;
+            ResolveRange(canvas, node.nodeIndex, node.subtreeEnd);
+        }
+        movedNodes.Clear();
+    }
+
+    private void ClearMoved()
+    {
+        for (int i = 0; i < movedNodes.Count; i++) movedNodes[i].moveQueued = false;
+        movedNodes.Clear();
     }
 
     /// <summary>
@@ -519,6 +597,7 @@ public sealed class UiSystem
             interactable &= group.interactable;
             blocks &= group.blocksRaycasts;
         }
+        t.interfaceNode = node;
         if (node != null)
         {
             node.parentNode = parentNode;
