@@ -86,14 +86,16 @@ internal sealed class NavGrid
         width = w;
         depth = d;
         int count = w * d;
-        if (walkable.Length != count)
+        // The arrays only grow, with room to spare: the area grows a little with every tile that opens.
+        if (walkable.Length < count)
         {
-            walkable = new byte[count];
-            height = new float[count];
-            region = new int[count];
-            floodQueue = new int[count];
+            int capacity = Math.Max(count, Math.Min(MaxCells, walkable.Length * 2));
+            walkable = new byte[capacity];
+            height = new float[capacity];
+            region = new int[capacity];
+            floodQueue = new int[capacity];
         }
-        else Array.Clear(walkable);
+        else Array.Clear(walkable, 0, count);
         walkableCount = 0;
         changedX0 = changedZ0 = 0;
         changedX1 = w;

@@ -64,7 +64,8 @@ internal sealed class NavPathFinder
     private void EnsureCapacity()
     {
         int count = grid.cellCount;
-        if (cost.Length == count) return;
+        if (cost.Length >= count) return;
+        count = Math.Max(count, grid.walkable.Length);
         cost = new float[count];
         parent = new int[count];
         seen = new int[count];
@@ -212,12 +213,13 @@ internal sealed class NavPathFinder
     private void UpdateRuns()
     {
         int width = grid.width, depth = grid.depth, count = grid.cellCount;
-        if (runs[0].Length != count)
+        if (runs[0].Length < count)
         {
+            int capacity = Math.Max(count, grid.walkable.Length);
             for (int d = 0; d < 4; d++)
             {
-                runs[d] = new ushort[count];
-                jumps[d] = new ushort[count];
+                runs[d] = new ushort[capacity];
+                jumps[d] = new ushort[capacity];
             }
             grid.changedX0 = grid.changedZ0 = 0;
             grid.changedX1 = width;

@@ -158,6 +158,48 @@ public sealed class NavBakeTests : IDisposable
         }
     }
 
+    [Fact]
+    public void An_area_that_shrinks_and_grows_again_bakes_as_a_fresh_world_would()
+    {
+        // The grid keeps its larger arrays when the area shrinks; nothing of the larger layout may show through.
+        static (NavSurface annex, NavSurface wing) Town(Scene s)
+        {
+            NavTestWorld.Floor(s, 0, 0, 12, 12);
+            NavTestWorld.Block(s, 5, 2, 6, 10);
+            return (NavTestWorld.Floor(s, 12, 0, 30, 8, name: "annex"), NavTestWorld.Floor(s, 0, 12, 8, 20, name: "wing"));
+        }
+        var probes = new List<(Vector3, Vector3)>
+        {
+            (new Vector3(1, 0, 1), new Vector3(11, 0, 11)),
+            (new Vector3(1, 0, 6), new Vector3(28, 0, 4)),
+            (new Vector3(2, 0, 18), new Vector3(11, 0, 3)),
+        };
+        var (annex, wing) = Town(scene);
+        var path = new NavPath();
+        _ = world.walkableCellCount;
+        annex.sceneObject.SetActive(false);
+        wing.sceneObject.SetActive(false);
+        _ = world.walkableCellCount;
+        wing.sceneObject.SetActive(true);
+
+        using var fresh = new SceneFixture();
+        var (freshAnnex, _) = Town(fresh.scene);
+        freshAnnex.sceneObject.SetActive(false);
+        var other = fresh.scene.navigation;
+
+        Assert.Equal(other.walkableCellCount, world.walkableCellCount);
+        int cells = other.Grid.cellCount;
+        Assert.Equal(cells, world.Grid.cellCount);
+        Assert.Equal(other.Grid.walkable.AsSpan(0, cells).ToArray(), world.Grid.walkable.AsSpan(0, cells).ToArray());
+        Assert.Equal(other.Grid.height.AsSpan(0, cells).ToArray(), world.Grid.height.AsSpan(0, cells).ToArray());
+        var freshPath = new NavPath();
+        foreach (var (a, b) in probes)
+        {
+            Assert.Equal(other.CalculatePath(a, b, freshPath), world.CalculatePath(a, b, path));
+            Assert.Equal(string.Join(" ", freshPath.corners), string.Join(" ", path.corners));
+        }
+    }
+
     private List<string> Paths(List<(Vector3, Vector3)> probes, NavPath path)
     {
         var results = new List<string>();
