@@ -29,12 +29,11 @@ internal sealed class InterfacePainter
     private struct WorldMap : IPointMap
     {
         public Vector3 origin, across, down;
-        public CameraView view;
-        public Vector2 screen;
+        public ScreenProjection projection;
 
         public Vector2 Map(Vector2 unit)
         {
-            var p = view.WorldToScreen(origin + across * unit.X + down * unit.Y, screen);
+            var p = projection.Project(origin + across * unit.X + down * unit.Y);
             return new Vector2(p.X, p.Y);
         }
     }
@@ -72,10 +71,11 @@ internal sealed class InterfacePainter
         worldBatches.AsSpan(0, count).Sort(FarFirst);
         Begin();
         var items = list.items;
+        var projection = new ScreenProjection(view, screen);
         for (int w = 0; w < count; w++)
         {
             var batch = batches[worldBatches[w].index];
-            for (int i = batch.start; i < batch.start + batch.count; i++) DrawWorldItem(items[i], view, screen);
+            for (int i = batch.start; i < batch.start + batch.count; i++) DrawWorldItem(items[i], view, projection);
         }
         End();
     }
@@ -101,7 +101,7 @@ internal sealed class InterfacePainter
         End();
     }
 
-    private void DrawWorldItem(in UiDrawItem item, in CameraView view, Vector2 screen)
+    private void DrawWorldItem(in UiDrawItem item, in CameraView view, in ScreenProjection projection)
     {
         var canvas = item.canvas;
         var r = item.rect;
@@ -111,8 +111,7 @@ internal sealed class InterfacePainter
             origin = origin,
             across = canvas.CanvasToWorld(new Vector2(r.xMax, r.y)) - origin,
             down = canvas.CanvasToWorld(new Vector2(r.x, r.yMax)) - origin,
-            view = view,
-            screen = screen,
+            projection = projection,
         };
         var centre = origin + (map.across + map.down) * 0.5f;
         if (Vector3.Dot(centre - view.position, view.forward) <= view.nearClip) return;

@@ -131,7 +131,24 @@ public sealed class CameraRig
     }
 
     /// <summary>Projects a world point to screen pixels (x, y) with its depth in z, through <see cref="current"/>.</summary>
-    public Vector3 WorldToScreen(Vector3 world) => current.WorldToScreen(world, scene.input.screenSize);
+    public Vector3 WorldToScreen(Vector3 world)
+    {
+        // The interface hit test projects four corners of every world-space element; the matrices are kept
+        // while the view and the screen stay as they are.
+        var view = current;
+        var size = scene.input.screenSize;
+        if (!projectionValid || view != projectedView || size != projection.screenSize)
+        {
+            projection = new ScreenProjection(view, size);
+            projectedView = view;
+            projectionValid = true;
+        }
+        return projection.Project(world);
+    }
+
+    private ScreenProjection projection;
+    private CameraView projectedView;
+    private bool projectionValid;
 
     /// <summary>The ray from the camera through a screen pixel of <see cref="current"/>.</summary>
     public Ray ScreenToRay(Vector2 screen) => current.ScreenToRay(screen, scene.input.screenSize);

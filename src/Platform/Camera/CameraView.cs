@@ -25,14 +25,7 @@ public readonly record struct CameraView(Vector3 position, Quaternion rotation, 
     /// Projects a world point to the screen: x, y in pixels and z the distance in front of the camera
     /// (negative when behind it).
     /// </summary>
-    public Vector3 WorldToScreen(Vector3 world, Vector2 screenSize)
-    {
-        var view = Vector3.Transform(world, ViewMatrix());
-        var clip = Vector4.Transform(new Vector4(view, 1f), ProjectionMatrix(screenSize.X / Math.Max(screenSize.Y, 1f)));
-        float w = MathF.Abs(clip.W) < GameMath.Epsilon ? GameMath.Epsilon : clip.W;
-        float ndcX = clip.X / w, ndcY = clip.Y / w;
-        return new Vector3((ndcX * 0.5f + 0.5f) * screenSize.X, (0.5f - ndcY * 0.5f) * screenSize.Y, view.Z);
-    }
+    public Vector3 WorldToScreen(Vector3 world, Vector2 screenSize) => new ScreenProjection(this, screenSize).Project(world);
 
     /// <summary>The ray from the camera through a screen pixel.</summary>
     public Ray ScreenToRay(Vector2 screen, Vector2 screenSize)

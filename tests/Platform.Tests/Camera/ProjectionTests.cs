@@ -132,4 +132,33 @@ public sealed class ProjectionTests
         Assert.True(rig.WorldToScreen(new Vector3(1f, 0f, 0f)).X > 300f);
         Assert.True(rig.WorldToScreen(new Vector3(0f, 0f, 1f)).Y < 450f);
     }
+
+    [Fact]
+    public void TheRigProjectsThroughItsViewOfNowAfterTheCameraMovesAndTheScreenChanges()
+    {
+        using var f = new SceneFixture();
+        var target = f.scene.CreateObject("player").transform;
+        f.scene.CreateObject("Main Camera").AddComponent<Camera>();
+        f.scene.CreateObject("follow camera").AddComponent<FollowCamera>(c =>
+        {
+            c.follow = target;
+            c.offset = new Vector3(0f, 10f, -8f);
+            c.damping = 0f;
+        });
+        var rig = f.scene.cameras;
+        var point = new Vector3(2f, 0f, 3f);
+        var steps = new Action[]
+        {
+            () => { },
+            () => target.position = new Vector3(6f, 0f, -4f),
+            () => f.input.screenSize = new Vector2(720f, 1280f),
+            () => target.position = Vector3.Zero,
+        };
+        foreach (var change in steps)
+        {
+            change();
+            f.Step(3);
+            Assert.Equal(rig.current.WorldToScreen(point, f.input.screenSize), rig.WorldToScreen(point));
+        }
+    }
 }
