@@ -8,7 +8,9 @@ namespace CourierTown.Desktop;
 /// <summary>
 /// The frame benchmark (--bench-frame): in one window with the game's settings, runs empty raylib frames and
 /// then the game's frames at the fixed step, and prints both and their ratios as one JSON line. Each phase
-/// warms up first so that the JIT and the driver's caches are out of the figures.
+/// warms up first so that the JIT and the driver's caches are out of the figures. The start-up figures are the
+/// empty app's (process start to its first frame on the screen) and the game's (that, plus the game's load and
+/// its first drawn frame).
 /// </summary>
 internal static class FrameBench
 {
@@ -26,10 +28,13 @@ internal static class FrameBench
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        EmptyFrame();
+        double emptyStart = HeadlessRunner.SecondsSinceProcessStart();
 
         var empty = new FrameSamples(options.frames);
         Measure(options.frames, empty, EmptyFrame);
 
+        var loading = Stopwatch.StartNew();
         var input = new RaylibInput();
         var renderer = new Renderer();
         GameSession session;
@@ -45,9 +50,7 @@ internal static class FrameBench
             Raylib.CloseWindow();
             return 1;
         }
-        WindowHost.SettleHeap();
-        var game = new FrameSamples(options.frames);
-        Measure(options.frames, game, () =>
+        void GameFrame()
         {
             input.Sample();
             session.Frame(HeadlessRunner.Step);
@@ -55,11 +58,16 @@ internal static class FrameBench
             renderer.Draw(session.scene, input.screenSize);
             Rlgl.DrawRenderBatchActive();
             Raylib.EndDrawing();
-        });
+        }
+        GameFrame();
+        double gameStart = emptyStart + loading.Elapsed.TotalSeconds;
+        WindowHost.SettleHeap();
+        var game = new FrameSamples(options.frames);
+        Measure(options.frames, game, GameFrame);
         session.End();
         renderer.Dispose();
         Raylib.CloseWindow();
-        Console.WriteLine(ToJson(options.scenario ?? "saved", empty, game));
+        Console.WriteLine(ToJson(options.scenario ?? "saved", empty, game, emptyStart, gameStart));
         return 0;
     }
 
@@ -88,16 +96,20 @@ internal static class FrameBench
         samples.End();
     }
 
-    private static string ToJson(string scenario, FrameSamples empty, FrameSamples game)
+    private static string ToJson(string scenario, FrameSamples empty, FrameSamples game, double emptyStart, double gameStart)
     {
         var text = new StringBuilder();
         text.Append("{\"scenario\":\"").Append(scenario).Append("\",\"empty\":");
         empty.AppendJson(text);
         text.Append(",\"game\":");
         game.AppendJson(text);
+        text.Append(",\"startup\":{\"emptySeconds\":").Append(emptyStart.ToString("0.###", CultureInfo.InvariantCulture));
+        FrameSamples.Member(text, "gameSeconds", gameStart);
+        text.Append('}');
         text.Append(",\"ratios\":{\"cpu\":").Append(Ratio(game.cpuMean, empty.cpuMean).ToString("0.###", CultureInfo.InvariantCulture));
         FrameSamples.Member(text, "wall", Ratio(game.wallMean, empty.wallMean));
         FrameSamples.Member(text, "gameP99OverMedian", Ratio(game.wallP99, game.wallMedian));
+        FrameSamples.Member(text, "startup", Ratio(gameStart, emptyStart));
         return text.Append("}}").ToString();
     }
 
