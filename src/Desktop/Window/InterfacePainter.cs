@@ -59,25 +59,60 @@ internal sealed class InterfacePainter
     {
         itemsDrawn = 0;
         var batches = list.batches;
+        var items = list.items;
+        var projection = new ScreenProjection(view, screen);
         int count = 0;
         for (int b = 0; b < batches.Length; b++)
         {
             if (!batches[b].worldSpace) continue;
             float depth = Vector3.Dot(batches[b].canvas.transform.position - view.position, view.forward);
             if (depth <= view.nearClip) continue;
+            if (OffScreen(batches[b], items, view, projection)) continue;
             if (count == worldBatches.Length) Array.Resize(ref worldBatches, count * 2);
             worldBatches[count++] = new WorldBatch { index = b, depth = depth };
         }
         worldBatches.AsSpan(0, count).Sort(FarFirst);
         Begin();
-        var items = list.items;
-        var projection = new ScreenProjection(view, screen);
         for (int w = 0; w < count; w++)
         {
             var batch = batches[worldBatches[w].index];
             for (int i = batch.start; i < batch.start + batch.count; i++) DrawWorldItem(items[i], view, projection);
         }
         End();
+    }
+
+    /// <summary>
+    /// True when nothing of a world-space canvas can reach the screen: its items lie in the canvas's plane, so the
+    /// box around them, projected, holds them all; when that lies wholly in front of the camera and off the
+    /// screen, the canvas is left out (the driver would clip every triangle of it anyway).
+    /// </summary>
+    private static bool OffScreen(in UiCanvasBatch batch, ReadOnlySpan<UiDrawItem> items, in CameraView view, in ScreenProjection projection)
+    {
+        if (batch.count == 0) return true;
+        var low = new Vector2(float.MaxValue);
+        var high = new Vector2(float.MinValue);
+        for (int i = batch.start; i < batch.start + batch.count; i++)
+        {
+            low = Vector2.Min(low, items[i].rect.min);
+            high = Vector2.Max(high, items[i].rect.max);
+        }
+        // Labels may reach past their boxes; a margin of the box's own size keeps them.
+        var margin = high - low;
+        low -= margin;
+        high += margin;
+        var canvas = batch.canvas;
+        var screenLow = new Vector2(float.MaxValue);
+        var screenHigh = new Vector2(float.MinValue);
+        Span<Vector2> corners = stackalloc Vector2[] { low, new(high.X, low.Y), high, new(low.X, high.Y) };
+        for (int i = 0; i < 4; i++)
+        {
+            var p = projection.Project(canvas.CanvasToWorld(corners[i]));
+            if (p.Z <= view.nearClip) return false;
+            screenLow = Vector2.Min(screenLow, new Vector2(p.X, p.Y));
+            screenHigh = Vector2.Max(screenHigh, new Vector2(p.X, p.Y));
+        }
+        var size = projection.screenSize;
+        return screenHigh.X < 0f || screenHigh.Y < 0f || screenLow.X > size.X || screenLow.Y > size.Y;
     }
 
     /// <summary>Draws the screen canvases of the list in order (call last, over everything).</summary>
