@@ -59,9 +59,10 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < scratch.Count; i++)
         {
             var k = scratch[i];
-            if (k == m || !Watched(m, k) || !PhysicsGeometry.Overlap(m.shape, k.shape)) continue;
+            if (k == m || !Watched(m, k)) continue;
+            // A pair that exists was looked at above; the exact shape test is the dear part, so it comes last.
             long key = PairKey(m, k);
-            if (pairs.ContainsKey(key)) continue;
+            if (pairs.ContainsKey(key) || !PhysicsGeometry.Overlap(m.shape, k.shape)) continue;
             int index = NewContact();
             ref var ct = ref contacts[index];
             ct.a = m;
