@@ -462,15 +462,14 @@ public sealed class UiSystem
             if (canvas.isDestroyed || !canvas.isActiveAndEnabled) continue;
             bool overlay = canvas.renderMode == UiRenderMode.ScreenOverlay;
             if (!overlay && project == null) continue;
+            if (!overlay && PointMissesCanvas(canvas, point, layerMask, corners)) continue;
             float factor = canvas.scaleFactor;
             var graphics = canvas.graphics;
             for (int i = graphics.Count - 1; i >= 0; i--)
             {
                 var g = graphics[i];
-                if (!g.raycastTarget || g.isDestroyed || !g.isActiveAndEnabled) continue;
+                if (!Hittable(g, layerMask, layoutStamp)) continue;
                 var node = g.rectTransform;
-                if (!node.groupBlocksRaycasts || node.layoutStamp != layoutStamp) continue;
-                if ((layerMask & (1 << (g.sceneObject.layer & 31))) == 0) continue;
                 bool inside;
                 if (overlay)
                 {
@@ -489,6 +488,41 @@ public sealed class UiSystem
             }
         }
         return found;
+    }
+
+    private static bool Hittable(UiGraphic g, int layerMask, int stamp)
+    {
+        if (!g.raycastTarget || g.isDestroyed || !g.isActiveAndEnabled) return false;
+        var node = g.rectTransform;
+        return node.groupBlocksRaycasts && node.layoutStamp == stamp && (layerMask & (1 << (g.sceneObject.layer & 31))) != 0;
+    }
+
+    /// <summary>
+    /// True when the point cannot hit anything on a world-space canvas: the elements lie in the canvas's plane, so
+    /// the projected box around them all (grown a little) holds each of them. Projecting four corners per canvas
+    /// instead of four per element keeps the hit test cheap in a town full of signs.
+    /// </summary>
+    private bool PointMissesCanvas(Canvas canvas, Vector2 point, int layerMask, Span<Vector2> corners)
+    {
+        var graphics = canvas.graphics;
+        var low = new Vector2(float.MaxValue);
+        var high = new Vector2(float.MinValue);
+        bool any = false;
+        for (int i = 0; i < graphics.Count; i++)
+        {
+            var g = graphics[i];
+            if (!Hittable(g, layerMask, layoutStamp)) continue;
+            var r = g.rectTransform.canvasRectValue;
+            if (!r.isFinite) return false;
+            low = Vector2.Min(low, r.min);
+            high = Vector2.Max(high, r.max);
+            any = true;
+        }
+        if (!any) return true;
+        var margin = new Vector2(1f);
+        var box = Rect2D.FromCorners(low - margin, high + margin);
+        // A corner behind the camera: the box says nothing, so every element is tested on its own.
+        return canvas.ProjectCorners(box, corners) && !InsideQuad(point, corners);
     }
 
     private static bool InsideQuad(Vector2 p, ReadOnlySpan<Vector2> q)

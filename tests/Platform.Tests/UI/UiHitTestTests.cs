@@ -144,6 +144,58 @@ public sealed class UiHitTestTests
     }
 
     [Fact]
+    public void A_tilted_world_canvas_is_hit_exactly_where_its_elements_appear_through_the_camera()
+    {
+        using var f = new SceneFixture();
+        var sign = f.AddCanvas("sign");
+        sign.renderMode = UiRenderMode.WorldSpace;
+        sign.rectTransform.sizeDelta = new Vector2(400, 300);
+        sign.worldUnitsPerPixel = 0.03f;
+        sign.transform.position = new Vector3(1f, 1f, 2f);
+        sign.transform.rotation = Rotation.Euler(50f, 25f, 0f);
+        UiBuilder.AddImage(sign.transform, "left", 10, 20, 120, 80);
+        var right = UiBuilder.AddImage(sign.transform, "right", 250, 150, 100, 100);
+        right.transform.localScale = new Vector3(1.5f, 0.5f, 1f);
+        UiBuilder.AddImage(sign.transform, "beyond", 500, -80, 60, 60);
+        var far = f.AddCanvas("far");
+        far.renderMode = UiRenderMode.WorldSpace;
+        far.transform.position = new Vector3(40f, 0f, 30f);
+        UiBuilder.AddImage(far.transform, "away", 0, 0, 50, 50);
+        f.Step();
+
+        var elements = new List<UiImage>();
+        f.scene.FindAll<UiImage>().ForEach(elements.Add);
+        Span<Vector2> q = stackalloc Vector2[4];
+        int hits = 0;
+        for (float y = 3.3f; y < 720f; y += 17f)
+        {
+            for (float x = 2.7f; x < 1280f; x += 19f)
+            {
+                var point = new Vector2(x, y);
+                var expected = new List<string>();
+                foreach (var image in elements)
+                {
+                    if (!image.rectTransform.GetScreenCorners(q)) continue;
+                    bool positive = false, negative = false;
+                    for (int i = 0; i < 4; i++)
+                    {
+                        var a = q[i];
+                        var b = q[(i + 1) & 3];
+                        float cross = (b.X - a.X) * (point.Y - a.Y) - (b.Y - a.Y) * (point.X - a.X);
+                        positive |= cross > 0f;
+                        negative |= cross < 0f;
+                    }
+                    if (!(positive && negative)) expected.Add(image.name);
+                }
+                var found = f.scene.ui.HitNames(point);
+                Assert.Equal(expected.OrderBy(n => n), found.OrderBy(n => n));
+                hits += found.Count;
+            }
+        }
+        Assert.True(hits > 100, $"only {hits} hits: the sign is not in view");
+    }
+
+    [Fact]
     public void A_canvas_inside_another_is_part_of_the_outer_one()
     {
         using var f = new SceneFixture();
