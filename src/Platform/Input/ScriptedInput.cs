@@ -14,7 +14,8 @@ public sealed class ScriptedInput : IInputSource
 
     public bool pointerHeld { get; set; }
 
-    public bool IsKeyHeld(Key key) => keys.Contains(key);
+    // The scene asks for every key every frame; most frames nothing is held.
+    public bool IsKeyHeld(Key key) => keys.Count != 0 && keys.Contains(key);
 
     public bool IsButtonHeld(string name) => buttons.Contains(name);
 
