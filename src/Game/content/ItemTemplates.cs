@@ -75,8 +75,12 @@ public sealed class ItemTemplates
         var item = o.AddComponent<ResourceController>();
         item.value = new Amount { currencyData = money, amount = payout };
         item.size = new Vector3(0.7f, 0.25f, 0.4f);
-        Shapes.Add(o, ShapeKind.Box, Palette.Money, new Vector3(0f, 0.12f, 0f), new Vector3(0.7f, 0.24f, 0.4f));
-        Shapes.Add(o, ShapeKind.Box, Palette.Darker(Palette.Money, 0.8f), new Vector3(0f, 0.12f, 0f), new Vector3(0.16f, 0.25f, 0.41f));
+        // A bundle of bills: a stack with its sheets showing along the sides, a paper band and a coin on top.
+        Shapes.Add(o, ShapeKind.Box, Palette.Darker(Palette.Money, 0.82f), new Vector3(0f, 0.11f, 0f), new Vector3(0.68f, 0.22f, 0.38f));
+        for (int k = 0; k < 3; k++)
+            Shapes.Add(o, ShapeKind.Box, Palette.Money, new Vector3(0f, 0.035f + k * 0.075f, 0f), new Vector3(0.7f, 0.04f, 0.4f));
+        Shapes.Add(o, ShapeKind.Box, Palette.Cream, new Vector3(0f, 0.12f, 0f), new Vector3(0.16f, 0.25f, 0.41f));
+        Shapes.Add(o, ShapeKind.Cylinder, Palette.Gold, new Vector3(0.18f, 0.25f, 0f), new Vector3(0.2f, 0.04f, 0.2f));
         return o;
     });
 

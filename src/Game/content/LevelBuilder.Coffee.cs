@@ -66,6 +66,7 @@ internal sealed partial class LevelBuilder
         var label = scene.CreateObject("Quantity", working.transform).AddComponent<WorldText>();
         label.size = 0.5f;
         label.offset = new Vector3(0f, 2.6f, 0f);
+        WorldSigns.Fading(label);
 
         var coffee = machine.AddComponent<CoffeeController>();
         coffee.resourcePrefab = CoffeeMoney(entry.amount);
@@ -84,7 +85,8 @@ internal sealed partial class LevelBuilder
         pick.progress = ProgressRingBuilder.Build(scene, cashIn.transform, Vector3.Zero, 0.8f, Palette.Money);
 
         var popupAt = new Vector3(CoffeeMachineEntry.PopupSide * f, 0f, CoffeeMachineEntry.CashInReach);
-        var zone = UpgradeZoneBuilder.Build<CoffeePopupController>(scene, working.transform, "Coffee Zone", popupAt, CoffeeMachineEntry.PopupRadius, "Coffee", UiIcons.Cup, UiKit.Tangerine);
+        var zone = UpgradeZoneBuilder.Build<CoffeePopupController>(scene, working.transform, "Coffee Zone", popupAt, CoffeeMachineEntry.PopupRadius, "Coffee upgrades",
+            UiIcons.Cup, UiKit.Tangerine);
         zone.openPopupTimeout = document.upgrades.zoneDelay;
         // The zone's hint hangs low, so it does not hide the machine's label.
         var hint = zone.transform.Find("Hint");
@@ -97,13 +99,10 @@ internal sealed partial class LevelBuilder
         Zone(locked.transform, "Pay Zone", cashInLocal, new Vector3(2f, 2f, 2f), unlock, InteractionType.Player);
         Zone(locked.transform, "Coin Zone", cashInLocal, new Vector3(2f, 2f, 2f), cashout, InteractionType.Player);
         Shapes.Add(locked, ShapeKind.Ring, Palette.Gold, cashInLocal + new Vector3(0f, 0.03f, 0f), new Vector3(1.8f, 1f, 1.8f), unlit: true);
-        WorldSigns.Board(scene, locked.transform, "Price Sign", cashInLocal + new Vector3(0f, 1.7f, 0f), new Vector2(260f, 90f), CoffeeBrown,
-            "", Color.White, 48f, out var price, UiIcons.Coin);
+        WorldSigns.Board(scene, locked.transform, "Price Sign", cashInLocal + new Vector3(0f, 1.9f, 0f), new Vector2(290f, 130f), CoffeeBrown,
+            "", Color.White, 48f, out var price, UiIcons.Coin, "Coffee machine");
         unlock.costLabel.Add(price);
-        var title = scene.CreateObject("Title", locked.transform).AddComponent<WorldText>();
-        title.text = "Coffee machine";
-        title.size = 0.5f;
-        title.offset = new Vector3(0f, 2.6f, 0f);
+        Goal(machine, "buy a coffee machine", PurchaseGoal.Producing).zone = unlock;
         unlockable.lockedState = locked;
         unlockable.unlockedState = working;
         var arrive = machine.AddComponent<StationUnlockAnimation>();

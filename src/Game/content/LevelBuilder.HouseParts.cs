@@ -77,14 +77,21 @@ internal sealed partial class LevelBuilder
         checkout.generator = Generator(o.transform, "Money Generator", Pad + new Vector3(0f, 1f, 0f));
         var pile = scene.CreateObject("Money Pile", o.transform);
         pile.transform.localPosition = new Vector3(2.6f, 0f, 1.6f);
+        // A wooden tray the bundles stack on, two by two, so a full pile reads as money from afar.
+        Shapes.Add(pile, ShapeKind.Box, Palette.Wood, new Vector3(0f, 0.05f, 0f), new Vector3(1.7f, 0.1f, 1.1f));
+        var container = scene.CreateObject("Bills", pile.transform);
+        container.transform.localPosition = new Vector3(0f, 0.1f, 0f);
         var money = pile.AddComponent<MoneyStackController>();
-        money.stackContainer = pile;
+        money.stackContainer = container;
+        money.maxCols = 2;
+        money.maxRows = 2;
+        money.spacing = new Vector3(0.74f, 0.26f, 0.44f);
         checkout.stack = money;
-        Shapes.Add(pile, ShapeKind.Cylinder, Palette.Darker(Palette.Money, 0.7f), new Vector3(0f, 0.02f, 0f), new Vector3(1.4f, 0.04f, 1.4f));
         var pileLabel = scene.CreateObject("Pile Label", pile.transform).AddComponent<WorldText>();
-        pileLabel.offset = new Vector3(0f, 1.6f, 0f);
-        pileLabel.size = 0.5f;
+        pileLabel.offset = new Vector3(0f, 1.2f, 0f);
+        pileLabel.size = 0.8f;
         pileLabel.color = Palette.Gold;
+        WorldSigns.Fading(pileLabel);
         var readout = pile.AddComponent<MoneyPileLabel>();
         readout.stack = money;
         readout.label = pileLabel;
@@ -116,9 +123,10 @@ internal sealed partial class LevelBuilder
         padMark.transform.localPosition = Pad + new Vector3(0f, 0.03f, 0f);
         Shapes.Add(padMark, ShapeKind.Ring, colour, Vector3.Zero, new Vector3(5.2f, 1f, 4.4f), unlit: true);
         Shapes.Add(padMark, ShapeKind.Plane, Palette.Darker(colour, 0.85f), new Vector3(0f, -0.005f, 0f), new Vector3(3.4f, 1f, 3.4f), unlit: true);
-        WorldSigns.Board(scene, sale.transform, "Price Sign", Pad + new Vector3(0f, 2.4f, 0f), new Vector2(260f, 90f), colour,
-            "", Color.White, 50f, out var priceLabel, UiIcons.Coin);
+        WorldSigns.Board(scene, sale.transform, "Price Sign", Pad + new Vector3(0f, 2.6f, 0f), new Vector2(260f, 126f), colour,
+            "", Color.White, 50f, out var priceLabel, UiIcons.Coin, "House");
         unlock.costLabel.Add(priceLabel);
+        Goal(o, $"buy a {house.colour.ToString().ToLowerInvariant()} house", PurchaseGoal.Earning).zone = unlock;
 
         unlockable.lockedState = sale;
         unlockable.unlockedState = open;

@@ -43,5 +43,6 @@ internal sealed partial class LevelBuilder
         sign.text = "WAREHOUSE";
         sign.size = 0.7f;
         sign.offset = new Vector3(0f, 4.25f, 0.5f);
+        WorldSigns.Fading(sign);
     }
 }

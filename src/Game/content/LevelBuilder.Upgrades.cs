@@ -1,5 +1,6 @@
 using CourierTown.Game.Interaction;
 using CourierTown.Game.UI;
+using CourierTown.Game.Unlocking;
 using IdleFramework;
 
 namespace CourierTown.Game.Content;
@@ -28,6 +29,11 @@ internal sealed partial class LevelBuilder
             Register(c.assistant2Upgrade);
             Register(c.assistantCapacityUpgrade);
             Register(c.assistantSpeedUpgrade);
+        }
+
+        foreach (var hire in new[] { c.assistant0Upgrade, c.assistant1Upgrade, c.assistant2Upgrade })
+        {
+            if (hire != null && hire.sceneObject.GetComponent<PurchaseGoal>() == null) Goal(hire.sceneObject, "hire an assistant", PurchaseGoal.Helping).upgrade = hire;
         }
 
         var hiring = UpgradeZoneBuilder.Build<UpgradesController>(scene, group, "Hiring Zone", Shapes.Ground(u.hiringZone), u.zoneRadius,

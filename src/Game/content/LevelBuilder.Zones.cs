@@ -4,6 +4,7 @@ using CourierTown.Game.Navigation;
 using CourierTown.Game.Tiles;
 using CourierTown.Game.UI;
 using CourierTown.Game.Unlocking;
+using IdleFramework;
 
 namespace CourierTown.Game.Content;
 
@@ -104,10 +105,11 @@ internal sealed partial class LevelBuilder
             var cost = scene.CreateObject("Price", spotObject.transform);
             Zone(cost.transform, "Zone", Vector3.Zero, new Vector3(size + 2f * TileEntry.ZoneOverhang, 2f, size + 2f * TileEntry.ZoneOverhang), spot, InteractionType.Player);
             Shapes.Add(cost, ShapeKind.Ring, new Color(1f, 1f, 1f, 0.7f), new Vector3(0f, 0.03f, 0f), new Vector3(size - 1.4f, 1f, size - 1.8f), unlit: true);
-            WorldSigns.Board(scene, cost.transform, "Sign", new Vector3(0f, 1.2f, 0f), new Vector2(170f, 66f), Palette.Money,
-                "", Color.White, 38f, out var label, UiIcons.Coin);
+            WorldSigns.Board(scene, cost.transform, "Sign", new Vector3(0f, 1.3f, 0f), new Vector2(190f, 100f), Palette.Money,
+                "", Color.White, 38f, out var label, UiIcons.Coin, "Yard tile");
             spot.costLabel = label;
             spot.costContainer = cost;
+            Goal(spotObject, "buy a yard tile", PurchaseGoal.Room).tile = spot;
             cost.SetActive(false);
         }
     }
@@ -155,6 +157,14 @@ internal sealed partial class LevelBuilder
         decoration.hint = hint;
     }
 
+    private static PurchaseGoal Goal(SceneObject on, string goal, int rank)
+    {
+        var purchase = on.AddComponent<PurchaseGoal>();
+        purchase.goal = goal;
+        purchase.rank = rank;
+        return purchase;
+    }
+
     private TileController? FindTile(int column, int row) => tileControllers.TryGetValue((column, row), out var tile) ? tile : null;
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
@@ -180,7 +190,14 @@ internal sealed partial class LevelBuilder
         cashout.interactionType = InteractionType.Player;
         cashout.generator = Generator(zoneObject.transform, "Coin Generator", new Vector3(0f, 0.5f, 0f));
         zoneObject.AddComponent<LayerController>();
+        Goal(zoneObject, $"open the {layer.colour} streets", PurchaseGoal.Earning).zone = unlock;
         for (int i = 0; i < previous.houses.Count; i++) unlock.previousLayerHouses.Add(HouseUnlockable(previous.houses[i]));
+        // The layer's own houses stand behind its barriers until it is bought.
+        for (int i = 0; i < layer.houses.Count; i++)
+        {
+            var goal = HouseUnlockable(layer.houses[i]).sceneObject.GetComponent<PurchaseGoal>();
+            if (goal != null) goal.requires = unlockable;
+        }
 
         var locked = scene.CreateObject("Locked", zoneObject.transform);
         var zoneSize = new Vector3(LayerEntry.ZoneSize, 2f, LayerEntry.ZoneSize);
@@ -189,16 +206,14 @@ internal sealed partial class LevelBuilder
         var colour = Palette.Of(layer.colour);
         Shapes.Add(locked, ShapeKind.Ring, colour, new Vector3(0f, 0.03f, 0f), new Vector3(3.2f, 1f, 2.6f), unlit: true);
         Shapes.Add(locked, ShapeKind.Plane, Palette.Darker(colour, 0.9f), new Vector3(0f, 0.02f, 0f), new Vector3(2.2f, 1f, 2.2f), unlit: true);
-        WorldSigns.Board(scene, locked.transform, "Price Sign", new Vector3(0f, 1.7f, 0f), new Vector2(300f, 96f), colour,
-            "", Color.White, 52f, out var price, UiIcons.Coin);
+        string title = $"{layer.colour} streets";
+        WorldSigns.Board(scene, locked.transform, "Price Sign", new Vector3(0f, 1.9f, 0f), new Vector2(320f, 140f), colour,
+            "", Color.White, 52f, out var price, UiIcons.Coin, title);
         unlock.costLabel.Add(price);
-        var hint = WorldSigns.Board(scene, locked.transform, "Hint", new Vector3(0f, 1.7f, 0f), new Vector2(340f, 100f), Palette.WallLocked,
-            $"Open every {previous.colour.ToString().ToLowerInvariant()} house", UiKit.Ink, 26f, out _, UiIcons.Lock);
+        // Nothing can be paid while the hint shows, so the whole price is what it says.
+        var hint = WorldSigns.LockedBoard(scene, locked.transform, "Hint", new Vector3(0f, 1.9f, 0f), new Vector2(380f, 150f), Palette.WallLocked,
+            title, Extensions.FormatCoins(layer.price), $"Open every {previous.colour.ToString().ToLowerInvariant()} house", UiKit.Ink);
         unlock.unlockHouseHint = hint;
-        var title = scene.CreateObject("Title", locked.transform).AddComponent<WorldText>();
-        title.text = $"{layer.colour} streets";
-        title.size = 0.55f;
-        title.offset = new Vector3(0f, 3.1f, 0f);
 
         // The barriers across the layer's streets go with the zone once the layer is bought.
         var closures = scene.CreateObject("Barriers", locked.transform);

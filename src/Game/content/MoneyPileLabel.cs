@@ -7,6 +7,11 @@ public sealed class MoneyPileLabel : Component
 {
     public MoneyStackController? stack;
     public WorldText? label;
+    /// <summary>Height of the label over an empty pile, and how much each layer of bills raises it.</summary>
+    public float baseHeight = 1.2f;
+    public float layerHeight = 0.26f;
+    /// <summary>Bills in one layer of the pile.</summary>
+    public int perLayer = 4;
 
     private int shownCount = -1;
 
@@ -16,12 +21,21 @@ public sealed class MoneyPileLabel : Component
         int count = stack.Count;
         if (count == shownCount) return;
         shownCount = count;
+        label.text = count == 0 ? "" : "$" + IdleFramework.Extensions.FormatCoins(Total(stack));
+        // The label rides on top of the pile as it grows.
+        int layers = perLayer > 0 ? (count + perLayer - 1) / perLayer : 0;
+        label.offset = new Vector3(0f, baseHeight + layers * layerHeight, 0f);
+    }
+
+    /// <summary>The money a pile holds.</summary>
+    public static float Total(MoneyStackController stack)
+    {
         float total = 0f;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < stack.Count; i++)
         {
             var item = stack.GetItemAt(i);
             if (item != null && !item.isDestroyed && item.value != null) total += item.value.amount;
         }
-        label.text = count == 0 ? "" : "$" + IdleFramework.Extensions.FormatCoins(total);
+        return total;
     }
 }

@@ -26,6 +26,7 @@ internal static class Palette
     public static readonly Color BarrierWhite = new(0.98f, 0.98f, 0.98f);
     public static readonly Color Money = new(0.36f, 0.80f, 0.42f);
     public static readonly Color Gold = new(1f, 0.80f, 0.18f);
+    public static readonly Color Cream = new(0.96f, 0.93f, 0.84f);
     public static readonly Color VanBody = new(0.97f, 0.97f, 0.99f);
     public static readonly Color Tyre = new(0.16f, 0.16f, 0.18f);
     public static readonly Color Glass = new(0.55f, 0.78f, 0.95f);

@@ -147,6 +147,7 @@ public sealed class SceneSetup
         // The level's tutorial takes these guides when the level is built; the compass rides with the player.
         playerController.onBoardingCompass = OnboardingGuidesBuilder.Build(scene, player).compass;
         WelcomeBackPopupBuilder.Build(ui.view.popups.transform, offline);
+        MoneyMarkersBuilder.Build(scene);
         CheatsConsoleBuilder.Build(scene, new[] { moneyData }, ui.view.hud.canvas.sceneObject);
         game.AddComponent<NextPurchasePulse>();
         stats = game.AddComponent<GameStats>();

@@ -5,9 +5,10 @@ namespace CourierTown.Game.UI;
 /// <summary>
 /// Builds the heads-up display on its own screen canvas: the level display (star with the level number,
 /// experience bar and text) and the level-up button in its place at the top left, the money counter at the top
-/// middle, the settings and map buttons at the top right, the notice that progress cannot be saved (hidden while saving
-/// works) under the money counter, and, when asked, the carrying-power label with the max-weight badge under the
-/// level display.
+/// right beside the map and settings buttons, the line naming the next goal in the bottom left, the notice that
+/// progress cannot be saved (hidden while saving works) at the top, and, when asked, the carrying-power label with
+/// the max-weight badge under the level display. Every panel is opaque, and the middle of the top stays free: the
+/// vans beyond the lot show there.
 /// </summary>
 public static class HudBuilder
 {
@@ -28,7 +29,7 @@ public static class HudBuilder
         var root = screen.transform;
 
         var levelInfo = UiKit.Box(root, "LevelInfo", UiKit.TopLeft, new Vector2(32f, 28f), new Vector2(460f, 104f));
-        UiKit.Paint(levelInfo, UiKit.Paper.WithAlpha(0.94f));
+        UiKit.Paint(levelInfo, UiKit.Paper);
         var badge = UiKit.Image(levelInfo.transform, "Badge", UiKit.Left, new Vector2(-10f, 0f), new Vector2(124f), UiKit.Grape, UiIcons.Circle, false);
         UiKit.Image(badge.transform, "Star", UiKit.Center, Vector2.Zero, new Vector2(112f), Color.White, UiIcons.Star, false);
         var levelText = UiKit.Label(badge.transform, "Level", UiKit.Center, new Vector2(0f, 6f), new Vector2(100f, 60f), "1", 40f, UiKit.Ink, bold: true);
@@ -45,8 +46,9 @@ public static class HudBuilder
         UiKit.Label(levelUp.transform, "Text", UiKit.Left, new Vector2(110f, 0f), new Vector2(330f, 80f), "LEVEL UP!", 50f, Color.White,
             bold: true, alignment: UiTextAlignment.MiddleLeft);
 
-        var counter = UiKit.Box(root, "Currency", UiKit.Top, new Vector2(0f, 30f), new Vector2(380f, 96f));
-        UiKit.Paint(counter, UiKit.Paper.WithAlpha(0.94f));
+        // Beside the map and settings buttons: the middle of the top is where the van ahead of the player shows.
+        var counter = UiKit.Box(root, "Currency", UiKit.TopRight, new Vector2(-280f, 30f), new Vector2(380f, 96f));
+        UiKit.Paint(counter, UiKit.Paper);
         var coin = UiKit.Image(counter.transform, "Icon", UiKit.Left, new Vector2(14f, 0f), new Vector2(76f), Color.White, UiIcons.Coin, false);
         var amount = UiKit.Label(counter.transform, "Amount", UiKit.Left, new Vector2(104f, 0f), new Vector2(260f, 80f), "0", 52f, UiKit.Ink,
             bold: true, alignment: UiTextAlignment.MiddleLeft);
@@ -61,15 +63,15 @@ public static class HudBuilder
             c.label = amount;
         });
 
-        var settings = UiKit.Button(root, "SettingsButton", UiKit.TopRight, new Vector2(-32f, 28f), new Vector2(104f), UiKit.Paper.WithAlpha(0.94f), UiIcons.Circle);
+        var settings = UiKit.Button(root, "SettingsButton", UiKit.TopRight, new Vector2(-32f, 28f), new Vector2(104f), UiKit.Paper, UiIcons.Circle);
         UiKit.Image(settings.transform, "Gear", UiKit.Center, Vector2.Zero, new Vector2(64f), UiKit.Ink, UiIcons.Gear, false);
-        var map = UiKit.Button(root, "MapButton", UiKit.TopRight, new Vector2(-156f, 28f), new Vector2(104f), UiKit.Paper.WithAlpha(0.94f), UiIcons.Circle);
+        var map = UiKit.Button(root, "MapButton", UiKit.TopRight, new Vector2(-156f, 28f), new Vector2(104f), UiKit.Paper, UiIcons.Circle);
         UiKit.Image(map.transform, "Map", UiKit.Center, Vector2.Zero, new Vector2(66f), UiKit.Grass, UiIcons.Map, false);
 
         // The controller sits on a holder that stays active, so it can show the panel again once hidden.
         var noticeHolder = UiKit.Box(root, "SaveNotice", UiKit.Top, new Vector2(0f, 140f), new Vector2(760f, 64f));
         var noticePanel = UiKit.Image(noticeHolder.transform, "Panel", UiKit.Center, Vector2.Zero, new Vector2(760f, 64f),
-            UiKit.Tomato.WithAlpha(0.94f), takesTouches: false);
+            UiKit.Tomato, takesTouches: false);
         var noticeText = UiKit.Label(noticePanel.transform, "Text", UiKit.Center, Vector2.Zero, new Vector2(740f, 56f), "", 30f, Color.White, bold: true);
         var saveNotice = noticeHolder.sceneObject.AddComponent<SaveNoticeController>(n =>
         {
@@ -77,12 +79,27 @@ public static class HudBuilder
             n.label = noticeText;
         });
 
+        // The next thing to save for, in the bottom corner: along the top it would hide the vans beyond the lot. The
+        // holder stays active to show it again.
+        var goalHolder = UiKit.Box(root, "NextGoal", UiKit.BottomLeft, new Vector2(32f, -32f), new Vector2(600f, 64f));
+        var goalPanel = UiKit.Image(goalHolder.transform, "Panel", UiKit.Center, Vector2.Zero, new Vector2(600f, 64f), UiKit.Paper, takesTouches: false);
+        var goalText = UiKit.Label(goalPanel.transform, "Text", UiKit.Center, Vector2.Zero, new Vector2(570f, 56f), "", 34f, UiKit.Ink, bold: true);
+        goalText.fontSizeMax = 34f;
+        goalText.fontSizeMin = 20f;
+        goalText.autoSize = true;
+        goalPanel.sceneObject.SetActive(false);
+        var nextGoal = goalHolder.sceneObject.AddComponent<NextGoalLine>(g =>
+        {
+            g.panel = goalPanel.sceneObject;
+            g.label = goalText;
+        });
+
         UIUpgradeController? power = null;
         MaxWeightController? maxWeight = null;
         if (withPower)
         {
             var strength = UiKit.Box(root, "Power", UiKit.TopLeft, new Vector2(32f, 150f), new Vector2(230f, 76f));
-            UiKit.Paint(strength, UiKit.Paper.WithAlpha(0.94f));
+            UiKit.Paint(strength, UiKit.Paper);
             UiKit.Badge(strength.transform, "Icon", UiKit.Left, new Vector2(8f, 0f), 60f, UiKit.Sky, UiIcons.Weight, Color.White);
             var kilograms = UiKit.Label(strength.transform, "Value", UiKit.Left, new Vector2(80f, 0f), new Vector2(140f, 60f), "", 40f, UiKit.Ink,
                 bold: true, alignment: UiTextAlignment.MiddleLeft);
@@ -97,7 +114,7 @@ public static class HudBuilder
         // The load of the van being driven, under the power label; the holder stays active to show it again.
         var loadHolder = UiKit.Box(root, "VanLoad", UiKit.TopLeft, new Vector2(32f, 240f), new Vector2(230f, 76f));
         var loadPanel = UiKit.Box(loadHolder.transform, "Panel", UiKit.Center, Vector2.Zero, new Vector2(230f, 76f));
-        UiKit.Paint(loadPanel, UiKit.Paper.WithAlpha(0.94f));
+        UiKit.Paint(loadPanel, UiKit.Paper);
         UiKit.Badge(loadPanel.transform, "Icon", UiKit.Left, new Vector2(8f, 0f), 60f, UiKit.Tangerine, UiIcons.Package, Color.White);
         var loadText = UiKit.Label(loadPanel.transform, "Value", UiKit.Left, new Vector2(80f, 0f), new Vector2(140f, 60f), "", 40f, UiKit.Ink,
             bold: true, alignment: UiTextAlignment.MiddleLeft);
@@ -131,6 +148,7 @@ public static class HudBuilder
             maxWeight = maxWeight,
             saveNotice = saveNotice,
             vanLoad = load,
+            nextGoal = nextGoal,
         };
     }
 

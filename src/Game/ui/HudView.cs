@@ -21,4 +21,6 @@ public sealed class HudView
     public VanLoadCounter? vanLoad { get; init; }
     /// <summary>The notice shown while progress cannot be saved.</summary>
     public required SaveNoticeController saveNotice { get; init; }
+    /// <summary>The line naming the next thing to save for.</summary>
+    public NextGoalLine? nextGoal { get; init; }
 }

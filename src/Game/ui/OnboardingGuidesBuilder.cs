@@ -4,12 +4,18 @@ namespace CourierTown.Game.UI;
 
 /// <summary>
 /// Builds the tutorial's guides: a screen canvas above the heads-up display with the hint panel (under the
-/// money counter, clear of the display and of the player in the middle of the screen) and the arrow, and the
+/// level display on the left, clear of the player and of what lies ahead of the player) and the arrow, and the
 /// compass on the ground around the player, which the player's vans carry along.
 /// </summary>
 public static class OnboardingGuidesBuilder
 {
     public const int SortingOrder = 3;
+
+    /// <summary>The hint panel's size in canvas units: two lines of text beside the star.</summary>
+    public static readonly Vector2 PanelSize = new(800f, 124f);
+
+    /// <summary>The hint panel's top-left corner in canvas units, below the heads-up display's left column.</summary>
+    public static readonly Vector2 PanelAt = new(32f, 332f);
 
     public static OnboardingGuides Build(Scene scene, Transform player)
     {
@@ -17,13 +23,18 @@ public static class OnboardingGuidesBuilder
         var canvas = UiKit.ScreenCanvas(scene, "Tutorial", SortingOrder);
         var root = canvas.transform;
 
-        var panel = UiKit.Box(root, "Hint", UiKit.Top, new Vector2(0f, 146f), new Vector2(980f, 84f));
-        UiKit.Paint(panel, UiKit.Ink.WithAlpha(0.82f), takesTouches: false);
+        // Under the level display and the van's load on the left: the middle of the top is where the van ahead of the
+        // player shows.
+        var panel = UiKit.Box(root, "Hint", UiKit.TopLeft, PanelAt, new Vector2(PanelSize.X, PanelSize.Y));
+        UiKit.Paint(panel, UiKit.Ink, takesTouches: false);
         UiKit.Badge(panel.transform, "Icon", UiKit.Left, new Vector2(10f, 0f), 64f, UiKit.Sun, UiIcons.Star, Color.White);
-        var label = UiKit.Label(panel.transform, "Text", UiKit.Left, new Vector2(92f, 0f), new Vector2(870f, 76f), "", 38f, Color.White,
-            bold: true, alignment: UiTextAlignment.MiddleLeft);
+        var label = UiKit.Label(panel.transform, "Text", UiKit.Left, new Vector2(92f, 0f), new Vector2(PanelSize.X - 110f, PanelSize.Y - 10f), "", 38f,
+            Color.White, bold: true, alignment: UiTextAlignment.MiddleLeft);
+        label.fontSizeMax = 38f;
+        label.fontSizeMin = 24f;
+        label.autoSize = true;
         panel.pivot = UiKit.Center;
-        panel.anchoredPosition = new Vector2(0f, 146f + 42f);
+        panel.anchoredPosition = PanelAt + PanelSize * 0.5f;
         panel.sceneObject.AddComponent<HintPopAnimation>();
         var pop = panel.sceneObject.AddComponent<ModuleAnimator>(a => a.animation = new ControllerProxyAnimation());
         panel.sceneObject.SetActive(false);

@@ -64,16 +64,21 @@ public static class UpgradeZoneBuilder
         hint.transform.rotation = Rotation.LookRotation(hintFacing ?? DefaultHintFacing);
         var canvasRect = hint.AddComponent<UiRect>();
         canvasRect.sizeDelta = new Vector2(380f, 120f);
-        hint.AddComponent<Canvas>(c =>
+        var hintCanvas = hint.AddComponent<Canvas>(c =>
         {
             c.renderMode = UiRenderMode.WorldSpace;
             c.worldUnitsPerPixel = 0.01f;
         });
+        hint.AddComponent<FadeUnderPlayer>(f => f.canvas = hintCanvas);
         var content = UiKit.Fill(hint.transform, "Content");
         content.sceneObject.AddComponent<UiGroup>();
         UiKit.Paint(content, UiKit.Paper.WithAlpha(0.95f), takesTouches: false);
         UiKit.Badge(content.transform, "Icon", UiKit.Left, new Vector2(10f, 0f), 100f, color, icon, Color.White);
-        UiKit.Label(content.transform, "Title", UiKit.Left, new Vector2(120f, 0f), new Vector2(250f, 100f), title, 52f, UiKit.Ink, bold: true);
+        var titleLabel = UiKit.Label(content.transform, "Title", UiKit.Left, new Vector2(120f, 0f), new Vector2(250f, 100f), title, 52f, UiKit.Ink, bold: true);
+        // A longer title shrinks to the board rather than run over its edge.
+        titleLabel.fontSizeMax = 52f;
+        titleLabel.fontSizeMin = 26f;
+        titleLabel.autoSize = true;
         zone.AddComponent<WorldSpaceUIController>(w =>
         {
             w.radius = radius;

@@ -51,6 +51,9 @@ public sealed class NextPurchasePulse : Component
             var zone = zones[i];
             if (zone == null || zone.isDestroyed || !zone.sceneObject.activeInHierarchy || zone.cost == null) continue;
             if (zone.unlockable != null && zone.unlockable.Unlocked) continue;
+            // A house behind its streets' barriers cannot be reached yet.
+            var goal = zone.sceneObject.GetComponent<PurchaseGoal>();
+            if (goal != null && !goal.Reachable) continue;
             float price = zone.cost.amount;
             if (price <= 0f || price > money || !zone.CheckIfCanUnlock() || SignOf(zone) == null) continue;
             if (best == null || price < best.cost.amount) best = zone;

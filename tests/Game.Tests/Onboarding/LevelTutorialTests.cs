@@ -61,7 +61,7 @@ public sealed class LevelTutorialTests
         Assert.False(hiring.activeSelf);
         f.StepSeconds(8f);
         Assert.True(hint.panel!.activeSelf);
-        Assert.Equal(manager.CurrentAction!.hint, hint.label!.text);
+        Assert.Equal(manager.CurrentAction!.hint, hint.label!.text.Replace('\n', ' '));
         Assert.True(manager.arrow!.activeSelf);
 
         for (int i = 0; i < 8 * 60 && manager.Active; i++) f.StepSeconds(1f);

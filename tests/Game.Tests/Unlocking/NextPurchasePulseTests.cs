@@ -28,6 +28,7 @@ public sealed class NextPurchasePulseTests
         foreach (var zone in f.scene.FindAll<UnlockController>())
         {
             if (zone.sceneObject.activeInHierarchy && zone.unlockable?.Unlocked != true && zone.CheckIfCanUnlock() && zone.cost.amount > 0f &&
+                zone.GetComponent<PurchaseGoal>()?.Reachable != false &&
                 zone.costLabel.Exists(l => l.transform.parent!.parent!.sceneObject.activeInHierarchy))
                 Assert.True(target!.cost.amount <= zone.cost.amount, $"{zone.name} costs {zone.cost.amount}, less than {target.name}");
         }

@@ -1,0 +1,74 @@
+using CourierTown.Game.GameFlow;
+
+namespace CourierTown.Game.UI;
+
+/// <summary>
+/// Where the player shows on the screen this frame: the box round whatever the camera follows (the character
+/// on foot, the van while driving), and the projection it was found with, worked out once per frame and shared
+/// by everything that keeps out of the player's way.
+/// </summary>
+public sealed class PlayerScreenBox
+{
+    /// <summary>Half the width the player takes across, in world units.</summary>
+    public const float HalfWidth = 0.9f;
+
+    /// <summary>How tall the player stands with a full column of packages, in world units.</summary>
+    public const float Height = 2.8f;
+
+    private static readonly SceneStatic<PlayerScreenBox> current = new(static () => new PlayerScreenBox());
+
+    private long frame = -1;
+    private Matrix4x4 viewProjection;
+    private Vector2 screenSize;
+
+    /// <summary>The box in screen pixels (y down); meaningful while <see cref="known"/>.</summary>
+    public Rect2D box { get; private set; }
+
+    /// <summary>False when there is no player in front of the camera.</summary>
+    public bool known { get; private set; }
+
+    /// <summary>Pixels one world unit spans at a distance of one unit from the camera.</summary>
+    public float pixelsPerUnit { get; private set; }
+
+    /// <summary>The screen size the box was found for.</summary>
+    public Vector2 screen => screenSize;
+
+    /// <summary>The box of the scene's current frame.</summary>
+    public static PlayerScreenBox Of(Scene scene)
+    {
+        var shared = current.Value;
+        if (shared.frame != scene.time.frameCount) shared.Refresh(scene);
+        return shared;
+    }
+
+    /// <summary>A world point on the screen: x, y in pixels, z its distance ahead (at or below 0 behind the camera).</summary>
+    public Vector3 Project(Vector3 world)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), viewProjection);
+        float w = MathF.Abs(clip.W) < GameMath.Epsilon ? GameMath.Epsilon : clip.W;
+        return new Vector3((clip.X / w * 0.5f + 0.5f) * screenSize.X, (0.5f - clip.Y / w * 0.5f) * screenSize.Y, clip.W);
+    }
+
+    private void Refresh(Scene scene)
+    {
+        frame = scene.time.frameCount;
+        var view = scene.cameras.current;
+        screenSize = scene.input.screenSize;
+        viewProjection = view.ViewMatrix() * view.ProjectionMatrix(screenSize.X / Math.Max(screenSize.Y, 1f));
+        pixelsPerUnit = screenSize.Y / (2f * MathF.Tan(Math.Clamp(view.fieldOfView, 1f, 179f) * GameMath.Deg2Rad * 0.5f));
+        known = false;
+        var manager = GameManager.Instance;
+        if (manager == null || manager.isDestroyed) return;
+        var follow = manager.playerCamera != null && !manager.playerCamera.isDestroyed ? manager.playerCamera.follow : null;
+        var target = follow != null && !follow.sceneObject.isDestroyed ? follow : manager.player?.transform;
+        if (target == null || target.sceneObject.isDestroyed || !target.sceneObject.activeInHierarchy) return;
+        var feet = Project(target.position);
+        var head = Project(target.position + new Vector3(0f, Height, 0f));
+        if (feet.Z <= view.nearClip || head.Z <= view.nearClip) return;
+        float half = HalfWidth * pixelsPerUnit / Math.Min(feet.Z, head.Z);
+        float left = MathF.Min(feet.X, head.X) - half, right = MathF.Max(feet.X, head.X) + half;
+        float top = MathF.Min(feet.Y, head.Y), bottom = MathF.Max(feet.Y, head.Y) + half * 0.5f;
+        box = new Rect2D(left, top, right - left, bottom - top);
+        known = true;
+    }
+}
