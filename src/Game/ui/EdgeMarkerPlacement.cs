@@ -10,8 +10,9 @@ public readonly record struct EdgeMarkerPlacement(Vector2 position, Vector2 dire
 {
     /// <summary>
     /// The marker for a target projected to p (z its depth, at or below 0 behind the camera), seen from the player
-    /// at screen point from. A target inside the free area needs no marker. A target behind the camera projects
-    /// mirrored through the middle of the screen, so it is mirrored back and always gets a marker.
+    /// at screen point from. A target on the screen (less the side inset all round) needs no marker: its own label
+    /// shows. A target behind the camera projects mirrored through the middle of the screen, so it is mirrored back
+    /// and always gets a marker.
     /// </summary>
     public static EdgeMarkerPlacement Place(Vector3 p, Vector2 from, Vector2 screen, float inset, float topInset, float bottomInset)
     {
@@ -19,7 +20,8 @@ public readonly record struct EdgeMarkerPlacement(Vector2 position, Vector2 dire
         float bottom = Math.Max(0f, screen.Y - bottomInset), top = Math.Min(topInset, bottom);
         var point = new Vector2(p.X, p.Y);
         bool behind = p.Z <= 0f;
-        if (!behind && point.X >= left && point.X <= right && point.Y >= top && point.Y <= bottom) return new EdgeMarkerPlacement(point, Vector2.Zero, false);
+        if (!behind && point.X >= left && point.X <= right && point.Y >= inset && point.Y <= screen.Y - inset)
+            return new EdgeMarkerPlacement(point, Vector2.Zero, false);
         var start = new Vector2(Math.Clamp(from.X, left, right), Math.Clamp(from.Y, top, bottom));
         if (behind)
         {

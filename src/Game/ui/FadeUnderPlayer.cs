@@ -81,9 +81,13 @@ public sealed class FadeUnderPlayer : Component
             top = MathF.Min(top, p.Y);
             bottom = MathF.Max(bottom, p.Y);
         }
-        box = new Rect2D(left, top, right - left, bottom - top);
+        // The board's round corners are see-through: a player just touching its outline is not behind it.
+        float w = right - left, h = bottom - top;
+        box = new Rect2D(left + w * Trim, top + h * Trim, w * (1f - 2f * Trim), h * (1f - 2f * Trim));
         return true;
     }
+
+    private const float Trim = 0.06f;
 
     // The renderer centres a label on its point; letters run about 0.55 of the line height wide.
     private static bool TextBox(PlayerScreenBox player, WorldText text, out Rect2D box)

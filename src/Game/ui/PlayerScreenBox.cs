@@ -10,7 +10,7 @@ namespace CourierTown.Game.UI;
 public sealed class PlayerScreenBox
 {
     /// <summary>Half the width the player takes across, in world units.</summary>
-    public const float HalfWidth = 0.9f;
+    public const float HalfWidth = 0.6f;
 
     /// <summary>How tall the player stands with a full column of packages, in world units.</summary>
     public const float Height = 2.8f;
@@ -67,7 +67,7 @@ public sealed class PlayerScreenBox
         if (feet.Z <= view.nearClip || head.Z <= view.nearClip) return;
         float half = HalfWidth * pixelsPerUnit / Math.Min(feet.Z, head.Z);
         float left = MathF.Min(feet.X, head.X) - half, right = MathF.Max(feet.X, head.X) + half;
-        float top = MathF.Min(feet.Y, head.Y), bottom = MathF.Max(feet.Y, head.Y) + half * 0.5f;
+        float top = MathF.Min(feet.Y, head.Y), bottom = MathF.Max(feet.Y, head.Y);
         box = new Rect2D(left, top, right - left, bottom - top);
         known = true;
     }

@@ -17,7 +17,6 @@ public sealed class MoneyMarkerTests
     [InlineData(2400f, 400f, 10f, 1220f, 400f, 1f, 0f)]   // right of it
     [InlineData(640f, -900f, 10f, 640f, 160f, 0f, -1f)]   // far ahead, above the top: stops under the heads-up band
     [InlineData(640f, -300f, -5f, 640f, 620f, 0f, 1f)]    // behind the camera: projected mirrored above, so marked below
-    [InlineData(660f, 60f, 10f, 654f, 160f, 0.0588f, -1f)] // on the screen but under the heads-up band
     public void AMarkerSitsOnTheFreeAreasBorderOnTheLineFromThePlayer(float x, float y, float depth, float atX, float atY, float dirX, float dirY)
     {
         var placed = EdgeMarkerPlacement.Place(new Vector3(x, y, depth), Player, Screen, 60f, 160f, 100f);
@@ -28,10 +27,13 @@ public sealed class MoneyMarkerTests
         Assert.True(Vector2.Dot(wanted, placed.direction) > 0.99f, $"points {placed.direction}");
     }
 
-    [Fact]
-    public void ATargetInTheFreeAreaNeedsNoMarker()
+    [Theory]
+    [InlineData(900f, 300f)]
+    [InlineData(660f, 90f)] // under the heads-up band, but its own label shows
+    [InlineData(300f, 640f)] // low on the screen
+    public void ATargetOnTheScreenNeedsNoMarker(float x, float y)
     {
-        Assert.False(EdgeMarkerPlacement.Place(new Vector3(900f, 300f, 12f), Player, Screen, 60f, 160f, 100f).shown);
+        Assert.False(EdgeMarkerPlacement.Place(new Vector3(x, y, 12f), Player, Screen, 60f, 160f, 100f).shown);
     }
 
     [Fact]
