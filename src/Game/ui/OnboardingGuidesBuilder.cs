@@ -12,7 +12,7 @@ public static class OnboardingGuidesBuilder
     public const int SortingOrder = 3;
 
     /// <summary>The hint panel's size in canvas units: two lines of text beside the star.</summary>
-    public static readonly Vector2 PanelSize = new(800f, 124f);
+    public static readonly Vector2 PanelSize = new(680f, 124f);
 
     /// <summary>The hint panel's top-left corner in canvas units, below the heads-up display's left column.</summary>
     public static readonly Vector2 PanelAt = new(32f, 332f);

@@ -13,7 +13,7 @@ public sealed class OnboardingHintPanel : Component
     /// <summary>Pops the panel when its line changes.</summary>
     public ModuleAnimator? pop;
     /// <summary>Lines longer than this many letters are broken at the space nearest their middle.</summary>
-    public int lineLetters = 34;
+    public int lineLetters = 30;
 
     private OnboardingAction? shown;
     // The panel is built hidden.
