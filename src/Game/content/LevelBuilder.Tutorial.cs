@@ -78,6 +78,7 @@ internal sealed partial class LevelBuilder
                     a.vehicle = PlaceObject(entry.place)?.GetComponent<VehicleController>();
                     a.resourceType = ResourceType.Product;
                     a.controllable = entry.flag;
+                    a.untilEmpty = entry.empty;
                 });
             case "disableStore":
                 return step.AddComponent<DisableStoreOnboardingAction>();

@@ -65,6 +65,8 @@ internal static class TutorialSettingsReader
                 step.place = Place(s, "vehicle", level);
                 if (!step.place.StartsWith("van:", StringComparison.Ordinal)) throw s.Error("vehicle", $"must be a van (\"van:Blue\"), found \"{step.place}\"");
                 if (s.Has("driving")) step.flag = s.Bool("driving");
+                if (s.Has("empty")) step.empty = s.Bool("empty");
+                if (step.empty && s.Has("driving")) throw s.Error("driving", "cannot be given with \"empty\": the step waits for the van's load to be handed over, driven or not");
                 break;
             case "disableStore":
                 if (Array.IndexOf(Zones, step.target) < 0) throw s.Error("target", "must be \"zone:training\" or \"zone:hiring\", the part of the shop to hide");

@@ -1,5 +1,7 @@
 using CourierTown.Game.Content;
+using CourierTown.Game.Delivery;
 using CourierTown.Game.Onboarding;
+using CourierTown.Game.Stacks;
 using CourierTown.Game.UI;
 using CourierTown.GameKit.Content;
 
@@ -23,6 +25,7 @@ public sealed class LevelTutorialTests
         ["a stack that is no stack"] = d => Step(d, 6)["stack"] = "entrance",
         ["a long hint"] = d => Step(d, 6)["hint"] = new string('x', 120),
         ["misspelt field"] = d => Step(d, 6)["hnit"] = "Go",
+        ["empty and driving"] = d => Step(d, 9)["driving"] = true,
     };
 
     [Theory]
@@ -36,6 +39,7 @@ public sealed class LevelTutorialTests
     [InlineData("a stack that is no stack", "tutorial / steps[6] \"checkStack\"", "stack", "must be \"player\" or a van")]
     [InlineData("a long hint", "tutorial / steps[6] \"checkStack\"", "hint", "must be one short line")]
     [InlineData("misspelt field", "tutorial / steps[6] \"checkStack\"", "hnit", "is not a field of this object")]
+    [InlineData("empty and driving", "tutorial / steps[9] \"checkVehicle\"", "driving", "cannot be given with \"empty\"")]
     public void ABrokenTutorialSectionStopsTheStartNamingTheField(string breakage, string objectPath, string field, string problem)
     {
         var error = ShippedLevel.ErrorAfter(Breakages[breakage]);
@@ -75,6 +79,43 @@ public sealed class LevelTutorialTests
         Assert.False(manager.arrow.activeSelf);
         Assert.False(manager.compass!.activeSelf);
         Assert.Equal(steps, f.scene.storage.preferences.GetInt(OnboardingManager.IndexKey));
+        Assert.Empty(f.Errors());
+    }
+
+    [Fact]
+    public void TheDeliveryStepWaitsForTheVanToBeEmptiedNotForACoinPickedUpOnTheWay()
+    {
+        using var f = new SceneFixture();
+        var setup = SceneSetup.Build(f.scene, new GameOptions { scenario = LevelScenario.New, autoplay = true });
+        f.Step(3);
+        var manager = OnboardingManager.Instance!;
+        var deliver = manager.actions.OfType<CheckVehicleOnboardingAction>().Single(a => a.untilEmpty);
+        int index = manager.actions.IndexOf(deliver);
+        for (int i = 0; i < 120 * 60 && manager.actionIndex < index; i++) f.Step();
+        Assert.Same(deliver, manager.CurrentAction);
+        var van = deliver.vehicle!.GetComponent<VehicleInteractionController>()!;
+        Assert.True(van.currentWeight > 0);
+
+        // A coin lands under the moving van before the first house: money, but no delivery.
+        var spawner = setup.currentLevel!.GetComponentsInChildren<CollectibleSpawner>(true)[0];
+        var coin = spawner.spots.First(s => !s.Free).piece!;
+        for (int i = 0; i < 3 * 60 && spawner.collected == 0; i++)
+        {
+            coin.transform.position = deliver.vehicle.transform.position;
+            f.Step();
+        }
+        Assert.Equal(1, spawner.collected);
+        f.Step(30);
+        Assert.Equal(0, setup.stats.deliveries);
+        Assert.True(setup.money.Amount > 0f);
+        Assert.Same(deliver, manager.CurrentAction);
+
+        // The step ends with the last package handed over, and the next one sends the empty van home.
+        for (int i = 0; i < 120 * 60 && manager.CurrentAction == deliver; i++) f.Step();
+        Assert.True(deliver.IsDone);
+        Assert.Equal(0, van.currentWeight);
+        Assert.True(setup.stats.deliveries >= 1);
+        Assert.StartsWith("Empty", manager.CurrentAction!.hint);
         Assert.Empty(f.Errors());
     }
 

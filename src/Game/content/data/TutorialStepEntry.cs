@@ -24,6 +24,8 @@ public sealed class TutorialStepEntry
     public string powerUpgrade = "";
     public int level;
     public bool flag = true;
+    /// <summary>A vehicle step that waits until the van has handed over everything loaded into it.</summary>
+    public bool empty;
     /// <summary>The index of the step another one waits for.</summary>
     public int after = -1;
     public float transitionInDelay;
