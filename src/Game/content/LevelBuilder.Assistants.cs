@@ -113,6 +113,14 @@ internal sealed partial class LevelBuilder
         Shapes.Add(driver, ShapeKind.Sphere, Palette.Skin, new Vector3(0f, 1.05f, 0f), new Vector3(0.42f, 0.42f, 0.42f));
         van.stickman = driver;
 
+        // Parked, the van stands in the way of the player and the player's van like any scenery; the van turns it off to travel.
+        var parked = scene.CreateObject("Parked Body", o.transform);
+        parked.layer = StaticLayer;
+        var solid = parked.AddComponent<BoxCollider>();
+        solid.center = new Vector3(0f, 1.1f, 0f);
+        solid.size = new Vector3(4.2f, 2.2f, 2.2f);
+        van.parkedBody = solid;
+
         var zone = Zone(o.transform, "Loading Zone", Vector3.Zero, new Vector3(3.6f, 2f, 3.6f), loading, InteractionType.Worker);
         zone.layer = LoadingZoneLayer;
         // The bay is marked on the floor, where it stays while the van is out.

@@ -21,6 +21,8 @@ public class WorkerVehicleController : Component
     public Animator? vehicleAnimator;
     public Animator? driverAnimator;
     public CharacterMover? controller;
+    /// <summary>What the player and the player's van bump into while the vehicle is parked; off while it travels.</summary>
+    public Collider? parkedBody;
     /// <summary>The load stacks; loading and unloading use the first one.</summary>
     public List<ResourceStackController> stack = new();
     public WorkerVehicleInteraction? workerVehicleInteraction;
@@ -66,6 +68,7 @@ public class WorkerVehicleController : Component
             var at = worker.transform.position;
             if (transform.position != at) transform.position = at;
             if (controller != null && !controller.enabled) controller.enabled = true;
+            SetSolid(false);
             ShowSpeed(1f);
             Yield(worker);
         }
@@ -75,7 +78,13 @@ public class WorkerVehicleController : Component
             SetShown(stickman, false);
             Hold(null);
             waited = 0f;
+            SetSolid(true);
         }
+    }
+
+    private void SetSolid(bool solid)
+    {
+        if (parkedBody != null && !parkedBody.isDestroyed && parkedBody.enabled != solid) parkedBody.enabled = solid;
     }
 
     // The assistant drives the van, so holding the assistant holds the van; it stops for the player, not through them.

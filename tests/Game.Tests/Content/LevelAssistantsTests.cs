@@ -1,8 +1,11 @@
 using CourierTown.Game.Characters;
 using CourierTown.Game.Content;
 using CourierTown.Game.Delivery;
+using CourierTown.Game.GameFlow;
 using CourierTown.Game.Interaction;
+using CourierTown.Game.Player;
 using CourierTown.Game.Stations;
+using CourierTown.Game.Tests.Onboarding;
 using CourierTown.GameKit.Content;
 
 namespace CourierTown.Game.Tests.Content;
@@ -144,6 +147,75 @@ public class LevelAssistantsTests
                 Assert.Equal(NavPathStatus.Complete, path.status);
             }
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AParkedWorkerVanStopsThePlayerOnFootAndInTheVan(bool driving)
+    {
+        using var f = new SceneFixture();
+        var setup = Tutorial.Finished(SceneSetup.Build(f.scene, new GameOptions { scenario = LevelScenario.New }));
+        f.Step(3, Frame);
+        var level = setup.currentLevel!;
+        var parked = level.assistantsVehicles[0].GetComponent<WorkerVehicleController>()!;
+        var bay = parked.transform.position;
+        var player = (PlayerController)GameManager.Instance!.player!;
+        // From the street north of the bay, straight south at the van's side.
+        var start = bay + new Vector3(0f, 0f, 8f);
+        Transform mover;
+        if (driving)
+        {
+            var van = level.vehicles[0].GetComponent<VehicleController>()!;
+            van.Move(start);
+            van.character!.transform.rotation = Rotation.Euler(0f, 180f, 0f);
+            van.onUse = true;
+            van.controllable = true;
+            player.Controllable = false;
+            player.sceneObject.SetActive(false);
+            mover = van.transform;
+        }
+        else
+        {
+            player.transform.position = start;
+            f.scene.physics.SyncTransforms();
+            mover = player.transform;
+        }
+        f.Step(2, Frame);
+        f.input.SetKey(Key.S, true);
+        f.Step(150, Frame);
+        f.input.SetKey(Key.S, false);
+
+        Assert.True(bay.Z + 8f - mover.position.Z > 2f, $"{(driving ? "the van" : "the player")} did not set off south: at {mover.position}");
+        // The parked van's body reaches 1.1 units north of the bay's line.
+        Assert.True(mover.position.Z > bay.Z + 1.1f, $"{(driving ? "the van drove" : "the player walked")} into the parked van: at {mover.position}, the bay at {bay}");
+        Assert.Empty(f.Errors());
+    }
+
+    [Fact]
+    public void AWorkerVanIsSolidOnlyWhileParked()
+    {
+        using var f = new SceneFixture();
+        var setup = SceneSetup.Build(f.scene, new GameOptions { scenario = AssistantsScenario.Name });
+        f.Step(3, Frame);
+        var van = setup.currentLevel!.assistantsVehicles[0].GetComponent<WorkerVehicleController>()!;
+        var bay = van.transform.position;
+        Assert.True(van.parkedBody!.enabled);
+        bool away = false;
+        for (int i = 0; i < 120 * 60 && !away; i++)
+        {
+            f.Step(1, Frame);
+            away = Vector3.Distance(van.transform.position, bay) > 5f;
+        }
+        Assert.True(away, "the first worker van never left its bay");
+        // Travelling, it goes through the player's way as the assistant walks it; only the yield stops it.
+        Assert.False(van.parkedBody.enabled);
+        for (int i = 0; i < 120 * 60 && van.isOnVehicle; i++) f.Step(1, Frame);
+        Assert.False(van.isOnVehicle, "the first worker van never came back");
+        f.Step(1, Frame);
+        Assert.Equal(bay, van.transform.position);
+        Assert.True(van.parkedBody.enabled);
+        Assert.Empty(f.Errors());
     }
 
     private static Transform Trigger(SceneObject owner, InteractionController controller)
