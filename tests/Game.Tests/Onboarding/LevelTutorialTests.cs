@@ -120,6 +120,26 @@ public sealed class LevelTutorialTests
     }
 
     [Fact]
+    public void EveryHintOfTheShippedTutorialFitsItsPanelAtAReadableSize()
+    {
+        using var f = new SceneFixture();
+        var setup = SceneSetup.Build(f.scene, new GameOptions { scenario = LevelScenario.New });
+        f.Step(3);
+        var panel = f.scene.FindAll<OnboardingHintPanel>(includeInactive: true)[0];
+        var label = panel.label!;
+        var box = label.GetComponent<UiRect>()!.rect.size;
+        foreach (var step in setup.level.tutorial.steps)
+        {
+            if (step.hint.Length == 0) continue;
+            label.text = OnboardingHintPanel.TwoLines(step.hint, panel.lineLetters);
+            float size = label.effectiveFontSize;
+            var needed = f.scene.ui.measureText(label.text, size);
+            Assert.True(size >= 24f, $"\"{step.hint}\" shrinks to {size}");
+            Assert.True(needed.X <= box.X && needed.Y <= box.Y, $"\"{step.hint}\" needs {needed} at {size}, its panel holds {box}");
+        }
+    }
+
+    [Fact]
     public void AGameSavedBeforeTheTutorialStartsAfterWhatItPlainlyHasDone()
     {
         using var f = new SceneFixture();
