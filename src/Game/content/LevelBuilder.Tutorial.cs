@@ -25,6 +25,8 @@ internal sealed partial class LevelBuilder
             manager.arrow = guides[0].arrow;
             manager.compass = guides[0].compass;
             manager.compassArrow = guides[0].compassArrow;
+            manager.arrowClearTop = guides[0].topRowBottom;
+            manager.arrowLength = guides[0].arrowLength;
         }
         var steps = new List<OnboardingAction>();
         for (int i = 0; i < tutorial.steps.Count; i++)

@@ -8,6 +8,7 @@ namespace CourierTown.Game.Onboarding;
 public readonly record struct OnboardingArrowPlacement(Vector2 position, float angle, bool offScreen)
 {
     public const float PointDown = -90f;
+    public const float PointUp = 90f;
 
     /// <summary>
     /// The arrow for a target at screen point p (z its depth, negative behind the camera), seen from the player
@@ -16,12 +17,16 @@ public readonly record struct OnboardingArrowPlacement(Vector2 position, float a
     /// through the middle of the screen and may even land inside it, so it is mirrored back and always counts
     /// as off screen.
     /// </summary>
-    public static OnboardingArrowPlacement Place(Vector3 p, Vector2 q, Vector2 screen)
+    /// <para>The band of the screen above <paramref name="top"/> (the money counter and the buttons) is kept clear of the arrow, whose
+    /// dots trail <paramref name="length"/> behind its tip: a target in the band counts as off screen, at the band's
+    /// edge, and one just under it is pointed at from below.</para>
+    public static OnboardingArrowPlacement Place(Vector3 p, Vector2 q, Vector2 screen, float top = 0f, float length = 0f)
     {
         var point = new Vector2(p.X, p.Y);
         bool behind = p.Z < 0f;
-        if (!behind && point.X >= 0f && point.Y >= 0f && point.X <= screen.X && point.Y <= screen.Y)
-            return new OnboardingArrowPlacement(point, PointDown, false);
+        top = Math.Clamp(top, 0f, screen.Y);
+        if (!behind && point.X >= 0f && point.Y >= top && point.X <= screen.X && point.Y <= screen.Y)
+            return new OnboardingArrowPlacement(point, point.Y - length < top ? PointUp : PointDown, false);
         if (behind)
         {
             var centre = screen * 0.5f;
@@ -30,7 +35,7 @@ public readonly record struct OnboardingArrowPlacement(Vector2 position, float a
             // Out past the edge along the mirrored direction, so the clamp below lands on the edge.
             point = centre + Vector2.Normalize(away) * (screen.X + screen.Y);
         }
-        var edge = new Vector2(Math.Clamp(point.X, 0f, screen.X), Math.Clamp(point.Y, 0f, screen.Y));
+        var edge = new Vector2(Math.Clamp(point.X, 0f, screen.X), Math.Clamp(point.Y, top, screen.Y));
         float angle = MathF.Atan2(-(point.Y - q.Y), point.X - q.X) * 57.29578f;
         return new OnboardingArrowPlacement(edge, angle, true);
     }

@@ -33,6 +33,10 @@ public sealed class OnboardingManager : Component
 
     private readonly Action onActionDone;
     private bool indexUnknown;
+    /// <summary>Canvas units at the top of the screen (the money counter and the buttons) that the screen arrow keeps out of.</summary>
+    public float arrowClearTop;
+    /// <summary>Canvas units from the screen arrow's tip to the end of its last dot.</summary>
+    public float arrowLength;
     private UiRect? arrowRect;
     private Canvas? arrowCanvas;
 
@@ -200,10 +204,10 @@ public sealed class OnboardingManager : Component
         var p = view.WorldToScreenPoint(world);
         var player = GameManager.Instance?.Player;
         var q = player != null ? view.WorldToScreenPoint(player.transform.position) : new Vector3(screen * 0.5f, 0f);
-        var placed = OnboardingArrowPlacement.Place(p, new Vector2(q.X, q.Y), screen);
+        float scale = arrowCanvas != null && arrowCanvas.scaleFactor > 0f ? arrowCanvas.scaleFactor : 1f;
+        var placed = OnboardingArrowPlacement.Place(p, new Vector2(q.X, q.Y), screen, arrowClearTop * scale, arrowLength * scale);
         arrow!.transform.localRotation = Rotation.Euler(0f, 0f, placed.angle);
         if (arrowRect == null) return;
-        float scale = arrowCanvas != null && arrowCanvas.scaleFactor > 0f ? arrowCanvas.scaleFactor : 1f;
         var at = placed.position / scale;
         if (arrowRect.anchoredPosition != at) arrowRect.anchoredPosition = at;
     }

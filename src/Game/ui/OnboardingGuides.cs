@@ -7,4 +7,8 @@ public sealed class OnboardingGuides : Component
     public SceneObject? compass;
     public SceneObject? compassArrow;
     public OnboardingHintPanel? hint;
+    /// <summary>Canvas units from the screen's top to the lower edge of the heads-up display's top row.</summary>
+    public float topRowBottom;
+    /// <summary>Canvas units from the screen arrow's tip to the far side of its last dot, bob included.</summary>
+    public float arrowLength;
 }

@@ -78,6 +78,10 @@ public static class OnboardingGuidesBuilder
             g.compass = compass;
             g.compassArrow = compassArrow;
             g.hint = hint;
+            // The money counter and the map and settings buttons end above this.
+            g.topRowBottom = 150f;
+            // The manager bobs the dots up to 40 units back.
+            g.arrowLength = 40f + sizes[0] + 10f + (sizes.Length - 1) * view.spacing;
         });
     }
 }

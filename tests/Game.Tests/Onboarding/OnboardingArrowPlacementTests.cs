@@ -42,6 +42,26 @@ public sealed class OnboardingArrowPlacementTests
         Assert.Equal(angle, MathF.Abs(angle) == 180f ? MathF.Abs(placed.angle) : placed.angle, 1);
     }
 
+    [Theory]
+    // Well under the band: on the target, pointing down, its dots trailing up toward the band but not into it.
+    [InlineData(300f, 400f, false, 300f, 400f, -90f)]
+    // Just under the band the dots would reach into it, so the arrow points up at the target from below.
+    [InlineData(300f, 200f, false, 300f, 200f, 90f)]
+    // In the band, or above the screen, the target counts as off screen: the arrow waits at the band's edge.
+    [InlineData(640f, 100f, true, 640f, 150f, 90f)]
+    [InlineData(640f, -300f, true, 640f, 150f, 90f)]
+    public void TheArrowKeepsOutOfTheBandAtTheTopWhereTheMoneyIs(float x, float y, bool off, float ax, float ay, float angle)
+    {
+        var placed = OnboardingArrowPlacement.Place(new Vector3(x, y, 10f), Player, Screen, top: 150f, length: 100f);
+        Assert.Equal(off, placed.offScreen);
+        Assert.Equal(ax, placed.position.X, 2);
+        Assert.Equal(ay, placed.position.Y, 2);
+        Assert.Equal(angle, placed.angle, 1);
+        // Every dot lies on the far side of the tip from where the arrow points: none of them in the band.
+        var trail = placed.position - OnboardingArrowPlacement.Direction(placed.angle) * 100f;
+        Assert.True(trail.Y >= 150f - 0.01f, $"the arrow's dots reach up to {trail.Y}");
+    }
+
     [Fact]
     public void TheDirectionOfAnAngleRunsDownTheScreenForMinusNinety()
     {
