@@ -126,6 +126,7 @@ internal sealed partial class LevelBuilder
         BuildUpgrades();
         BuildTutorial();
         BuildCoffeeMachines();
+        BuildBakery();
         BuildCollectibles();
         var follow = GameManager.Instance?.playerCamera;
         level.accelarationCam = follow != null ? follow.sceneObject : null;

@@ -62,6 +62,7 @@ public static class LevelFile
         if (root.Has("assistants")) level.assistants = AssistantSettingsReader.Read(root.Object("assistants"), level);
         if (root.Has("tutorial")) level.tutorial = TutorialSettingsReader.Read(root.Object("tutorial"), level);
         if (root.Has("coffee")) level.coffee = CoffeeSettingsReader.Read(root.Object("coffee"), level);
+        if (root.Has("bakery")) level.bakery = BakerySettingsReader.Read(root.Object("bakery"), level);
         if (root.Has("collectibles")) level.collectibles = CollectibleSettingsReader.Read(root.Object("collectibles"));
         root.Finish();
         ZonePathCheck.Check(level);

@@ -15,6 +15,12 @@ public sealed class GameWorld
     {
     }
 
+    /// <summary>The game on the fixture's scene with the given options (another level file, say).</summary>
+    public GameWorld(SceneFixture fixture, GameOptions options)
+        : this(fixture.scene, options)
+    {
+    }
+
     private GameWorld(Scene scene, GameOptions options)
     {
         this.scene = scene;

@@ -30,6 +30,8 @@ public sealed class LevelDocument
     public CoffeeSettings coffee = new();
     /// <summary>Loose money on the streets; none when the file has no "collectibles" section.</summary>
     public CollectibleSettings collectibles = new();
+    /// <summary>The ovens of the layers' lines; none when the file has no "bakery" section.</summary>
+    public BakerySettings bakery = new();
 
     /// <summary>The road piece whose square holds the ground point, or null.</summary>
     public RoadEntry? RoadUnder(Vector2 point)
