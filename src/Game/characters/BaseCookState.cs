@@ -73,6 +73,18 @@ public class BaseCookState : State
         return StandingPoint(place);
     }
 
+    /// <summary>True when the stack holds an item that is an ingredient and not a product (which counts as a product).</summary>
+    protected static bool HoldsIngredient(ResourceStackController? stack)
+    {
+        if (stack == null) return false;
+        for (int i = 0; i < stack.Count; i++)
+        {
+            var type = stack.GetItemAt(i).resourceType;
+            if ((type & ResourceType.Ingredient) != 0 && (type & ResourceType.Product) == 0) return true;
+        }
+        return false;
+    }
+
     /// <summary>True when the stack holds at least one item that is a product.</summary>
     protected static bool HoldsProduct(ResourceStackController? stack)
     {

@@ -1,14 +1,32 @@
 using CourierTown.Game.Stacks;
+using CourierTown.Game.Stations;
 
 namespace CourierTown.Game.Characters;
 
 /// <summary>
 /// The assistant walks to its worker vehicle and stays while the vehicle takes its products; once the vehicle
 /// is full and the assistant sits in it, it drives off. Without products left for a vehicle that is not full
-/// yet, it goes back for more instead of standing there for ever.
+/// yet, it goes back for more instead of standing there for ever. Coming from a shelf of an oven's ingredient, it
+/// first carries the ingredients into that oven and takes the baked products off the oven's counter.
 /// </summary>
 public class CookOvenState : BaseCookState
 {
+    /// <summary>Seconds at an empty counter, with nothing in its oven, after which nothing more is coming.</summary>
+    public const float NothingComing = 1.5f;
+
+    /// <summary>Where the assistant is headed within the state.</summary>
+    public enum Step
+    {
+        Oven,
+        Counter,
+        Vehicle,
+    }
+
+    public Step step = Step.Vehicle;
+    /// <summary>The oven of the shelf the assistant filled its stack at; none for a shelf of products.</summary>
+    public OvenController? oven;
+    private float idle;
+
     private static readonly SceneStatic<List<CookController>> sharedQueue = new(static () => new List<CookController>());
 
     /// <summary>Every assistant now loading its vehicle, in the order it entered.</summary>
@@ -25,8 +43,11 @@ public class CookOvenState : BaseCookState
     public override void EnterState()
     {
         current = true;
-        var vehicle = Vehicle;
-        if (vehicle != null) destination = StandingPoint(vehicle.GetInteractionPosition());
+        oven = LineOven();
+        idle = 0f;
+        if (oven != null && HoldsIngredient(character?.stack)) GoTo(Step.Oven);
+        else if (oven != null) GoTo(Step.Counter);
+        else GoTo(Step.Vehicle);
         listened = character?.stack;
         listened?.OnStackChanged.AddListener(onStackChanged);
         Join();
@@ -36,6 +57,11 @@ public class CookOvenState : BaseCookState
     {
         var cook = character;
         if (cook == null) return;
+        if (step != Step.Vehicle)
+        {
+            WorkTheLine(cook);
+            return;
+        }
         var vehicle = Vehicle;
         var loading = Loading;
         if (vehicle == null || loading == null)
@@ -59,6 +85,64 @@ public class CookOvenState : BaseCookState
         }
         cook.SetDestination(destination);
         cook.SetAnimationState("Idle");
+    }
+
+    // The ingredients go into the oven first; then the assistant waits at the counter until its stack is full, or
+    // until nothing more is coming, and takes what it has to the vehicle (back to a shelf with nothing).
+    private void WorkTheLine(CookController cook)
+    {
+        if (oven == null || oven.isDestroyed || !oven.sceneObject.activeInHierarchy)
+        {
+            GoTo(Step.Vehicle);
+            return;
+        }
+        bool there = cook.HasReached(destination, 1f);
+        if (step == Step.Oven)
+        {
+            if (there && !HoldsIngredient(cook.stack)) GoTo(Step.Counter);
+        }
+        else if (there)
+        {
+            var stack = cook.stack;
+            var counter = oven.pickup?.stack;
+            bool coming = oven.queue > 0 || (counter != null && !counter.IsEmpty());
+            idle = coming ? 0f : idle + time.deltaTime;
+            if (stack != null && stack.HasMaxItems()) GoTo(Step.Vehicle);
+            else if (idle > NothingComing)
+            {
+                if (HoldsProduct(stack)) GoTo(Step.Vehicle);
+                else
+                {
+                    cook.ChangeState<CookIngredientsState>();
+                    return;
+                }
+            }
+        }
+        cook.SetDestination(destination);
+        cook.SetAnimationState("Idle");
+    }
+
+    private void GoTo(Step next)
+    {
+        step = next;
+        idle = 0f;
+        if (next == Step.Oven && oven != null) destination = ZonePoint(oven, oven.GetComponent<OvenRestockController>());
+        else if (next == Step.Counter && oven?.pickup != null) destination = ZonePoint(oven.pickup, oven.pickup.GetComponent<PickupPickController>());
+        else
+        {
+            step = Step.Vehicle;
+            var vehicle = Vehicle;
+            if (vehicle != null) destination = StandingPoint(vehicle.GetInteractionPosition());
+        }
+    }
+
+    /// <summary>The oven the shelf the assistant just filled its stack at feeds, when it is working.</summary>
+    private OvenController? LineOven()
+    {
+        var shelf = GetComponent<CookIngredientsState>()?.currentShelf;
+        var line = shelf != null && !shelf.isDestroyed ? shelf.GetComponent<BakeryLineController>() : null;
+        var found = line?.oven;
+        return found != null && !found.isDestroyed && found.sceneObject.activeInHierarchy ? found : null;
     }
 
     public override void ExitState()
