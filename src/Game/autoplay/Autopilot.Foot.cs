@@ -44,6 +44,8 @@ public sealed partial class Autopilot
         var layer = document!.layers[chosen];
         var van = Loading(chosen);
         int needed = van == null ? 1 : Math.Max(1, van.weight - van.currentWeight);
+        var baking = BakeryPlan(chosen, layer, van, needed);
+        if (baking != null) return baking;
         var carried = player!.Stack;
         int have = carried != null ? carried.Count : 0;
         if (van != null && (van.currentWeight >= van.weight || have >= needed)) return loadVan.Begin(player, layer, document.lot);

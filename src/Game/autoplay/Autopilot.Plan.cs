@@ -22,6 +22,7 @@ public sealed partial class Autopilot
             if (!IsOpen(levelController!.shelfs, i) || !IsOpen(levelController.vehicles, i)) continue;
             if (!HasOpenHouse(layer.colour)) continue;
             if (!walker.CanReach(here, AutopilotSpots.ShelfPoint(layer)) || !walker.CanReach(here, AutopilotSpots.LoadingPoint(layer, document.lot))) continue;
+            if (!LineReachable(layer, here)) continue;
             if (layer.payout > payout)
             {
                 payout = layer.payout;

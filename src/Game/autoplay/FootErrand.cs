@@ -13,6 +13,9 @@ internal abstract class FootErrand : AutopilotErrand
     /// <summary>Where the player stands.</summary>
     protected Vector2 Here => AutopilotSpots.Flat(player.transform.position);
 
+    /// <summary>The player's column.</summary>
+    protected Stacks.ResourceStackController? Stack => player.Stack;
+
     /// <summary>How many items the player's column holds.</summary>
     protected int Carried
     {
