@@ -81,8 +81,9 @@ internal sealed partial class LevelBuilder
         PaintOven(working, OvenBrick, colour);
         var spawn = scene.CreateObject("Baking", working.transform);
         spawn.transform.localPosition = new Vector3(0f, 0.75f, 0.1f);
-        WorldSigns.Board(scene, working.transform, "Queue Sign", new Vector3(0f, 2.9f, 0f), new Vector2(120f, 70f), Palette.Darker(colour, 0.8f),
-            "0", Color.White, 44f, out var queueLabel);
+        // The queue rides above the chimney's side, clear of the oven's mouth.
+        WorldSigns.Board(scene, working.transform, "Queue Sign", new Vector3(-0.55f, 3.1f, 0.3f), new Vector2(80f, 56f), Palette.Darker(colour, 0.8f),
+            "0", Color.White, 38f, out var queueLabel);
 
         var oven = body.AddComponent<OvenController>();
         oven.requiredResourceType = ResourceType.Ingredient;
@@ -132,23 +133,24 @@ internal sealed partial class LevelBuilder
 
     private SceneObject Cold(SceneObject covered, Vector3 at) => Shapes.Place(scene, "Cold Station", covered.transform, at);
 
-    // A brick oven with a dark mouth toward the loading zone, a chimney and a trim of the layer's colour.
+    // A brick oven with its dark mouth and a trim of the layer's colour toward the camera, and a chimney at the back.
     private static void PaintOven(SceneObject o, Color brick, Color trim)
     {
         Shapes.Add(o, ShapeKind.Box, Palette.Darker(brick, 0.8f), new Vector3(0f, 0.2f, 0f), new Vector3(2f, 0.4f, 1.6f));
         Shapes.Add(o, ShapeKind.Box, brick, new Vector3(0f, 1.05f, 0f), new Vector3(1.8f, 1.3f, 1.4f));
         Shapes.Add(o, ShapeKind.Cylinder, brick, new Vector3(0f, 1.7f, 0f), new Vector3(1.7f, 0.35f, 1.3f));
-        Shapes.Add(o, ShapeKind.Box, OvenMouth, new Vector3(0f, 0.95f, 0.69f), new Vector3(1f, 0.7f, 0.05f));
-        Shapes.Add(o, ShapeKind.Box, trim, new Vector3(0f, 0.52f, 0.72f), new Vector3(1.9f, 0.12f, 0.06f));
-        Shapes.Add(o, ShapeKind.Box, Palette.Darker(brick, 0.6f), new Vector3(0.5f, 2.2f, -0.3f), new Vector3(0.35f, 0.9f, 0.35f));
+        Shapes.Add(o, ShapeKind.Box, OvenMouth, new Vector3(0f, 0.95f, -0.69f), new Vector3(1f, 0.7f, 0.05f));
+        Shapes.Add(o, ShapeKind.Box, Palette.Gold, new Vector3(0f, 0.75f, -0.7f), new Vector3(0.8f, 0.12f, 0.05f));
+        Shapes.Add(o, ShapeKind.Box, trim, new Vector3(0f, 0.52f, -0.72f), new Vector3(1.9f, 0.12f, 0.06f));
+        Shapes.Add(o, ShapeKind.Box, Palette.Darker(brick, 0.6f), new Vector3(0.5f, 2.2f, 0.3f), new Vector3(0.35f, 0.9f, 0.35f));
     }
 
-    // A counter table with a board of the layer's colour on its front; the column of packages stands on top.
+    // A counter table with a board of the layer's colour toward the camera; the column of packages stands on top.
     private static void PaintCounter(SceneObject o, Color wood, Color board)
     {
         Shapes.Add(o, ShapeKind.Box, Palette.Darker(wood, 0.8f), new Vector3(0f, 0.45f, 0f), new Vector3(1.6f, 0.9f, 1f));
         Shapes.Add(o, ShapeKind.Box, wood, new Vector3(0f, 0.92f, 0f), new Vector3(1.8f, 0.08f, 1.2f));
-        Shapes.Add(o, ShapeKind.Box, board, new Vector3(0f, 0.5f, 0.51f), new Vector3(1.4f, 0.4f, 0.04f));
+        Shapes.Add(o, ShapeKind.Box, board, new Vector3(0f, 0.5f, -0.51f), new Vector3(1.4f, 0.4f, 0.04f));
     }
 
     /// <summary>The ingredient of a layer's oven: a sack of flour with a band of the layer's colour.</summary>
