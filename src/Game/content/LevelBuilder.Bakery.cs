@@ -32,6 +32,7 @@ internal sealed partial class LevelBuilder
         var shelf = controller!.shelfs[Order(entry.layer)];
         var shelfUnlockable = shelf.GetComponent<UnlockableController>()!;
         shelf.GetComponent<IngredientsController>()!.resourcePrefab = FlourSack(entry.layer);
+        StockWithFlour(shelfUnlockable.unlockedState, entry.layer);
         // Assistants share the line with the player when the level has any.
         var users = document.assistants.workers.Count > 0 ? InteractionType.None : InteractionType.Default;
         var pickup = BuildCounter(group, entry, shelfUnlockable, users);
@@ -151,6 +152,21 @@ internal sealed partial class LevelBuilder
         Shapes.Add(o, ShapeKind.Box, Palette.Darker(wood, 0.8f), new Vector3(0f, 0.45f, 0f), new Vector3(1.6f, 0.9f, 1f));
         Shapes.Add(o, ShapeKind.Box, wood, new Vector3(0f, 0.92f, 0f), new Vector3(1.8f, 0.08f, 1.2f));
         Shapes.Add(o, ShapeKind.Box, board, new Vector3(0f, 0.5f, -0.51f), new Vector3(1.4f, 0.4f, 0.04f));
+    }
+
+    // The rack's packages become sacks: the boxes of the layer's colour turn to flour, keeping a band of the colour.
+    private static void StockWithFlour(SceneObject? stocked, ResourceColor colour)
+    {
+        if (stocked == null) return;
+        var band = Palette.Of(colour);
+        var boxes = stocked.GetComponents<ShapeRenderer>();
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var box = boxes[i];
+            if (box.shape != ShapeKind.Box || box.color != band) continue;
+            box.color = Flour;
+            Shapes.Add(stocked, ShapeKind.Box, band, box.offset, new Vector3(box.size.X + 0.02f, 0.08f, box.size.Z + 0.02f), 0f).localRotation = box.localRotation;
+        }
     }
 
     /// <summary>The ingredient of a layer's oven: a sack of flour with a band of the layer's colour.</summary>
