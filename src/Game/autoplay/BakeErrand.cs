@@ -51,7 +51,10 @@ internal sealed class BakeErrand : FootErrand
             clock.Set($"taking {needed} {entry.layer} packages off the counter");
             return false;
         }
-        return Products(Stack) >= needed || idle > NothingComing || clock.seconds > 30f;
+        // Packages already flying from the counter count: waiting for them would take one too many, which a full van throws away.
+        var pick = oven.pickup?.GetComponent<PickupPickController>();
+        int flying = pick != null ? pick.Queue : 0;
+        return Products(Stack) + flying >= needed || idle > NothingComing || clock.seconds > 30f;
     }
 
     protected override void StandAt(float dt)
