@@ -15,14 +15,14 @@ public class CookOvenState : BaseCookState
     public const float NothingComing = 1.5f;
 
     /// <summary>Where the assistant is headed within the state.</summary>
-    public enum Step
+    private enum Step
     {
         Oven,
         Counter,
         Vehicle,
     }
 
-    public Step step = Step.Vehicle;
+    private Step step = Step.Vehicle;
     /// <summary>The oven of the shelf the assistant filled its stack at; none for a shelf of products.</summary>
     public OvenController? oven;
     private float idle;
