@@ -5,19 +5,21 @@ namespace CourierTown.Game.Tests.Content;
 /// <summary>The built level's ground: roads that carry vans and paths, yards that let customers reach the kerb, and the lot kept apart from the streets.</summary>
 public sealed class LevelLayoutTests
 {
-    private static (SceneFixture fixture, LevelDocument level) Built()
+    private static (SceneFixture fixture, LevelDocument level) Built(string file)
     {
         var f = new SceneFixture();
-        var level = LevelFile.Load();
+        var level = LevelFile.Load(file);
         LevelBuilder.Build(f.scene, level, "Level 1");
         f.Step();
         return (f, level);
     }
 
-    [Fact]
-    public void EveryHouseCanBeReachedFromTheEntranceAndItsCustomerCanWalkToTheKerb()
+    [Theory]
+    [InlineData("level1.json")]
+    [InlineData("level2.json")]
+    public void EveryHouseCanBeReachedFromTheEntranceAndItsCustomerCanWalkToTheKerb(string file)
     {
-        var (f, level) = Built();
+        var (f, level) = Built(file);
         using var _ = f;
         var nav = f.scene.navigation;
         var path = new NavPath();
@@ -33,10 +35,12 @@ public sealed class LevelLayoutTests
         }
     }
 
-    [Fact]
-    public void RoutesBetweenStreetsNeverCutThroughTheLot()
+    [Theory]
+    [InlineData("level1.json")]
+    [InlineData("level2.json")]
+    public void RoutesBetweenStreetsNeverCutThroughTheLot(string file)
     {
-        var (f, level) = Built();
+        var (f, level) = Built(file);
         using var _ = f;
         var path = new NavPath();
         var lotTop = level.lot.origin.Y + level.lot.size.Y;
@@ -48,10 +52,46 @@ public sealed class LevelLayoutTests
         }
     }
 
-    [Fact]
-    public void RoadPiecesAreSolidStreetsAndLockedLayersAreClosedWhereTheyMeetEarlierOnes()
+    /// <summary>A van driving into the entrance is parked there: a layer's way from its van to its houses must pass beside it.</summary>
+    [Theory]
+    [InlineData("level1.json")]
+    [InlineData("level2.json")]
+    public void NoVansWayToTheHousesOfItsLayerCrossesTheWarehouseEntrance(string file)
     {
-        var (f, level) = Built();
+        var (f, level) = Built(file);
+        using var _ = f;
+        var path = new NavPath();
+        var lot = level.lot;
+        // The van's outline reaches this far beside the point it drives along.
+        var half = lot.entranceSize * 0.5f + new Vector2(1.1f);
+        foreach (var layer in level.layers)
+        {
+            // From where the van stands parked, as the driver sets out.
+            var from = Ground(layer.vanAt);
+            foreach (var house in layer.houses)
+            {
+                Assert.True(f.scene.navigation.CalculatePath(from, Ground(house.padAt), path));
+                for (int i = 1; i < path.corners.Count; i++)
+                {
+                    var a = path.corners[i - 1];
+                    var b = path.corners[i];
+                    for (float t = 0f; t <= 1f; t += 0.02f)
+                    {
+                        var p = Vector3.Lerp(a, b, t);
+                        bool inside = MathF.Abs(p.X - lot.entranceAt.X) < half.X && MathF.Abs(p.Z - lot.entranceAt.Y) < half.Y;
+                        Assert.False(inside, $"the {layer.colour} van's way to {house.id} runs through the entrance at {p}");
+                    }
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("level1.json")]
+    [InlineData("level2.json")]
+    public void RoadPiecesAreSolidStreetsAndLockedLayersAreClosedWhereTheyMeetEarlierOnes(string file)
+    {
+        var (f, level) = Built(file);
         using var _ = f;
         var pieces = f.scene.Find("Level 1/Roads")!.transform;
         Assert.Equal(level.roads.Count, pieces.childCount);
