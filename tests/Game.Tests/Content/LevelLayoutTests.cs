@@ -86,6 +86,33 @@ public sealed class LevelLayoutTests
         }
     }
 
+    /// <summary>
+    /// A layer's streets meet those of the layers before it in one place: meeting them in two would make a way between
+    /// earlier streets through its own, which its barriers close while it is locked, and vans would take it and stick.
+    /// </summary>
+    [Theory]
+    [InlineData("level1.json")]
+    [InlineData("level2.json")]
+    public void EachLayersStreetsMeetTheEarlierOnesInOnePlace(string file)
+    {
+        var level = LevelFile.Load(file);
+        for (int order = 1; order < level.layers.Count; order++)
+        {
+            var colour = level.layers[order].colour;
+            int meetings = 0;
+            foreach (var road in level.roads)
+            {
+                if (road.layer != colour) continue;
+                foreach (var (dx, dy) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+                {
+                    var next = level.RoadAt(road.column + dx, road.row + dy);
+                    if (next != null && level.layers.FindIndex(l => l.colour == next.layer) < order) meetings++;
+                }
+            }
+            Assert.True(meetings == 1, $"the {colour} streets meet the earlier layers' streets in {meetings} places");
+        }
+    }
+
     [Theory]
     [InlineData("level1.json")]
     [InlineData("level2.json")]
