@@ -7,7 +7,8 @@ namespace CourierTown.Game.Autoplay;
 /// <summary>The autopilot on a bakery line: flour from the shelf into the oven, packages off the counter into the van.</summary>
 public sealed partial class Autopilot
 {
-    private BakeErrand bake = null!;
+    private BakeErrand? bake;
+    private SteeringInput? bakeSteering;
 
     /// <summary>
     /// The next errand for a layer whose shelf gives an oven's flour; null for a layer whose shelf gives packages.
@@ -19,7 +20,12 @@ public sealed partial class Autopilot
         var entry = document!.bakery.OvenOf(layer.colour);
         var oven = Oven(chosen);
         if (entry == null || oven == null) return null;
-        bake ??= new BakeErrand(walker, steering!, clock);
+        // The errand walks with the current walker and steering, which are made anew when the autopilot starts over.
+        if (bake == null || bakeSteering != steering)
+        {
+            bakeSteering = steering;
+            bake = new BakeErrand(walker, steering!, clock);
+        }
         var carried = player!.Stack;
         bool full = van != null && van.currentWeight >= van.weight;
         int products = BakeErrand.Products(carried);
