@@ -261,6 +261,12 @@ public abstract class SaveManager<T> : Component where T : class, new()
         hasWritten = true;
         lastWriteStart = now;
         Log.Info(SaveLog + SaveKey);
+        Write(tree);
+    }
+
+    // Apart from StartWrite: the closure's captures live in this scope, so a frame that waits allocates nothing.
+    private void Write(object tree)
+    {
         var location = saveLocation;
         var target = location == SaveLocation.PersistentDataPath ? StoredFile() : null;
         var runner = taskController;

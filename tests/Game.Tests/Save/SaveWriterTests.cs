@@ -62,6 +62,26 @@ public class SaveWriterTests
         Assert.Equal(30f, threads.Relaunch().Start().money.Amount);
     }
 
+    [Theory]
+    [InlineData(EconomyWorld.Background.Inline)]
+    [InlineData(EconomyWorld.Background.Held)]
+    public void FramesWhileACopyWaitsForTheWriterAllocateNothing(EconomyWorld.Background background)
+    {
+        using var fixture = new SceneFixture();
+        var world = new EconomyWorld(fixture, location: InFile, background: background).Start();
+        // the wall clock stands still: after one write the next copy waits (a second apart, or the write held)
+        world.wallPerGameSecond = 0;
+        world.money.AddAmount(1f);
+        world.save.SaveData();
+        world.Step();
+        world.money.AddAmount(1f);
+        world.save.SaveData();
+        Assert.True(world.save.saving);
+
+        Assert.Equal(0, Allocations.Smallest(() => world.Step(30)));
+        Assert.True(world.save.saving);
+    }
+
     [Fact]
     public void ASealedDocumentStillLoadsInABuildThatKnowsNoChecksum()
     {
