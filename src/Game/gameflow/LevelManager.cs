@@ -106,6 +106,8 @@ public class LevelManager : Singleton<LevelManager>, ISavedEntityListener
             HideEarlierLevels(parent);
             SaveManager<SaveData>.Refresh(this);
             TileCollisionController.UpdateStateAll();
+            // Baked here, with the level, rather than by the first customer's walk in the middle of play.
+            scene.navigation.Bake();
             loadingLevel = false;
         }
         else
