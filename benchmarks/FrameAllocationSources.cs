@@ -29,11 +29,13 @@ public sealed class FrameAllocationSources : IBenchmark
                 long before, early = 0;
                 for (int i = 0; i < 300; i++)
                 {
+                    if (i == 179 || i == 180) { Blame(world.scene); BlameScheduled(world.scene); }
+                    int objects = world.scene.objectCount;
                     before = GC.GetAllocatedBytesForCurrentThread();
                     world.Step();
                     long frame = GC.GetAllocatedBytesForCurrentThread() - before;
                     early += frame;
-                    if (frame > 4096) Console.WriteLine($"    frame {122 + i}: {frame} B");
+                    if (frame > 4096) Console.WriteLine($"    frame {122 + i}: {frame} B, {world.scene.objectCount - objects} objects made");
                 }
                 world.Run(60);
                 using var listener = new AllocationSampler();
@@ -57,6 +59,39 @@ public sealed class FrameAllocationSources : IBenchmark
             }
         }
         return (() => last!.Step(), 1, "frame");
+    }
+
+    private static void Blame(Scene scene)
+    {
+        foreach (var (field, hook) in new (string, Action<Component>)[] { ("updateList", c => c.OnUpdate()), ("lateList", c => c.OnLateUpdate()) })
+        {
+            var list = (List<Component>)typeof(Scene).GetField(field, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(scene)!;
+            foreach (var c in list.ToArray())
+            {
+                if (!c.live || !c.started) continue;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                hook(c);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes > 0) Console.WriteLine($"      blame {field} {c.GetType().Name} on {c.sceneObject.name}: {bytes} B");
+            }
+        }
+    }
+
+    private static void BlameScheduled(Scene scene)
+    {
+        var entries = (System.Collections.IList)typeof(Scheduler).GetField("entries", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(scene.scheduler)!;
+        foreach (Scheduler.Entry e in entries)
+        {
+            var call = e.call;
+            var owner = e.owner;
+            e.call = () =>
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                call();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes > 0) Console.WriteLine($"      blame scheduled {owner.GetType().Name}.{call.Method.Name} on {owner.sceneObject.name}: {bytes} B");
+            };
+        }
     }
 
     private sealed class AllocationSampler : EventListener
