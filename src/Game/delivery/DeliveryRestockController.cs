@@ -20,6 +20,8 @@ public class DeliveryRestockController : TimerInteractionController
     /// <summary>Seconds a delivered product stays on the display.</summary>
     public const float DisplayTime = 2f;
 
+    private static readonly WaitSeconds Rest = Wait.Seconds(RestTime);
+
     public DeliveryController? delivery;
     /// <summary>The player vehicle's stacks while that vehicle is in the zone.</summary>
     public List<ResourceStackController>? Stack;
@@ -147,13 +149,13 @@ public class DeliveryRestockController : TimerInteractionController
     /// <summary>Waits out the rest, then the house takes packages again.</summary>
     public IEnumerator ResetDeliveryRestock()
     {
-        yield return Wait.Seconds(RestTime);
+        yield return Rest;
         delivery?.SetPackageState(false);
     }
 
     private IEnumerator RestAfterVisit(int handoversBefore)
     {
-        yield return Wait.Seconds(RestTime);
+        yield return Rest;
         if (handovers == handoversBefore) delivery?.SetPackageState(false);
     }
 
