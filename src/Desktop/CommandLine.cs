@@ -9,7 +9,7 @@ public static class CommandLine
     /// <summary>The one-line usage printed with every error.</summary>
     public const string Usage =
         "usage: CourierTown [--headless [--seconds N]] [--screenshot FILE.png [--frames N]] [--bench-draw [--frames N]] [--bench-frame [--frames N]] " +
-        "[--show PAGE] [--window WxH] [--check-image FILE.png] [--autoplay] [--data-dir DIR] [--fresh] [--dev] [--scenario new|all-open|assistants] " +
+        "[--show PAGE] [--window WxH] [--check-image FILE.png] [--autoplay] [--data-dir DIR] [--fresh] [--dev] [--scenario new|all-open|assistants [--level N]] " +
         "[--balance-report] [--help]";
 
     /// <summary>Longest headless run accepted, in simulated seconds (a week).</summary>
@@ -41,6 +41,7 @@ public static class CommandLine
                                 three assistants hired); it replaces the saved progress
           --balance-report      with --headless: before the summary, print when things opened and what was
                                 bought when, in simulated seconds, as one JSON line
+          --level N             with --scenario: the preset is of level N (1 to 3), the levels before it open
         Keys: W A S D or arrows steer, P pauses, F11 or Alt+Enter fullscreen, F3 frame timings, Escape closes a popup.
         """;
 
@@ -161,6 +162,14 @@ public static class CommandLine
                     }
                     result.scenario = value;
                     break;
+                case "--level":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1 || level > GameOptions.LevelCount)
+                    {
+                        error = $"--level must be a whole number from 1 to {GameOptions.LevelCount}, not '{value}'";
+                        return false;
+                    }
+                    result.level = level;
+                    break;
             }
         }
 
@@ -178,6 +187,11 @@ public static class CommandLine
         if (result.balanceReport && !headless)
         {
             error = "--balance-report goes with --headless";
+            return false;
+        }
+        if (result.level != null && result.scenario == null)
+        {
+            error = "--level goes with --scenario";
             return false;
         }
         if (result.show != null && !screenshot)
@@ -217,13 +231,13 @@ public static class CommandLine
     {
         "--help" or "--headless" or "--seconds" or "--autoplay" or "--screenshot" or "--frames" or "--data-dir" or
             "--fresh" or "--dev" or "--scenario" or "--bench-draw" or "--bench-frame" or "--check-image" or "--show" or "--window" or
-            "--balance-report" => true,
+            "--balance-report" or "--level" => true,
         _ => false,
     };
 
     private static bool TakesValue(string name) => name switch
     {
-        "--seconds" or "--frames" or "--screenshot" or "--data-dir" or "--scenario" or "--check-image" or "--show" or "--window" => true,
+        "--seconds" or "--frames" or "--screenshot" or "--data-dir" or "--scenario" or "--check-image" or "--show" or "--window" or "--level" => true,
         _ => false,
     };
 

@@ -43,7 +43,9 @@ public sealed class LaunchOptions
     /// <summary>The preset to start from (--scenario), or null for the saved game.</summary>
     public string? scenario;
 
-    /// <summary>The options the game's scene set-up reads.</summary>
+    /// <summary>The level (from 1) the scenario starts on (--level), or null for the first.</summary>
+    public int? level;
+
     /// <summary>The pages --show can open before a screenshot.</summary>
     public static readonly string[] Pages = { "settings", "controls", "reset", "pause", "console", "symbols", "pulse", "focus", "map", "hiring", "coffee", "fade", "welcome" };
 
@@ -53,5 +55,6 @@ public sealed class LaunchOptions
     /// <summary>The screenshot shows the pause overlay.</summary>
     public bool showPause => show == "pause";
 
-    public GameOptions ToGameOptions() => new() { scenario = scenario, fresh = fresh, dev = dev, autoplay = autoplay };
+    /// <summary>The options the game's scene set-up reads.</summary>
+    public GameOptions ToGameOptions() => new() { scenario = scenario, fresh = fresh, dev = dev, autoplay = autoplay, levelIndex = (level ?? 1) - 1 };
 }

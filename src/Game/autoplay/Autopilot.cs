@@ -60,6 +60,18 @@ public sealed partial class Autopilot : Component
     protected override void OnStart()
     {
         if (input == null || document == null) return;
+        Prepare();
+    }
+
+    // The walker's routes and the errands follow the lot of the level being played.
+    private void Prepare()
+    {
+        if (input == null || document == null) return;
+        steering?.Release();
+        errand = null;
+        lesson = null;
+        lastVan = null;
+        coinsTried.Clear();
         steering = new SteeringInput(input);
         walker = new FootWalker(new TileRoute(document.lot), tileOpen, steering);
         var driver = new VanDriver(scene.navigation, steering);
@@ -117,6 +129,13 @@ public sealed partial class Autopilot : Component
         if (current != levelController)
         {
             levelController = current;
+            // Travel to another town: its own document, lot and errands.
+            var source = current.GetComponent<LevelSource>();
+            if (source?.document != null && source.document != document)
+            {
+                document = source.document;
+                Prepare();
+            }
             tiles.Clear();
             tileSpots.Clear();
             foreach (var tile in current.GetComponentsInChildren<TileController>(includeInactive: true))

@@ -10,16 +10,17 @@ public static class AssistantsScenario
 {
     public const string Name = "assistants";
 
-    /// <summary>Marks every hire of the level as bought in the document.</summary>
-    public static void Hire(SaveData doc)
+    /// <summary>Marks every hire of the level at the index as bought in the document.</summary>
+    public static void Hire(SaveData doc, int levelIndex = 0)
     {
         for (int k = 0; k < LevelBuilder.HireIds.Length; k++)
         {
             string id = LevelBuilder.HireIds[k];
-            if (!doc.entities.TryGetValue(id, out var record))
+            string saved = LevelSaveIds.Of(levelIndex, id);
+            if (!doc.entities.TryGetValue(saved, out var record))
             {
                 record = new SavedEntityData();
-                doc.entities[id] = record;
+                doc.entities[saved] = record;
             }
             record.SetValue(id + "_level", 1);
         }

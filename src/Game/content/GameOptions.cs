@@ -3,6 +3,9 @@ namespace CourierTown.Game.Content;
 /// <summary>What the host asks of the scene it builds: the start state, the level and the launch switches.</summary>
 public sealed class GameOptions
 {
+    /// <summary>How many levels the game has.</summary>
+    public const int LevelCount = 3;
+
     /// <summary>The scenario names the host accepts.</summary>
     public static readonly string[] Scenarios = LevelScenario.Names;
 
@@ -21,6 +24,23 @@ public sealed class GameOptions
     /// <summary>A scripted player drives the input.</summary>
     public bool autoplay;
 
-    /// <summary>The level file, by name in the game's level folder or by path.</summary>
+    /// <summary>The first level's file, by name in the game's level folder or by path.</summary>
     public string levelFile = LevelFile.Level1;
+
+    /// <summary>The later levels' files, in order, by name in the game's level folder or by path.</summary>
+    public List<string> laterLevelFiles = new() { LevelFile.Level2, LevelFile.Level3 };
+
+    /// <summary>
+    /// The level (counted from 0) a <see cref="scenario"/> starts on; the levels before it are open and bought
+    /// out. Without a scenario the saved game chooses the level.
+    /// </summary>
+    public int levelIndex;
+
+    /// <summary>Every level's file, by index.</summary>
+    public List<string> LevelFiles()
+    {
+        var files = new List<string>(1 + laterLevelFiles.Count) { levelFile };
+        files.AddRange(laterLevelFiles);
+        return files;
+    }
 }

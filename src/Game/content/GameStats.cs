@@ -150,5 +150,14 @@ public sealed class GameStats : Component
         AssistantsReport.AppendJson(text, watched);
         OnboardingReport.AppendJson(text);
         StationsReport.AppendJson(text, watched);
+        var levels = LevelManager.Instance;
+        int open = 0;
+        if (levels != null)
+        {
+            for (int i = 0; i < levels.levels.Count && i < levels.playedLevels.Count; i++) if (levels.playedLevels[i].unlocked) open++;
+        }
+        // Counted from 1, as the player and the command line count levels.
+        text.Append(",\"level\":").Append(((levels?.CurrentLevelIndex ?? 0) + 1).ToString(c));
+        text.Append(",\"levelsOpen\":").Append(open.ToString(c));
     }
 }

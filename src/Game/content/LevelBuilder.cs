@@ -82,16 +82,33 @@ internal sealed partial class LevelBuilder
         return root;
     }
 
-    /// <summary>Builds the whole playable level under a root carrying its level controller.</summary>
-    public static SceneObject BuildLevel(Scene scene, LevelDocument document, string name, ItemTemplates items)
+    /// <summary>
+    /// Builds the whole playable level under a root carrying its level controller. The level at levelIndex
+    /// saves its records under ids of its own (<see cref="LevelSaveIds"/>).
+    /// </summary>
+    public static SceneObject BuildLevel(Scene scene, LevelDocument document, string name, ItemTemplates items, int levelIndex = 0)
     {
         ConfigurePhysics(scene);
         var root = scene.CreateObject(name);
         var builder = new LevelBuilder(scene, document, root, items);
         builder.controller = root.AddComponent<LevelController>();
+        root.AddComponent<LevelSource>(s =>
+        {
+            s.document = document;
+            s.levelIndex = levelIndex;
+        });
         builder.BuildShell();
         builder.BuildPlayable();
+        OwnSaveIds(root, levelIndex);
         return root;
+    }
+
+    // Applied once everything is built, so no part of the level can keep an id of another level.
+    private static void OwnSaveIds(SceneObject root, int levelIndex)
+    {
+        string prefix = LevelSaveIds.Prefix(levelIndex);
+        if (prefix.Length == 0) return;
+        foreach (var entity in root.GetComponentsInChildren<SavedEntityImplementation>(includeInactive: true)) entity.id = prefix + entity.id;
     }
 
     private void BuildShell()

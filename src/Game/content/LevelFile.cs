@@ -13,6 +13,12 @@ public static class LevelFile
     /// <summary>The first level's file name.</summary>
     public const string Level1 = "level1.json";
 
+    /// <summary>The second level's file name.</summary>
+    public const string Level2 = "level2.json";
+
+    /// <summary>The third level's file name.</summary>
+    public const string Level3 = "level3.json";
+
     private static readonly string[] Colours = { "Blue", "Red", "Yellow", "Green" };
     private static readonly string[] Kinds = { "Hor", "Ver", "Int" };
     private static readonly string[] Facings = { "N", "E", "S", "W" };

@@ -1,3 +1,4 @@
+using CourierTown.Game.GameFlow;
 using CourierTown.Game.Save;
 using CourierTown.Game.Stacks;
 
@@ -18,26 +19,61 @@ public static class LevelScenario
     /// <summary>The names the command line accepts.</summary>
     public static readonly string[] Names = { New, AllOpen, AssistantsScenario.Name };
 
+    /// <summary>The level manager's record in the save document.</summary>
+    public const string LevelsId = "levels";
+
     /// <summary>The save document's file in the data folder.</summary>
     public const string SaveFileName = "save_data.json";
 
-    /// <summary>Writes the preset into the storage's data folder and preferences; unknown names are refused.</summary>
-    public static void Apply(StorageContext storage, LevelDocument level, string name)
+    /// <summary>Writes the preset of the first level into the storage's data folder and preferences; unknown names are refused.</summary>
+    public static void Apply(StorageContext storage, LevelDocument level, string name) => Apply(storage, new[] { level }, name, 0);
+
+    /// <summary>
+    /// Writes the preset of the level at levelIndex: the levels before it are open and bought out (every layer,
+    /// house and tile) and the run starts on it; the level itself starts as the name says. Unknown names are
+    /// refused. A later level's <c>new</c> preset keeps the first launch's grant, which is that level's
+    /// starting money: what a player arriving there would carry.
+    /// </summary>
+    public static void Apply(StorageContext storage, IReadOnlyList<LevelDocument> levels, string name, int levelIndex)
     {
         if (Array.IndexOf(Names, name) < 0)
             throw new ArgumentException($"Unknown scenario \"{name}\"; choose one of {string.Join(", ", Names)}.", nameof(name));
+        ArgumentOutOfRangeException.ThrowIfNegative(levelIndex);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(levelIndex, levels.Count);
         Clear(storage);
-        if (name == New) return;
+        if (name == New && levelIndex == 0) return;
         var doc = new SaveData();
-        foreach (var id in UnlockableIds(level)) Unlocked(doc, id);
-        if (name == AssistantsScenario.Name) AssistantsScenario.Hire(doc);
+        for (int i = 0; i < levelIndex; i++) OpenAll(doc, levels[i], i);
+        if (name != New)
+        {
+            OpenAll(doc, levels[levelIndex], levelIndex);
+            if (name == AssistantsScenario.Name) AssistantsScenario.Hire(doc, levelIndex);
+        }
+        if (levelIndex > 0) Levels(doc, levelIndex);
         string path = FileUtils.GetLocalFilePath(storage.dataFolder, SaveFileName);
         FileUtils.WriteAllTextAtomically(path, JsonMapper.Serialize(doc));
+        // A later level is reached with the first level's tutorial behind.
+        storage.preferences.SetInt(Onboarding.OnboardingManager.IndexKey, levels[0].tutorial.steps.Count);
         // The first launch's grant is already spent: the preset starts with nothing in hand.
-        storage.preferences.SetInt("onboarding", 0);
-        // A preset with the level open is past the tutorial: it must not hide the shop or hold back purchases.
-        storage.preferences.SetInt(Onboarding.OnboardingManager.IndexKey, level.tutorial.steps.Count);
+        if (name != New) storage.preferences.SetInt("onboarding", 0);
         storage.preferences.Save();
+    }
+
+    private static void OpenAll(SaveData doc, LevelDocument level, int levelIndex)
+    {
+        foreach (var id in UnlockableIds(level)) Unlocked(doc, LevelSaveIds.Of(levelIndex, id));
+    }
+
+    // The level manager's record: the run is on the level, and it and those before it are open.
+    private static void Levels(SaveData doc, int levelIndex)
+    {
+        var record = new SavedEntityData();
+        record.SetValue("current_level_index", levelIndex);
+        record.SetValue("played_level_index", 0);
+        var open = new List<LevelData>();
+        for (int i = 0; i <= levelIndex; i++) open.Add(new LevelData { unlocked = true });
+        record.SetValue("played_levels", JsonMapper.Serialize(open));
+        doc.entities[LevelsId] = record;
     }
 
     /// <summary>Every saved record of the level that holds an unlocked state: layers, their shelves and vans, houses and tiles.</summary>

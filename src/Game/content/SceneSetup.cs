@@ -27,19 +27,29 @@ public sealed class SceneSetup
     /// <summary>The id in the save document of what was earned while away.</summary>
     public const string OfflineEarningsId = "offline";
 
-    private SceneSetup(Scene scene, GameOptions options, LevelDocument level)
+    private SceneSetup(Scene scene, GameOptions options, IReadOnlyList<LevelDocument> levels)
     {
         this.scene = scene;
         this.options = options;
-        this.level = level;
+        this.levels = levels;
+        first = levels[0];
+        start = levels[Math.Clamp(options.levelIndex, 0, levels.Count - 1)];
     }
+
+    // The first level's document sets what is shared by every level (the player's upgrades, the customers);
+    // the level a run starts on sets the first launch's money.
+    private readonly LevelDocument first;
+    private readonly LevelDocument start;
 
     public Scene scene { get; }
 
     public GameOptions options { get; }
 
-    /// <summary>The level's document, as read and checked at start.</summary>
-    public LevelDocument level { get; }
+    /// <summary>Every level's document, by index, as read and checked at start.</summary>
+    public IReadOnlyList<LevelDocument> levels { get; }
+
+    /// <summary>The document of the level being played (the first level's until one is built).</summary>
+    public LevelDocument level => LevelSource.OfCurrent()?.document ?? first;
 
     /// <summary>The main camera.</summary>
     public Camera camera { get; private set; } = null!;
@@ -84,9 +94,13 @@ public sealed class SceneSetup
         scene.MakeCurrent();
         // The shortcuts act with --dev or when the game settings enable cheats.
         DeveloperShortcuts.enabled = options.dev || GameSettings.Instance?.enableCheats == true;
-        var level = LevelFile.Load(options.levelFile);
-        if (options.scenario != null) LevelScenario.Apply(scene.storage, level, options.scenario);
-        var setup = new SceneSetup(scene, options, level);
+        var files = options.LevelFiles();
+        var levels = new List<LevelDocument>(files.Count);
+        for (int i = 0; i < files.Count; i++) levels.Add(LevelFile.Load(files[i]));
+        if (options.levelIndex < 0 || options.levelIndex >= levels.Count)
+            throw new ArgumentOutOfRangeException(nameof(options), $"there is no level {options.levelIndex + 1} (the game has {levels.Count})");
+        if (options.scenario != null) LevelScenario.Apply(scene.storage, levels, options.scenario, options.levelIndex);
+        var setup = new SceneSetup(scene, options, levels);
         using (scene.Batch()) setup.BuildScene();
         return setup;
     }
@@ -107,7 +121,7 @@ public sealed class SceneSetup
         money.prefix = "coins";
         money.currencyData = moneyData;
         idle.currencies.Add(money);
-        items = new ItemTemplates(level, moneyData);
+        items = new ItemTemplates(first, moneyData);
 
         BuildCameras(out var follow);
         BuildPlayer();
@@ -117,7 +131,7 @@ public sealed class SceneSetup
         manager.player = playerController;
         manager.playerCamera = follow;
         manager.currencyController = money;
-        manager.startingCurrencies.Add(new Amount { currencyData = moneyData, amount = level.economy.startingMoney });
+        manager.startingCurrencies.Add(new Amount { currencyData = moneyData, amount = start.economy.startingMoney });
 
         scene.CreateObject("Sound", game.transform).AddComponent<SoundManager>();
         var analytics = scene.CreateObject("Analytics", game.transform);
@@ -131,19 +145,24 @@ public sealed class SceneSetup
         customers.customerPrefabs.AddRange(items.customers);
         BuildNavigation(game.transform);
 
-        var levels = scene.CreateObject("Levels");
+        var container = scene.CreateObject("Levels");
         // An empty first child: no level is current until the saved game has made one.
-        scene.CreateObject("No Level", levels.transform);
+        scene.CreateObject("No Level", container.transform);
         var levelsEntity = scene.CreateObject("Level Manager", game.transform);
-        levelsEntity.AddComponent<SavedEntityImplementation>().id = "levels";
+        levelsEntity.AddComponent<SavedEntityImplementation>().id = LevelScenario.LevelsId;
         levelManager = levelsEntity.AddComponent<LevelManager>();
-        levelManager.levelContainer = levels;
-        var document = level;
-        var templates = items;
-        levelManager.levels.Add(new Template<LevelController>(level.name, s => LevelBuilder.BuildLevel(s, document, document.name, templates)));
+        levelManager.levelContainer = container;
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var document = levels[i];
+            // Each town pays its own prices for the packages; the money is one wallet.
+            var templates = i == 0 ? items : new ItemTemplates(document, moneyData);
+            int index = i;
+            levelManager.levels.Add(new Template<LevelController>(document.name, s => LevelBuilder.BuildLevel(s, document, document.name, templates, index)));
+        }
 
         BuildInterface();
-        ui = InterfaceBinding.Build(scene, game, idle, moneyData, playerController, level, Version);
+        ui = InterfaceBinding.Build(scene, game, idle, moneyData, playerController, first, Version);
         // The level's tutorial takes these guides when the level is built; the compass rides with the player.
         playerController.onBoardingCompass = OnboardingGuidesBuilder.Build(scene, player).compass;
         WelcomeBackPopupBuilder.Build(ui.view.popups.transform, offline);
@@ -151,7 +170,7 @@ public sealed class SceneSetup
         CheatsConsoleBuilder.Build(scene, new[] { moneyData }, ui.view.hud.canvas.sceneObject);
         game.AddComponent<NextPurchasePulse>();
         stats = game.AddComponent<GameStats>();
-        stats.level = level;
+        stats.level = first;
         stats.money = money;
         balance = game.AddComponent<BalanceReport>();
         balance.stats = stats;
@@ -164,19 +183,29 @@ public sealed class SceneSetup
             }
             autopilot = scene.CreateObject("Autopilot").AddComponent<Autopilot>();
             autopilot.input = scripted;
-            autopilot.document = level;
+            autopilot.document = first;
         }
+        game.AddComponent<LevelArrival>(a =>
+        {
+            a.player = playerController;
+            a.cameras.Add(camera.transform);
+            a.cameras.Add(follow.transform);
+            a.cameraOffset = follow.offset;
+            a.warehousePoint = NavigationController.Instance?.warehousePos;
+            a.stats = stats;
+            a.autopilot = autopilot;
+        });
     }
 
     private void BuildCameras(out FollowCamera follow)
     {
-        var settings = level.camera;
+        var settings = first.camera;
         var cameraObject = scene.CreateObject("Main Camera");
         camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = settings.fieldOfView;
         scene.cameras.main = camera;
         var offset = new Vector3(0f, settings.walkHeight, -settings.walkDistance);
-        var start = Shapes.Ground(level.lot.playerStart);
+        var start = Shapes.Ground(first.lot.playerStart);
         cameraObject.transform.position = start + offset;
         cameraObject.transform.rotation = Rotation.LookRotation(-offset);
 
@@ -199,14 +228,14 @@ public sealed class SceneSetup
     {
         var o = scene.CreateObject("Player");
         o.tag = "Player";
-        o.transform.position = Shapes.Ground(level.lot.playerStart);
+        o.transform.position = Shapes.Ground(first.lot.playerStart);
         var capsule = o.AddComponent<CharacterMover>();
         capsule.radius = 0.4f;
         capsule.height = 1.8f;
         capsule.center = new Vector3(0f, 0.9f, 0f);
         var movement = o.AddComponent<CharacterMovement>();
-        movement.m_WalkSpeed = level.movement.playerSpeed;
-        movement.m_RunSpeed = level.movement.playerSpeed;
+        movement.m_WalkSpeed = first.movement.playerSpeed;
+        movement.m_RunSpeed = first.movement.playerSpeed;
         var actor = o.AddComponent<InteractionActorController>();
         actor.interactionType = InteractionType.Default | InteractionType.Player;
 
@@ -221,7 +250,7 @@ public sealed class SceneSetup
         var stackObject = scene.CreateObject("Carried", model.transform);
         stackObject.transform.localPosition = new Vector3(0f, 0.55f, -0.62f);
         var stack = stackObject.AddComponent<ResourceStackController>();
-        stack.size = level.economy.playerCapacity;
+        stack.size = first.economy.playerCapacity;
         var container = scene.CreateObject("Container", stackObject.transform);
         var pole = scene.CreateObject("Pole", stackObject.transform);
         pole.transform.localRotation = Rotation.Euler(-80f, 0f, 0f);
@@ -233,7 +262,7 @@ public sealed class SceneSetup
         centre.transform.localPosition = new Vector3(0f, 1.2f, 0f);
 
         var player = o.AddComponent<PlayerController>();
-        player.speed = level.movement.playerSpeed;
+        player.speed = first.movement.playerSpeed;
         player.controllable = true;
         player.animator = animator;
         player.character = model;
@@ -280,7 +309,7 @@ public sealed class SceneSetup
             g.colours = navigation.lineMaterials.ToArray();
         });
         var home = scene.CreateObject("Warehouse Point", game);
-        home.transform.position = Shapes.Ground(level.lot.entranceAt);
+        home.transform.position = Shapes.Ground(first.lot.entranceAt);
         navigation.warehousePos = home;
         var arrow = scene.CreateObject("Warehouse Arrow", home.transform);
         arrow.transform.localPosition = new Vector3(0f, 5f, 0f);
@@ -305,8 +334,8 @@ public sealed class SceneSetup
         // A tap on the ground (not on the interface) gives a moment of fast-forward; --dev's S holds it on.
         canvas.sceneObject.AddComponent<TapToFastForward>();
         var joystick = canvas.sceneObject.AddComponent<TouchJoystick>();
-        joystick.radius = level.movement.joystickRadius;
-        joystick.smoothing = level.movement.joystickSmoothing;
+        joystick.radius = first.movement.joystickRadius;
+        joystick.smoothing = first.movement.joystickSmoothing;
         joystick.camera = reference;
         joystick.joystick = joystickRect;
         joystick.ring = ring.sceneObject.GetComponent<UiRect>();

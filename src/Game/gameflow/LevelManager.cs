@@ -1,12 +1,15 @@
 using System.Collections;
 using CourierTown.Game.Save;
 using CourierTown.Game.Tiles;
+using CourierTown.Game.Unlocking;
 
 namespace CourierTown.Game.GameFlow;
 
 /// <summary>
 /// Owns the level templates, creates the chosen level under the level container, and remembers the level
 /// being played and the levels that are open. Every other part reaches the level being played here.
+/// One level runs at a time: the level left is taken down when the next one is made, and comes back from
+/// the save document when the player returns. Buying the last layer of a level opens the next one.
 /// </summary>
 public class LevelManager : Singleton<LevelManager>, ISavedEntityListener
 {
@@ -24,6 +27,18 @@ public class LevelManager : Singleton<LevelManager>, ISavedEntityListener
     public LevelController? currentLevel;
     /// <summary>One record per level index, made on demand.</summary>
     public List<LevelData> playedLevels = new();
+
+    /// <summary>A level is about to be taken down for another (its state is in the save document already).</summary>
+    public event Action<LevelController>? LevelLeaving;
+
+    /// <summary>A level was made current and its saved state applied; the argument is its index.</summary>
+    public event Action<int>? LevelLoaded;
+
+    /// <summary>A level was opened for the map; the argument is its index.</summary>
+    public event Action<int>? LevelOpened;
+
+    private readonly List<UnlockableController> watchedLayers = new();
+    private Action? onLayerBought;
 
     public LevelController? CurrentLevel => currentLevel;
 
@@ -96,12 +111,42 @@ public class LevelManager : Singleton<LevelManager>, ISavedEntityListener
         }
     }
 
+    /// <summary>
+    /// Opens the level after the given one when every layer of the given one is bought (the last purchase of
+    /// a town opens the next town). True when it opened now.
+    /// </summary>
+    public bool OpenNextLevelIfComplete(int levelIndex, LevelController level)
+    {
+        if (levelIndex < 0 || levelIndex + 1 >= levels.Count || !AllLayersBought(level)) return false;
+        var next = GetLevelData(levelIndex + 1);
+        if (next.unlocked || !next.Unlockable()) return false;
+        next.unlocked = true;
+        SaveManager<SaveData>.SetDirty(this, false);
+        LevelOpened?.Invoke(levelIndex + 1);
+        return true;
+    }
+
+    /// <summary>True when the level has layers to buy and every one of them is bought.</summary>
+    public static bool AllLayersBought(LevelController level)
+    {
+        int bought = 0;
+        for (int i = 0; i < level.layers.Count; i++)
+        {
+            var layer = level.layers[i] != null && !level.layers[i].isDestroyed ? level.layers[i].GetComponent<UnlockableController>() : null;
+            if (layer == null) continue;
+            if (!layer.Unlocked) return false;
+            bought++;
+        }
+        return bought > 0;
+    }
+
     private IEnumerator LoadLevelRoutine()
     {
         loadingLevel = true;
         if (currentLevelIndex >= 0 && currentLevelIndex < levels.Count && levels[currentLevelIndex] != null)
         {
             var parent = levelContainer != null && !levelContainer.isDestroyed ? levelContainer.transform : null;
+            TakeDownLevels(parent);
             currentLevel = scene.Instantiate(levels[currentLevelIndex], parent);
             HideEarlierLevels(parent);
             SaveManager<SaveData>.Refresh(this);
@@ -109,15 +154,37 @@ public class LevelManager : Singleton<LevelManager>, ISavedEntityListener
             // Baked here, with the level, rather than by the first customer's walk in the middle of play.
             scene.navigation.Bake();
             loadingLevel = false;
+            WatchLayers(currentLevel);
+            // A save from before levels opened one another (everything bought already) opens the next here.
+            OpenNextLevelIfComplete(currentLevelIndex, currentLevel);
+            LevelLoaded?.Invoke(currentLevelIndex);
         }
         else
         {
-            Log.Error($"[LevelManager::LoadLevel] there is no level {currentLevelIndex} (the game has {levels.Count}).");
+            // The load ends here: left set, it would make every later load of saved state be ignored.
+            loadingLevel = false;
+            Log.Error($"[LevelManager::LoadLevel] there is no level {currentLevelIndex} (the game has {levels.Count}); the level is not changed.");
         }
         yield return null;
     }
 
-    // Earlier level objects stay in the container but out of play, so one level is visible and running.
+    // Two levels running at once would pay twice and fire two sets of triggers: the level left is destroyed.
+    // Its state was written to the save document before (LoadLevel saves at once), so it comes back from there.
+    private void TakeDownLevels(Transform? container)
+    {
+        if (container == null) return;
+        for (int i = container.childCount - 1; i >= 0; i--)
+        {
+            var child = container.GetChild(i).sceneObject;
+            var level = child.GetComponent<LevelController>();
+            if (level == null || level.isDestroyed) continue;
+            LevelLeaving?.Invoke(level);
+            scene.DestroyImmediate(child);
+        }
+        UnwatchLayers();
+    }
+
+    // Other objects in the container (the stand-in first child) stay but out of play.
     private void HideEarlierLevels(Transform? container)
     {
         if (container == null || currentLevel == null) return;
@@ -127,5 +194,32 @@ public class LevelManager : Singleton<LevelManager>, ISavedEntityListener
             var child = container.GetChild(i);
             if (child != created && child.sceneObject.activeSelf) child.sceneObject.SetActive(false);
         }
+    }
+
+    private void WatchLayers(LevelController level)
+    {
+        onLayerBought ??= OnLayerBought;
+        for (int i = 0; i < level.layers.Count; i++)
+        {
+            var layer = level.layers[i] != null ? level.layers[i].GetComponent<UnlockableController>() : null;
+            if (layer == null) continue;
+            layer.onUnlock.AddListener(onLayerBought);
+            watchedLayers.Add(layer);
+        }
+    }
+
+    private void UnwatchLayers()
+    {
+        for (int i = 0; i < watchedLayers.Count; i++)
+        {
+            if (!watchedLayers[i].isDestroyed) watchedLayers[i].onUnlock.RemoveListener(onLayerBought!);
+        }
+        watchedLayers.Clear();
+    }
+
+    private void OnLayerBought()
+    {
+        if (loadingLevel || currentLevel == null || currentLevel.isDestroyed) return;
+        OpenNextLevelIfComplete(currentLevelIndex, currentLevel);
     }
 }

@@ -109,11 +109,14 @@ public sealed class SceneSetupTests
         setup.stats.AppendJson(text);
         var summary = (OrderedDictionary<string, object?>)JsonReader.Parse(text.Append('}').ToString())!;
         Assert.Equal(new[] { "deliveries", "deliveriesByColour", "moneyEarned", "moneySpent", "money", "unlocks", "assistantDeliveries",
-            "longestAssistantIdleSeconds", "onboardingStep", "onboardingSteps", "onboardingDoneSeconds", "coffeeMoney", "collectibles", "ovenProducts" }, summary.Keys);
+            "longestAssistantIdleSeconds", "onboardingStep", "onboardingSteps", "onboardingDoneSeconds", "coffeeMoney", "collectibles", "ovenProducts",
+            "level", "levelsOpen" }, summary.Keys);
         Assert.Equal((long)setup.stats.deliveries, summary["deliveries"]);
         Assert.True(setup.stats.deliveries >= 1, "a new game delivers within its first 40 seconds");
         var byColour = (OrderedDictionary<string, object?>)summary["deliveriesByColour"]!;
         Assert.Equal(new[] { "Blue", "Red", "Yellow", "Green" }, byColour.Keys);
         Assert.Equal((long)setup.stats.deliveries, byColour["Blue"]);
+        Assert.Equal(1L, summary["level"]);
+        Assert.Equal(1L, summary["levelsOpen"]);
     }
 }

@@ -127,7 +127,7 @@ public class LevelManagerTests
         Assert.True(next.HouseOf(level).Unlocked);
         next.manager.LoadLevel(0);
         Assert.False(next.HouseOf(next.manager.CurrentLevel!).Unlocked);
-        Assert.False(level.sceneObject.activeSelf);
+        Assert.True(level.sceneObject.isDestroyed);
     }
 
     [Fact]
