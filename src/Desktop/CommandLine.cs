@@ -27,8 +27,9 @@ public static class CommandLine
                                 --scenario) in the same window; print both and their ratios as JSON
           --show PAGE           with --screenshot: show a page first: settings, controls, reset, pause
                                 console (with --dev), symbols, pulse, focus (the gamepad's focus in the
-                                settings), map, hiring, coffee, fade (the view half faded out) or
-                                welcome (the welcome back after time away, with a sample amount)
+                                settings), map, hiring, coffee, fade (the view half faded out),
+                                welcome (the welcome back after time away, with a sample amount) or
+                                travel (to level 1, from level 1 to level 2)
           --window WxH          open the window at this size (at least 480x320), for example 800x600
           --check-image FILE    exit 0 if FILE is a real picture, 1 if it is blank or unreadable
           --autoplay            a scripted player drives the input

@@ -47,7 +47,7 @@ public sealed class LaunchOptions
     public int? level;
 
     /// <summary>The pages --show can open before a screenshot.</summary>
-    public static readonly string[] Pages = { "settings", "controls", "reset", "pause", "console", "symbols", "pulse", "focus", "map", "hiring", "coffee", "fade", "welcome" };
+    public static readonly string[] Pages = { "settings", "controls", "reset", "pause", "console", "symbols", "pulse", "focus", "map", "hiring", "coffee", "fade", "welcome", "travel" };
 
     /// <summary>The page to show before the screenshot (see <see cref="Pages"/>), or null.</summary>
     public string? show;

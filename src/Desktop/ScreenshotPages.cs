@@ -43,6 +43,11 @@ public static class ScreenshotPages
         var view = session.setup.ui.view;
         switch (page)
         {
+            case "travel":
+                // From a later town back to the first, from the first to the second.
+                var levels = CourierTown.Game.GameFlow.LevelManager.Instance;
+                levels?.LoadLevel(levels.CurrentLevelIndex == 0 ? 1 : 0);
+                return;
             case "map":
                 view.screens?.OpenMap(true);
                 return;

@@ -90,6 +90,14 @@ public sealed class CommandLineTests
     [InlineData("ending in .png", "--check-image", "picture")]
     [InlineData("--data-dir needs", "--data-dir", " ")]
     [InlineData("--scenario must be one of new, all-open", "--scenario", "level9")]
+    [InlineData("--level must be a whole number from 1 to 3, not '0'", "--scenario", "new", "--level", "0")]
+    [InlineData("--level must be a whole number from 1 to 3, not '4'", "--scenario", "new", "--level", "4")]
+    [InlineData("--level must be a whole number from 1 to 3, not '-1'", "--scenario", "new", "--level=-1")]
+    [InlineData("--level must be a whole number from 1 to 3, not '2.0'", "--scenario", "all-open", "--level", "2.0")]
+    [InlineData("--level must be a whole number from 1 to 3, not 'two'", "--scenario", "all-open", "--level", "two")]
+    [InlineData("--level needs a value", "--scenario", "new", "--level")]
+    [InlineData("--level given twice", "--scenario", "new", "--level", "2", "--level", "3")]
+    [InlineData("--level goes with --scenario", "--headless", "--level", "2")]
     [InlineData("choose one of", "--headless", "--screenshot", "a.png")]
     [InlineData("choose one of", "--bench-draw", "--check-image", "a.png")]
     [InlineData("choose one of", "--bench-frame", "--headless")]
@@ -108,11 +116,23 @@ public sealed class CommandLineTests
         Assert.Contains(reason, error);
     }
 
+    [Theory]
+    [InlineData(new[] { "--scenario", "new" }, 0)]
+    [InlineData(new[] { "--scenario", "new", "--level", "1" }, 0)]
+    [InlineData(new[] { "--level", "2", "--scenario", "all-open" }, 1)]
+    [InlineData(new[] { "--headless", "--scenario", "assistants", "--level=3" }, 2)]
+    public void Level_picks_the_scenarios_level_counted_from_one(string[] args, int levelIndex)
+    {
+        var game = Parse(args).ToGameOptions();
+        Assert.Equal(levelIndex, game.levelIndex);
+        Assert.NotNull(game.scenario);
+    }
+
     [Fact]
     public void The_usage_line_names_every_flag_and_is_one_line()
     {
         Assert.DoesNotContain('\n', CommandLine.Usage);
-        foreach (var flag in new[] { "--headless", "--seconds", "--screenshot", "--frames", "--autoplay", "--data-dir", "--fresh", "--dev", "--scenario", "--balance-report", "--help" })
+        foreach (var flag in new[] { "--headless", "--seconds", "--screenshot", "--frames", "--autoplay", "--data-dir", "--fresh", "--dev", "--scenario", "--balance-report", "--level", "--help" })
             Assert.Contains(flag, CommandLine.Usage);
     }
 }

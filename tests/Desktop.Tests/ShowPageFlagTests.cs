@@ -18,7 +18,7 @@ public sealed class ShowPageFlagTests
     }
 
     [Theory]
-    [InlineData("--screenshot a.png --show menu", "--show must be one of settings, controls, reset, pause, console, symbols, pulse, focus, map, hiring, coffee, fade, welcome, not 'menu'")]
+    [InlineData("--screenshot a.png --show menu", "--show must be one of settings, controls, reset, pause, console, symbols, pulse, focus, map, hiring, coffee, fade, welcome, travel, not 'menu'")]
     [InlineData("--show settings", "--show goes with --screenshot")]
     public void AnUnknownPageOrAShowWithoutAScreenshotIsRefused(string line, string reason)
     {

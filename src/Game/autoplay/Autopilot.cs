@@ -128,14 +128,13 @@ public sealed partial class Autopilot : Component
         if (current == null || current.isDestroyed) return false;
         if (current != levelController)
         {
+            // Another town (or the same one built again): its own document and lot, and errands begun afresh.
+            bool travelled = levelController != null;
             levelController = current;
-            // Travel to another town: its own document, lot and errands.
+            var before = document;
             var source = current.GetComponent<LevelSource>();
-            if (source?.document != null && source.document != document)
-            {
-                document = source.document;
-                Prepare();
-            }
+            if (source?.document != null) document = source.document;
+            if (travelled || document != before) Prepare();
             tiles.Clear();
             tileSpots.Clear();
             foreach (var tile in current.GetComponentsInChildren<TileController>(includeInactive: true))

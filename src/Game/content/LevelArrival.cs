@@ -1,4 +1,3 @@
-using CourierTown.Game.Autoplay;
 using CourierTown.Game.Delivery;
 using CourierTown.Game.GameFlow;
 using CourierTown.Game.Navigation;
@@ -11,7 +10,7 @@ namespace CourierTown.Game.Content;
 /// Moves what is shared by every level over to the level being played: before a level is taken down the
 /// player steps out of its van and puts down what they carry (it belonged to that town) and the tutorial's
 /// guides go; once the next level is current the player and the cameras stand at its start, the warehouse
-/// point of the guide line moves to its entrance, and the counts and the scripted player read its document.
+/// point of the guide line moves to its entrance, and the counts read its document (the scripted player finds it itself).
 /// </summary>
 public sealed class LevelArrival : Component
 {
@@ -21,7 +20,6 @@ public sealed class LevelArrival : Component
     public Vector3 cameraOffset;
     public SceneObject? warehousePoint;
     public GameStats? stats;
-    public Autopilot? autopilot;
 
     private LevelManager? manager;
     private Action<LevelController>? onLeaving;
@@ -77,6 +75,5 @@ public sealed class LevelArrival : Component
         if (warehousePoint != null && !warehousePoint.isDestroyed) warehousePoint.transform.position = Shapes.Ground(document.lot.entranceAt);
         NavigationController.Instance?.ResetNavigation();
         if (stats != null) stats.level = document;
-        if (autopilot != null) autopilot.document = document;
     }
 }

@@ -193,7 +193,6 @@ public sealed class SceneSetup
             a.cameraOffset = follow.offset;
             a.warehousePoint = NavigationController.Instance?.warehousePos;
             a.stats = stats;
-            a.autopilot = autopilot;
         });
     }
 

@@ -38,6 +38,8 @@ public class LevelManager : Singleton<LevelManager>, ISavedEntityListener
     public event Action<int>? LevelOpened;
 
     private readonly List<UnlockableController> watchedLayers = new();
+    // The index the current level was built from, so a load that finds no level can name it again.
+    private int builtLevelIndex = -1;
     private Action? onLayerBought;
 
     public LevelController? CurrentLevel => currentLevel;
@@ -153,17 +155,25 @@ public class LevelManager : Singleton<LevelManager>, ISavedEntityListener
             TileCollisionController.UpdateStateAll();
             // Baked here, with the level, rather than by the first customer's walk in the middle of play.
             scene.navigation.Bake();
+            // A save from before levels opened one another (everything bought already) opens the next here,
+            // while the load is still under way (nothing to celebrate: it was bought long ago).
+            OpenNextLevelIfComplete(currentLevelIndex, currentLevel);
+            builtLevelIndex = currentLevelIndex;
             loadingLevel = false;
             WatchLayers(currentLevel);
-            // A save from before levels opened one another (everything bought already) opens the next here.
-            OpenNextLevelIfComplete(currentLevelIndex, currentLevel);
             LevelLoaded?.Invoke(currentLevelIndex);
         }
         else
         {
-            // The load ends here: left set, it would make every later load of saved state be ignored.
+            // The load ends here: left set, it would make every later load of saved state be ignored. The
+            // level still running is the one chosen, so the save does not name a level that is not there.
             loadingLevel = false;
             Log.Error($"[LevelManager::LoadLevel] there is no level {currentLevelIndex} (the game has {levels.Count}); the level is not changed.");
+            if (builtLevelIndex >= 0 && currentLevel != null && !currentLevel.isDestroyed)
+            {
+                currentLevelIndex = builtLevelIndex;
+                SaveManager<SaveData>.SetDirty(this, false);
+            }
         }
         yield return null;
     }

@@ -1,3 +1,4 @@
+using System.Collections;
 using CourierTown.Game.Content;
 using CourierTown.Game.GameFlow;
 using CourierTown.Game.Player;
@@ -28,6 +29,8 @@ public sealed class InterfaceBinding : Component
     public UpgradeController playerPower = null!;
     public UpgradeController gameSpeed = null!;
     public ResourceStackController? carried;
+    /// <summary>The "New town open" banner, played when buying a town's last layer opens the next town.</summary>
+    public LevelUnlockedPopup? townOpened;
 
     private LevelController? boundLevel;
     private int seenLevel = int.MinValue;
@@ -36,6 +39,8 @@ public sealed class InterfaceBinding : Component
     private Action<BaseStackController<ResourceController>, StackChangedEventArgs<ResourceController>>? onPile;
     private Action<BaseStackController<ResourceController>, StackChangedEventArgs<ResourceController>>? onCarried;
     private Action? onLayer;
+    private Action<int>? onTownOpened;
+    private LevelManager? levelManager;
 
     /// <summary>Builds the interface and the economy pieces it sells, under the game object, and binds the player.</summary>
     public static InterfaceBinding Build(Scene scene, SceneObject game, IdleManager idle, CurrencyData money, PlayerController player,
@@ -96,6 +101,7 @@ public sealed class InterfaceBinding : Component
             b.playerPower = power;
             b.gameSpeed = pace;
             b.carried = player.stack;
+            b.townOpened = LevelUnlockedBannerBuilder.Build(view.hud.canvas.transform, "New town open");
         });
         return binding;
     }
@@ -144,6 +150,9 @@ public sealed class InterfaceBinding : Component
     {
         onCarried = OnCarriedChanged;
         carried?.OnStackChanged.AddListener(onCarried);
+        levelManager = LevelManager.Instance;
+        onTownOpened = OnTownOpened;
+        if (levelManager != null) levelManager.LevelOpened += onTownOpened;
     }
 
     protected override void OnUpdate()
@@ -167,6 +176,7 @@ public sealed class InterfaceBinding : Component
     {
         Unbind();
         if (onCarried != null) carried?.OnStackChanged.RemoveListener(onCarried);
+        if (levelManager != null) levelManager.LevelOpened -= onTownOpened;
     }
 
     private void Bind(LevelController level)
@@ -212,4 +222,18 @@ public sealed class InterfaceBinding : Component
     }
 
     private void OnLayerUnlocked() => view.levelUnlocked.Show();
+
+    // The last layer's own banner plays first; the town's follows once it has gone.
+    private void OnTownOpened(int levelIndex)
+    {
+        if (townOpened == null) return;
+        if (levelManager != null && levelManager.LoadingLevel) return;
+        StartRoutine(ShowTownOpened());
+    }
+
+    private IEnumerator ShowTownOpened()
+    {
+        yield return Wait.Seconds(LevelUnlockedPopup.GrowDuration + view.levelUnlocked.hideDelay + LevelUnlockedPopup.FadeDuration);
+        townOpened?.Show();
+    }
 }

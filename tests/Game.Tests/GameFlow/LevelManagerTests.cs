@@ -112,6 +112,31 @@ public class LevelManagerTests
         Assert.Single(next.scene.FindAll<LevelController>());
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void ALoadThatFindsNoLevelEndsWithAnErrorAndLaterLoadsStillWork(int missing)
+    {
+        using var fixture = new SceneFixture();
+        var game = new Game(fixture.scene.storage).Start();
+        game.manager.LoadLevel(1);
+        var running = game.manager.CurrentLevel!;
+
+        game.manager.LoadLevel(missing);
+        Assert.False(game.manager.LoadingLevel);
+        Assert.Contains(game.scene.log, e => e.Level == LogLevel.Error && e.Message.Contains($"there is no level {missing}", StringComparison.Ordinal));
+        Assert.Same(running, game.manager.CurrentLevel);
+        Assert.False(running.isDestroyed);
+        Assert.Equal(1, game.manager.CurrentLevelIndex);
+
+        // Saved state is applied again, and the next load builds its level.
+        game.Save();
+        Assert.Equal(1, game.Record.GetValue("current_level_index", -1));
+        game.manager.LoadLevel(2);
+        Assert.Equal("level2", game.manager.CurrentLevel!.name);
+        Assert.Single(game.scene.FindAll<LevelController>(includeInactive: true));
+    }
+
     [Fact]
     public void ACreatedLevelTakesItsSavedStateAtOnce()
     {
