@@ -49,6 +49,7 @@ public sealed class LevelArrival : Component
             var van = level.vehicles[i] != null && !level.vehicles[i].isDestroyed ? level.vehicles[i].GetComponent<VehicleController>() : null;
             if (van != null && van.onUse) van.LeaveVehicle();
         }
+        NavigationController.Instance?.StopNavigation();
         if (player != null && !player.isDestroyed) player.RemovelAllStack();
         foreach (var guides in scene.FindAll<OnboardingGuides>(includeInactive: true))
         {
@@ -73,7 +74,6 @@ public sealed class LevelArrival : Component
             if (cameras[i] != null && !cameras[i].sceneObject.isDestroyed) cameras[i].position = start + cameraOffset;
         }
         if (warehousePoint != null && !warehousePoint.isDestroyed) warehousePoint.transform.position = Shapes.Ground(document.lot.entranceAt);
-        NavigationController.Instance?.ResetNavigation();
         if (stats != null) stats.level = document;
     }
 }

@@ -126,6 +126,20 @@ public class NavigationController : Singleton<NavigationController>
         navigationStarted = false;
     }
 
+    /// <summary>
+    /// The level being left takes its vehicles with it: the redraw stops, the line and the arrow go, and the
+    /// next vehicle driven starts them again.
+    /// </summary>
+    public void StopNavigation()
+    {
+        StopRoutine(DrawPathCoroutine);
+        DrawPathCoroutine = null;
+        if (Path != null) Path.positionCount = 0;
+        ResetNavigation();
+        Player = null;
+        StreetDetector = null;
+    }
+
     /// <summary>True when every coordinate differs by at most precision.</summary>
     public static bool AlmostEqual(Vector3 v1, Vector3 v2, float precision) =>
         MathF.Abs(v1.X - v2.X) <= precision && MathF.Abs(v1.Y - v2.Y) <= precision && MathF.Abs(v1.Z - v2.Z) <= precision;

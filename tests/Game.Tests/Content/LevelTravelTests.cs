@@ -113,8 +113,8 @@ public class LevelTravelTests
         f.StepSeconds(5.5f, Frame);
         Assert.True(banner.content.transform.localScale.X > 0.5f, "the \"New town open\" banner is not showing");
 
-        setup.save.SaveData();
-        f.Step(3, Frame);
+        // Written out as quitting writes it.
+        setup.save.Flush();
         using var again = new SceneFixture();
         foreach (var file in Directory.GetFiles(f.dataFolder)) File.Copy(file, Path.Combine(again.dataFolder, Path.GetFileName(file)));
         var next = Start(again, scenario: null);
@@ -145,5 +145,25 @@ public class LevelTravelTests
         Travel(f, setup, levelIndex - 1);
         Assert.True(Saved(f.scene, LevelSaveIds.Prefix(levelIndex - 1) + "layer.Green").Unlocked);
         Assert.True(Saved(f.scene, LevelSaveIds.Prefix(levelIndex - 1) + "house.green4").Unlocked);
+    }
+
+    [Fact]
+    public void TravellingInTheMiddleOfPlayAgainAndAgainBreaksNothingAndTheAutopilotPlaysOnInEachTown()
+    {
+        using var f = new SceneFixture();
+        var setup = SceneSetup.Build(f.scene, new GameOptions { scenario = LevelScenario.AllOpen, autoplay = true });
+        f.Step(3, Frame);
+        // Odd intervals catch the player on foot, loading, driving, and packages and money in flight.
+        for (int trip = 0; trip < 8; trip++)
+        {
+            f.StepSeconds(23f + 7f * trip, Frame);
+            Travel(f, setup, 1 - setup.levelManager.CurrentLevelIndex);
+            Assert.Single(f.scene.FindAll<LevelController>(includeInactive: true));
+        }
+        int before = setup.stats.deliveries;
+        f.StepSeconds(120f, Frame);
+        Assert.True(setup.stats.deliveries > before, "the autopilot stopped delivering after the last journey");
+        Assert.Equal(0, setup.stats.wrongColourDeliveries);
+        Assert.True(f.Errors().Count == 0, string.Join("\n", f.Errors()));
     }
 }
