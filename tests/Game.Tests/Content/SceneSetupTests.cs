@@ -99,6 +99,22 @@ public sealed class SceneSetupTests
         Assert.Equal(0, f.scene.objectCount);
     }
 
+    [Theory]
+    [InlineData(0, "level2.json")]
+    [InlineData(1, "level3.json")]
+    public void ABrokenLaterLevelFileStopsTheStartWithItsMessageToo(int later, string name)
+    {
+        using var f = new SceneFixture();
+        var options = new GameOptions();
+        string path = Path.Combine(f.dataFolder, name);
+        string text = File.ReadAllText(Path.Combine(LevelFile.Folder, name));
+        File.WriteAllText(path, System.Text.RegularExpressions.Regex.Replace(text, "\"playerCapacity\"\\s*:\\s*\\d+", "\"playerCapacity\": 0"));
+        options.laterLevelFiles[later] = path;
+        var error = Assert.Throws<LevelFormatException>(() => SceneSetup.Build(f.scene, options));
+        Assert.Equal($"{name}: economy: field \"playerCapacity\" must be a whole number from 1 to 100, found 0", error.Message);
+        Assert.Equal(0, f.scene.objectCount);
+    }
+
     [Fact]
     public void TheSummaryCountsAreJsonMembersOfTheGamesOwnFigures()
     {
