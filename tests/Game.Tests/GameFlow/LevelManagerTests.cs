@@ -112,6 +112,21 @@ public class LevelManagerTests
         Assert.Single(next.scene.FindAll<LevelController>());
     }
 
+    [Fact]
+    public void ASwitchTellsOfTheLevelLeftWhileItStandsThenOfTheLevelMadeCurrent()
+    {
+        using var fixture = new SceneFixture();
+        var game = new Game(fixture.scene.storage);
+        var heard = new List<string>();
+        game.manager.LevelLeaving += level => heard.Add($"leaving {level.name} destroyed={level.isDestroyed}");
+        game.manager.LevelLoaded += index => heard.Add($"loaded {index} {game.manager.CurrentLevel!.name} loading={game.manager.LoadingLevel}");
+        game.Start();
+        game.manager.LoadLevel(2);
+
+        Assert.Equal(new[] { "loaded 0 level0 loading=False", "leaving level0 destroyed=False", "loaded 2 level2 loading=False" }, heard);
+        Assert.Single(game.scene.FindAll<LevelController>(includeInactive: true));
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(7)]
