@@ -31,14 +31,14 @@ public sealed class LevelFlagSessionTests : IDisposable
         Assert.Equal(2L, summary["level"]);
         // The second town bought out opens the third.
         Assert.Equal(3L, summary["levelsOpen"]);
-        Assert.Equal("Level 2", session.setup.level.name);
+        Assert.Same(session.setup.levels[1], session.setup.level);
 
         ScreenshotPages.Open(session, "travel");
         for (int i = 0; i < 5; i++) session.Frame(Dt);
         summary = Summary(session);
         Assert.Equal(1L, summary["level"]);
         Assert.Equal(3L, summary["levelsOpen"]);
-        Assert.Equal("Level 1", session.setup.level.name);
+        Assert.Same(session.setup.levels[0], session.setup.level);
         session.End();
     }
 }

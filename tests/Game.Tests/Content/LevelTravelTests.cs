@@ -51,8 +51,10 @@ public class LevelTravelTests
         // The second town's records are its own, and it starts as new; the wallet is the same.
         Assert.All(setup.currentLevel!.GetComponentsInChildren<SavedEntityImplementation>(includeInactive: true),
             e => Assert.StartsWith("level2.", e.id));
-        Assert.False(Saved(f.scene, "level2.house.blue3").Unlocked);
-        Assert.False(Saved(f.scene, "level2.layer.Red").Unlocked);
+        var second = setup.levels[1];
+        var pricedHouse = second.layers[0].houses.First(h => !h.open);
+        Assert.False(Saved(f.scene, LevelSaveIds.Of(1, pricedHouse.saveId)).Unlocked);
+        Assert.False(Saved(f.scene, LevelSaveIds.Of(1, second.layers[1].saveId)).Unlocked);
         Assert.Equal(500f, setup.money.Amount);
         var start = Shapes.Ground(setup.levels[1].lot.playerStart);
         Assert.True(Vector3.Distance(start, setup.player.position) < 0.5f, $"the player stands at {setup.player.position}, not at the town's start");
@@ -136,15 +138,17 @@ public class LevelTravelTests
         for (int i = 0; i <= levelIndex; i++) Assert.True(setup.levelManager.GetLevelData(i).unlocked, $"level {i + 1} is closed");
         string prefix = LevelSaveIds.Prefix(levelIndex);
         bool open = scenario != LevelScenario.New;
-        Assert.Equal(open, Saved(f.scene, prefix + "layer.Green").Unlocked);
+        var last = setup.levels[levelIndex].layers[^1];
+        Assert.Equal(open, Saved(f.scene, prefix + last.saveId).Unlocked);
         Assert.Equal(scenario == AssistantsScenario.Name, setup.currentLevel!.assistants.TrueForAll(a => a.sceneObject.activeSelf));
         float money = open ? 0f : setup.levels[levelIndex].economy.startingMoney;
         Assert.Equal(money, setup.money.Amount);
 
         // The towns before are there as bought out when the player travels back.
         Travel(f, setup, levelIndex - 1);
-        Assert.True(Saved(f.scene, LevelSaveIds.Prefix(levelIndex - 1) + "layer.Green").Unlocked);
-        Assert.True(Saved(f.scene, LevelSaveIds.Prefix(levelIndex - 1) + "house.green4").Unlocked);
+        var before = setup.levels[levelIndex - 1].layers[^1];
+        Assert.True(Saved(f.scene, LevelSaveIds.Of(levelIndex - 1, before.saveId)).Unlocked);
+        Assert.True(Saved(f.scene, LevelSaveIds.Of(levelIndex - 1, before.houses[^1].saveId)).Unlocked);
     }
 
     [Fact]
