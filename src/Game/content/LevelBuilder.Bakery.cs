@@ -64,10 +64,7 @@ internal sealed partial class LevelBuilder
         pick.timeout = document.bakery.pickTimeout;
         pick.repeats = true;
         pick.interactionType = users;
-        var zoneAt = new Vector3(0f, 0f, OvenEntry.PickReach);
-        var zone = Zone(working.transform, "Pick Zone", zoneAt, new Vector3(2.4f, 2f, 2.2f), pick, users);
-        Shapes.Add(zone, ShapeKind.Ring, colour, new Vector3(0f, 0.03f, 0f), new Vector3(2.2f, 1f, 2f), unlit: true);
-        pick.progress = ProgressRingBuilder.Build(scene, working.transform, zoneAt, 0.75f, colour);
+        LineZone(working.transform, "Pick Zone", OvenEntry.PickReach, pick, users, colour);
         KeepPathsRound(counter, new Vector3(1.8f, 1f, 1.2f));
         Opens(counter, working, opensWith, (cold, at) => PaintCounter(Cold(cold, at), Palette.WallLocked, Palette.Darker(Palette.WallLocked, 0.85f)));
         return pickup;
@@ -101,13 +98,19 @@ internal sealed partial class LevelBuilder
         loader.timeout = document.bakery.loadTimeout;
         loader.repeats = true;
         loader.interactionType = users;
-        var zoneAt = new Vector3(0f, 0f, OvenEntry.LoadReach);
-        var zone = Zone(working.transform, "Loading Zone", zoneAt, new Vector3(2.4f, 2f, 2.2f), loader, users);
-        Shapes.Add(zone, ShapeKind.Ring, Flour, new Vector3(0f, 0.03f, 0f), new Vector3(2.2f, 1f, 2f), unlit: true);
-        loader.progress = ProgressRingBuilder.Build(scene, working.transform, zoneAt, 0.75f, Flour);
+        LineZone(working.transform, "Loading Zone", OvenEntry.LoadReach, loader, users, Flour);
         KeepPathsRound(body, new Vector3(2f, 1.8f, 1.6f));
         Opens(body, working, opensWith, (cold, at) => PaintOven(Cold(cold, at), Palette.WallLocked, Palette.Darker(Palette.WallLocked, 0.85f)));
         return oven;
+    }
+
+    // A station's timed zone in front of it (reach along its local z), with its ring and the progress of the wait.
+    private void LineZone(Transform station, string name, float reach, TimerInteractionController target, InteractionType users, Color ring)
+    {
+        var at = new Vector3(0f, 0f, reach);
+        var zone = Zone(station, name, at, new Vector3(2.4f, 2f, 2.2f), target, users);
+        Shapes.Add(zone, ShapeKind.Ring, ring, new Vector3(0f, 0.03f, 0f), new Vector3(2.2f, 1f, 2f), unlit: true);
+        target.progress = ProgressRingBuilder.Build(scene, station, at, 0.75f, ring);
     }
 
     // Assistants' paths keep round the body; like the coffee machines it stops no player, who may cut its corner.
