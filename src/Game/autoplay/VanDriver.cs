@@ -60,21 +60,28 @@ internal sealed class VanDriver
         float wanted = last ? 2.2f * distance + 1f : 8f + 1.4f * toNext;
         float strength = Math.Clamp(wanted / (baseSpeed * acceleration), 0.12f, 1f);
 
-        // A van held against something backs off for a moment and tries again.
-        float moved = Vector2.Distance(here, lastVanPosition);
-        lastVanPosition = here;
+        // A van held against something backs off for a moment and tries again. Held is measured over a while,
+        // not per frame: a van nosing into a parked one creeps a little every frame without getting anywhere.
         if (reverseFor > 0f)
         {
             reverseFor -= dt;
-            steering.Steer(reverseDirection, 0.6f);
+            steering.Steer(reverseDirection, 0.8f);
+            lastVanPosition = here;
             return false;
         }
-        vanStill = moved < 0.02f ? vanStill + dt : 0f;
+        vanStill += dt;
+        if (Vector2.Distance(here, lastVanPosition) > 0.5f)
+        {
+            vanStill = 0f;
+            lastVanPosition = here;
+        }
         if (vanStill > 2f)
         {
             vanStill = 0f;
-            reverseFor = 0.6f;
-            reverseDirection = here - next;
+            reverseFor = 1.2f;
+            // Straight back along the van's heading, which the steering takes as backing out.
+            var heading = van.steering.Heading;
+            reverseDirection = heading != Vector2.Zero ? -heading : here - next;
             pathAge = float.MaxValue;
         }
         steering.Steer(next - here, strength);
