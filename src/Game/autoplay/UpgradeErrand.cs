@@ -45,6 +45,14 @@ internal sealed class UpgradeErrand : FootErrand
 
     public override string? GivenUp => upgrade.CurrentLevel < wanted && clock.seconds > 30f ? upgrade.id : null;
 
+    // An open popup takes the joystick's press, so a player who stopped short of the zone's centre (or slid past
+    // it) would never get there: with the popup shown, the buttons are pressed from where the player stands.
+    public override void Step(float dt)
+    {
+        if (CloseButton() != null) StandAt(dt);
+        else base.Step(dt);
+    }
+
     protected override void StandAt(float dt)
     {
         bool bought = upgrade.CurrentLevel >= wanted || !upgrade.CanUpgrade();

@@ -1,5 +1,7 @@
 using CourierTown.Game.Autoplay;
 using CourierTown.Game.Content;
+using CourierTown.Game.UI;
+using IdleFramework;
 
 namespace CourierTown.Game.Tests.Autoplay;
 
@@ -55,5 +57,41 @@ public sealed class AutopilotErrandTests
             }
             Assert.InRange(elapsed, earliest, latest);
         }
+    }
+
+    [Fact]
+    public void AShopWhosePopupOpenedShortOfItsCentreIsBoughtFromAndClosedWhereThePlayerStands()
+    {
+        using var f = new SceneFixture();
+        var game = SceneSetup.Build(f.scene, new GameOptions { scenario = LevelScenario.AllOpen });
+        f.StepSeconds(1f);
+        var zone = game.currentLevel!.transform.Find("Upgrades/Training Zone")!;
+        Assert.True(IdleManager.Instance!.TryGetUpgrade(InterfaceBinding.PlayerSpeedId, out var walk));
+        game.money.SetAmount(walk.CurrentPrice + 10f);
+        // Inside the zone but a step off its centre: the popup opens there and takes the joystick's press.
+        var centre = zone.position;
+        game.playerController.transform.position = new Vector3(centre.X + 1f, game.playerController.transform.position.Y, centre.Z);
+        f.StepSeconds(3f);
+        Assert.NotNull(UpgradeErrand.CloseButton());
+
+        var steering = new SteeringInput(f.input);
+        var clock = new TaskClock();
+        var walker = new FootWalker(new TileRoute(game.level.lot), (_, _) => true, steering);
+        var errand = new UpgradeErrand(walker, steering, clock, f.input);
+        int level = walk.CurrentLevel;
+        errand.Begin(game.playerController, new Vector2(centre.X, centre.Z), walk, level + 1, "buying the walking speed");
+        float elapsed = 0f;
+        while (!errand.Over())
+        {
+            errand.Step(SceneFixture.DefaultDelta);
+            f.Step();
+            elapsed += SceneFixture.DefaultDelta;
+            clock.Tick(SceneFixture.DefaultDelta);
+        }
+
+        Assert.Equal(level + 1, walk.CurrentLevel);
+        Assert.Null(errand.GivenUp);
+        Assert.Null(UpgradeErrand.CloseButton());
+        Assert.True(elapsed < 5f, $"the purchase took {elapsed} s");
     }
 }
