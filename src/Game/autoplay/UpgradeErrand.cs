@@ -71,15 +71,25 @@ internal sealed class UpgradeErrand : FootErrand
             goal = zone;
             return;
         }
-        var button = bought ? CloseButton() : ButtonFor(upgrade);
+        // A hidden popup keeps its buttons; a tap on one goes nowhere until the zone opens the popup again.
+        var close = CloseButton();
+        var button = bought ? close : close != null ? ButtonFor(upgrade) : null;
         if (button == null)
         {
             steering.Hold();
             // A zone opens its popup as the player comes in; one that stood in it after the last purchase steps out.
+            // Another shop's popup is closed first.
             waiting += dt;
-            if (!bought && waiting > 2.5f && CloseButton() == null)
+            if (!bought && waiting > 2.5f)
             {
                 waiting = 0f;
+                if (close != null)
+                {
+                    steering.Release();
+                    input.PointerDown(close.screenRect.center);
+                    tapping = true;
+                    return;
+                }
                 away = true;
                 goal = zone + new Vector2(0f, 2.5f);
             }

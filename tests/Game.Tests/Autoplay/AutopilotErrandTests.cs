@@ -59,8 +59,14 @@ public sealed class AutopilotErrandTests
         }
     }
 
-    [Fact]
-    public void AShopWhosePopupOpenedShortOfItsCentreIsBoughtFromAndClosedWhereThePlayerStands()
+    public enum Shop { PopupOpenShortOfTheCentre, PopupClosedWhileStandingIn }
+
+    [Theory]
+    // An open popup takes the joystick's press: the player cannot walk the last step to the zone's centre.
+    [InlineData(Shop.PopupOpenShortOfTheCentre, 1f)]
+    // The popup was closed with the player still in the zone: its buttons are there but hidden.
+    [InlineData(Shop.PopupClosedWhileStandingIn, 0f)]
+    public void AShopIsBoughtFromAndClosedWhereverItsPopupCaughtThePlayer(Shop shop, float offCentre)
     {
         using var f = new SceneFixture();
         var game = SceneSetup.Build(f.scene, new GameOptions { scenario = LevelScenario.AllOpen });
@@ -68,11 +74,16 @@ public sealed class AutopilotErrandTests
         var zone = game.currentLevel!.transform.Find("Upgrades/Training Zone")!;
         Assert.True(IdleManager.Instance!.TryGetUpgrade(InterfaceBinding.PlayerSpeedId, out var walk));
         game.money.SetAmount(walk.CurrentPrice + 10f);
-        // Inside the zone but a step off its centre: the popup opens there and takes the joystick's press.
         var centre = zone.position;
-        game.playerController.transform.position = new Vector3(centre.X + 1f, game.playerController.transform.position.Y, centre.Z);
+        game.playerController.transform.position = new Vector3(centre.X + offCentre, game.playerController.transform.position.Y, centre.Z);
         f.StepSeconds(3f);
         Assert.NotNull(UpgradeErrand.CloseButton());
+        if (shop == Shop.PopupClosedWhileStandingIn)
+        {
+            CustomerUpgradePopup.Instance!.Hide();
+            f.StepSeconds(1f);
+            Assert.Null(UpgradeErrand.CloseButton());
+        }
 
         var steering = new SteeringInput(f.input);
         var clock = new TaskClock();
@@ -92,6 +103,6 @@ public sealed class AutopilotErrandTests
         Assert.Equal(level + 1, walk.CurrentLevel);
         Assert.Null(errand.GivenUp);
         Assert.Null(UpgradeErrand.CloseButton());
-        Assert.True(elapsed < 5f, $"the purchase took {elapsed} s");
+        Assert.True(elapsed < 10f, $"the purchase took {elapsed} s");
     }
 }
