@@ -58,9 +58,11 @@ public sealed partial class Autopilot
         {
             var machine = coffeeMachines[i];
             if (machine.unlockable == null || !machine.unlockable.Unlocked) continue;
-            var zone = machine.transform.Find("Working")?.Find("Coffee Zone");
-            if (zone == null) continue;
-            var at = AutopilotSpots.Flat(zone.position);
+            var working = machine.transform.Find("Working");
+            var zone = working?.Find("Coffee Zone");
+            if (working == null || zone == null) continue;
+            // A machine just bought grows into place, and its zone with it: where the zone ends up, not where it is now.
+            var at = AutopilotSpots.Flat(working.position + Vector3.Transform(zone.localPosition, working.rotation));
             if (machine.speedUpgrade != null) yield return (machine.speedUpgrade, at, Worth.Income);
             if (machine.stockUpgrade != null) yield return (machine.stockUpgrade, at, Worth.Income);
         }
