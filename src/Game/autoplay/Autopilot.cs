@@ -57,6 +57,9 @@ public sealed partial class Autopilot : Component
 
     public Autopilot() => tileOpen = TileOpen;
 
+    // Half the pick zone in front of a shelf, across and along the walk to it.
+    private static readonly Vector2 ShelfPickHalfSize = new(1.5f, 1.3f);
+
     protected override void OnStart()
     {
         if (input == null || document == null) return;
@@ -74,6 +77,8 @@ public sealed partial class Autopilot : Component
         coinsTried.Clear();
         steering = new SteeringInput(input);
         walker = new FootWalker(new TileRoute(document.lot), tileOpen, steering);
+        // Through another layer's pick zone the column would fill with packages its van does not take.
+        for (int i = 0; i < document.layers.Count; i++) walker.PassBy(AutopilotSpots.ShelfPoint(document.layers[i]), ShelfPickHalfSize);
         var driver = new VanDriver(scene.navigation, steering);
         fetch = new FetchErrand(walker, steering, clock);
         loadVan = new LoadVanErrand(walker, steering, clock);

@@ -10,6 +10,7 @@ internal sealed class FootWalker
     private readonly Func<int, int, bool> tileOpen;
     private readonly SteeringInput steering;
     private readonly List<Vector2> waypoints = new();
+    private readonly List<(Vector2 min, Vector2 max)> passBy = new();
     private float routeAge = float.MaxValue;
     private Vector2 routedGoal = new(float.NaN);
     private Vector2 lastPosition;
@@ -30,6 +31,12 @@ internal sealed class FootWalker
     /// </summary>
     public bool CanReach(Vector2 from, Vector2 goal) => route.Find(from, goal, tileOpen, waypoints);
 
+    /// <summary>
+    /// A box on the ground (x, z) to walk past on its open side (toward +z), such as a shelf's pick zone: walking
+    /// through one picks up what it gives. Only a goal inside it leads in.
+    /// </summary>
+    public void PassBy(Vector2 centre, Vector2 halfSize) => passBy.Add((centre - halfSize, centre + halfSize));
+
     /// <summary>Adds the locked tiles on the way to the goal that crosses the fewest of them.</summary>
     public void LockedOnTheWay(Vector2 from, Vector2 goal, HashSet<(int, int)> cells) => route.LockedOnTheWay(from, goal, tileOpen, cells);
 
@@ -46,6 +53,7 @@ internal sealed class FootWalker
                 waypoints.Clear();
                 waypoints.Add(target);
             }
+            StepAround();
         }
         while (waypoints.Count > 1 && Vector2.Distance(here, waypoints[0]) < 0.8f) waypoints.RemoveAt(0);
         var next = waypoints.Count > 0 ? waypoints[0] : target;
@@ -77,5 +85,24 @@ internal sealed class FootWalker
         float strength = waypoints.Count <= 1 ? Math.Clamp(distance / 1.2f, 0.3f, 1f) : 1f;
         steering.Steer(next - here, strength);
         return false;
+    }
+
+    // The player's width and a little more: a point this far outside a box keeps the body out of it.
+    private const float Clearance = 0.9f;
+
+    /// <summary>The points on the way (not the goal) that lie in a box to pass by move out of it, to its open side.</summary>
+    private void StepAround()
+    {
+        for (int i = 0; i < waypoints.Count - 1; i++)
+        {
+            var p = waypoints[i];
+            for (int k = 0; k < passBy.Count; k++)
+            {
+                var (min, max) = passBy[k];
+                if (p.X > min.X - Clearance && p.X < max.X + Clearance && p.Y > min.Y - Clearance && p.Y < max.Y + Clearance)
+                    p = new Vector2(p.X, max.Y + Clearance);
+            }
+            waypoints[i] = p;
+        }
     }
 }

@@ -1,6 +1,7 @@
 using CourierTown.Game.Autoplay;
 using CourierTown.Game.Content;
 using CourierTown.Game.Player;
+using CourierTown.Game.Stacks;
 using CourierTown.Game.UI;
 
 namespace CourierTown.Game.Tests.Autoplay;
@@ -74,6 +75,36 @@ public sealed class AutopilotPartsTests
         }
         Assert.True(joystick.down, "the joystick never took a press");
         Assert.True(Vector2.Dot(Vector2.Normalize(joystick.GetMovement()), wanted) > 0.999f, $"moved along {joystick.GetMovement()}");
+    }
+
+    [Fact]
+    public void AWalkAlongTheShelvesToTheFarOneTakesNothingFromTheShelvesItPasses()
+    {
+        using var f = new SceneFixture();
+        var game = SceneSetup.Build(f.scene, new GameOptions { scenario = LevelScenario.AllOpen });
+        f.StepSeconds(1f);
+        var doc = game.level;
+        var red = doc.Layer(ResourceColor.Red)!;
+        var yellow = doc.Layer(ResourceColor.Yellow)!;
+        var steering = new SteeringInput(f.input);
+        var walker = new FootWalker(new TileRoute(doc.lot), (_, _) => true, steering);
+        foreach (var layer in doc.layers) walker.PassBy(AutopilotSpots.ShelfPoint(layer), new Vector2(1.5f, 1.3f));
+        var player = game.playerController;
+        // From the Red shelf's spot to the Yellow one: the Blue shelf stands between them.
+        var start = AutopilotSpots.ShelfPoint(red) + new Vector2(2.5f, 0f);
+        player.transform.position = new Vector3(start.X, player.transform.position.Y, start.Y);
+        f.Step();
+        var goal = AutopilotSpots.ShelfPoint(yellow);
+        float elapsed = 0f;
+        while (!walker.WalkTo(AutopilotSpots.Flat(player.transform.position), goal, SceneFixture.DefaultDelta))
+        {
+            Assert.True(elapsed < 15f, $"still walking after {elapsed} s, at {player.transform.position}");
+            f.Step();
+            elapsed += SceneFixture.DefaultDelta;
+        }
+
+        var column = player.Stack!;
+        for (int i = 0; i < column.Count; i++) Assert.Equal(ResourceColor.Yellow, column.GetItemAt(i).resourceColor);
     }
 
     [Fact]
