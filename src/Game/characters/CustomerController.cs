@@ -47,6 +47,34 @@ public class CustomerController : AICharacterController<BaseCustomerState>
         meshes.Clear();
     }
 
+    /// <summary>
+    /// Readies a customer built ahead of its first visit (it is active and created, not yet started): its four
+    /// states, the animator's parameters and the list of its body meshes are made now, while the level loads,
+    /// rather than on the frames of its first visit. Nothing it shows or does changes.
+    /// </summary>
+    internal void PrepareVisits()
+    {
+        if (stateMachine != null)
+        {
+            stateMachine.GetState<CustomerDisplayState>();
+            stateMachine.GetState<CustomerDefaultState>();
+            stateMachine.GetState<CustomerLeavingState>();
+            stateMachine.GetState<CustomerWaitState>();
+            _ = stateMachine.StateTransition;
+        }
+        if (animator != null)
+        {
+            // A parameter never set reads as 0 and a trigger removed was never fired: the entries stay, unseen.
+            animator.SetFloat("WalkingSpeed", 0f);
+            animator.SetTrigger("Idle");
+            animator.SetTrigger("Happy");
+            animator.ResetTrigger("Idle");
+            animator.ResetTrigger("Happy");
+        }
+        sceneObject.GetComponentsInChildren(meshes);
+        meshes.Clear();
+    }
+
     /// <summary>Sets "WalkingSpeed" to 1 on the first animator on the customer or below it.</summary>
     internal void ShowWalking() => GetComponentInChildren<Animator>()?.SetFloat("WalkingSpeed", 1f);
 }

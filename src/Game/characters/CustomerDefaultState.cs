@@ -1,4 +1,3 @@
-using System.Collections;
 using CourierTown.Game.GameFlow;
 
 namespace CourierTown.Game.Characters;
@@ -6,12 +5,15 @@ namespace CourierTown.Game.Characters;
 /// <summary>The customer waits at the house, facing the road, until it is served; then it cheers for 2 seconds.</summary>
 public class CustomerDefaultState : BaseCustomerState
 {
-    private static readonly WaitSeconds CheerTime = Wait.Seconds(2f);
+    private const float CheerTime = 2f;
 
     /// <summary>The cheering after payment is over.</summary>
     public bool canGo;
 
     private bool cheering;
+    private readonly Action cheered;
+
+    public CustomerDefaultState() => cheered = Cheered;
 
     public override void EnterState()
     {
@@ -40,17 +42,14 @@ public class CustomerDefaultState : BaseCustomerState
         if (!cheering)
         {
             cheering = true;
-            StartRoutine(Cheer());
+            Invoke(cheered, CheerTime);
         }
         house?.PlayDeliverParticles();
         if (canGo) character.ChangeState<CustomerLeavingState>();
     }
 
-    private IEnumerator Cheer()
-    {
-        yield return CheerTime;
-        canGo = true;
-    }
+    // A scheduled call rather than a routine: a visit then makes nothing new.
+    private void Cheered() => canGo = true;
 
     private static bool IsVideosMode()
     {

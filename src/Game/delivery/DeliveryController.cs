@@ -53,6 +53,7 @@ public class DeliveryController : Component
     {
         if (Unlocked) Invoke(nameof(InstantiateCustumer), 5f);
         animator = GetComponentInChildren<Animator>();
+        CustomersManager.Instance?.PrepareResidents();
     }
 
     public bool HasItems() => stack != null && !stack.IsEmpty();
@@ -106,12 +107,13 @@ public class DeliveryController : Component
     {
         // One resident per house: an unlock during the first seconds must not bring a second one.
         if (customer != null && !customer.isDestroyed) return;
-        var prefabs = CustomersManager.Instance?.customerPrefabs;
-        if (prefabs == null || prefabs.Count == 0) return;
+        var manager = CustomersManager.Instance;
+        var prefabs = manager?.customerPrefabs;
+        if (manager == null || prefabs == null || prefabs.Count == 0) return;
         var look = prefabs[GameRandom.Range(0, prefabs.Count)];
         if (look == null) return;
         var at = leavingPosition != null && !leavingPosition.isDestroyed ? leavingPosition.transform.position : transform.position;
-        customer = scene.Instantiate(look, transform, at, Quaternion.Identity);
+        customer = manager.TakeResident(look, transform, at);
         animator = GetComponentInChildren<Animator>();
     }
 

@@ -27,7 +27,8 @@ internal sealed class Scheduler
 
     private readonly Scene scene;
     private readonly List<Entry> entries = new();
-    private readonly Stack<Entry> spare = new();
+    // Sized for a level's worth of calls at once, so the first wave of them ending (the houses' customers) grows nothing.
+    private readonly Stack<Entry> spare = new(64);
 
     public Scheduler(Scene owner) => scene = owner;
 
