@@ -31,7 +31,7 @@ public sealed partial class Autopilot
         var lesson = TutorialErrand();
         if (lesson != null) return lesson;
         var purchase = NextPurchase();
-        if (purchase?.upgrade != null) return shop.Begin(player!, purchase.at, purchase.upgrade, purchase.upgrade.CurrentLevel + 1, "buying " + purchase.name);
+        if (purchase?.upgrade != null) return shop.Begin(player!, purchase.at, purchase.upgrade, purchase.upgrade.CurrentLevel + 1, TaskNames.Of("buying ", purchase.name));
         if (purchase != null && !purchase.byVan) return buyOnFoot.Begin(player!, purchase);
         var coffee = CoffeeWorthCashing(AutopilotSpots.Flat(player!.transform.position));
         if (coffee != null) return cashInCoffee.Begin(player!, coffee, CashInSpot(coffee));

@@ -16,7 +16,7 @@ public sealed partial class Autopilot
         var at = AutopilotSpots.Flat(zone.transform.position);
         if (!walker.CanReach(AutopilotSpots.Flat(player!.transform.position), at)) return null;
         lesson ??= new UpgradeErrand(walker, steering!, clock, input!);
-        return lesson.Begin(player, at, step.upgrade, step.level, "tutorial: buying " + step.upgrade.name);
+        return lesson.Begin(player, at, step.upgrade, step.level, TaskNames.Of("tutorial: buying ", step.upgrade.name));
     }
 
     /// <summary>False for an unlock other than the one the current step asks to buy; true for any while no step asks for one.</summary>

@@ -122,7 +122,7 @@ public sealed partial class Autopilot : Component
     {
         var lost = errand?.GivenUp;
         if (lost != null) giveUps.Add(lost, (float)time.time);
-        clock.Set(lost != null ? "gave up on " + lost : "choosing");
+        clock.Set(lost != null ? TaskNames.Of("gave up on ", lost) : "choosing");
         errand = null;
     }
 

@@ -33,8 +33,8 @@ internal sealed class BakeErrand : FootErrand
         needed = packages;
         idle = 0f;
         atCounter = !HoldsIngredient(player.Stack);
-        if (atCounter) SetOut(player, line.pickAt, $"taking {packages} {line.layer} packages off the counter");
-        else SetOut(player, line.loadAt, $"loading the {line.layer} oven");
+        if (atCounter) SetOut(player, line.pickAt, TaskNames.Of("taking ", packages, TaskNames.Of(line.layer), " packages off the counter"));
+        else SetOut(player, line.loadAt, TaskNames.Of("loading the ", TaskNames.Of(line.layer), " oven"));
         return this;
     }
 
@@ -48,7 +48,7 @@ internal sealed class BakeErrand : FootErrand
             if (needed <= 0) return true;
             atCounter = true;
             goal = entry.pickAt;
-            clock.Set($"taking {needed} {entry.layer} packages off the counter");
+            clock.Set(TaskNames.Of("taking ", needed, TaskNames.Of(entry.layer), " packages off the counter"));
             return false;
         }
         // Packages already flying from the counter count: waiting for them would take one too many, which a full van throws away.

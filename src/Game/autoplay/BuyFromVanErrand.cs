@@ -14,7 +14,7 @@ internal sealed class BuyFromVanErrand : VanErrand
     public BuyFromVanErrand Begin(VehicleController van, Purchase bought)
     {
         purchase = bought;
-        SetOut(van, bought.at, "buying " + bought.name);
+        SetOut(van, bought.at, TaskNames.Of("buying ", bought.name));
         return this;
     }
 

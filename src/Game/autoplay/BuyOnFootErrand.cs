@@ -20,7 +20,7 @@ internal sealed class BuyOnFootErrand : FootErrand
         lastRemaining = float.MaxValue;
         lastPaidCheck = 0f;
         givenUp = false;
-        SetOut(player, bought.at, "buying " + bought.name);
+        SetOut(player, bought.at, TaskNames.Of("buying ", bought.name));
         return this;
     }
 

@@ -15,7 +15,7 @@ internal sealed class CashInCoffeeErrand : FootErrand
     public CashInCoffeeErrand Begin(PlayerController player, CoffeeController coffee, Vector2 spot)
     {
         machine = coffee;
-        SetOut(player, spot, "cashing in " + coffee.name);
+        SetOut(player, spot, TaskNames.Of("cashing in ", coffee.name));
         return this;
     }
 

@@ -15,7 +15,7 @@ internal sealed class CollectCoinErrand : VanErrand
     public CollectCoinErrand Begin(VehicleController van, CollectibleController coin)
     {
         piece = coin;
-        SetOut(van, AutopilotSpots.Flat(coin.transform.position), "picking up " + coin.name);
+        SetOut(van, AutopilotSpots.Flat(coin.transform.position), TaskNames.Of("picking up ", coin.name));
         return this;
     }
 

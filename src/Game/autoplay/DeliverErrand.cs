@@ -27,7 +27,7 @@ internal sealed class DeliverErrand : VanErrand
         loading = vanLoading;
         weightAtArrival = vanLoading.currentWeight;
         deliveredAt = -1f;
-        SetOut(van, AutopilotSpots.PadOf(target), "delivering to " + target.name);
+        SetOut(van, AutopilotSpots.PadOf(target), TaskNames.Of("delivering to ", target.name));
         return this;
     }
 

@@ -17,7 +17,7 @@ internal sealed class FetchErrand : FootErrand
     {
         layer = shelfLayer;
         needed = count;
-        SetOut(player, AutopilotSpots.ShelfPoint(shelfLayer), $"fetching {count} {shelfLayer.colour} packages");
+        SetOut(player, AutopilotSpots.ShelfPoint(shelfLayer), TaskNames.Of("fetching ", count, TaskNames.Of(shelfLayer.colour), " packages"));
         return this;
     }
 

@@ -20,7 +20,7 @@ internal sealed class LoadVanErrand : FootErrand
     {
         layer = vanLayer;
         steppingOut = false;
-        SetOut(player, AutopilotSpots.LoadingPoint(vanLayer, lot), $"loading the {vanLayer.colour} van");
+        SetOut(player, AutopilotSpots.LoadingPoint(vanLayer, lot), TaskNames.Of("loading the ", TaskNames.Of(vanLayer.colour), " van"));
         return this;
     }
 

@@ -8,7 +8,8 @@ public class TapToFastForward : Component
     /// <summary>The layer that interface elements are on (the layer named "UI").</summary>
     public const int UiLayer = 5;
 
-    private static readonly SceneStatic<Vector2> downPosition = new(static () => Vector2.Zero);
+    // Held in an array: a value kept per scene is stored as an object, and each new position would be boxed.
+    private static readonly SceneStatic<Vector2[]> downPosition = new(static () => new Vector2[1]);
 
     public int guiLayers = 1 << UiLayer;
     public float tapTimeout = 0.3f;
@@ -24,12 +25,12 @@ public class TapToFastForward : Component
         if (matters && tapTimeout > 0f && !GuiRaycast.PointOverGui(input.pointerPosition, guiLayers))
         {
             fast = fast || tapTime > 0f;
-            if (input.pointerUp && input.pointerPosition == downPosition.Value)
+            if (input.pointerUp && input.pointerPosition == downPosition.Value[0])
             {
-                downPosition.Value = Vector2.Zero;
+                downPosition.Value[0] = Vector2.Zero;
                 tapTime = tapTimeout;
             }
-            else if (input.pointerDown) downPosition.Value = input.pointerPosition;
+            else if (input.pointerDown) downPosition.Value[0] = input.pointerPosition;
             else if (tapTime > 0f) tapTime -= time.deltaTime;
         }
         var manager = IdleManager.Instance;
