@@ -44,6 +44,12 @@ public class DeliveryRestockController : TimerInteractionController
     // Hand-overs at this house so far, kept on the zone's main controller: a rest releases the house only if nothing
     // was handed over after the visit it follows, so a pass that delivered nothing cannot free a house served later.
     private int handovers;
+    // The rests under way, oldest first, each with the hand-overs counted when its visit ended: all last as long,
+    // so they end in the order they began. Scheduled calls rather than routines, so a visit makes nothing new.
+    private readonly Queue<(int handoversBefore, ScheduledCall call)> rests = new();
+    private readonly Action restEnded;
+
+    public DeliveryRestockController() => restEnded = RestEnded;
 
     protected override void OnCreate()
     {
@@ -100,7 +106,7 @@ public class DeliveryRestockController : TimerInteractionController
         if (delivery != null) delivery.currentNavRefereceHouse = false;
         // Per-actor instances are removed at their end; the rest must outlive them.
         var owner = main as DeliveryRestockController ?? this;
-        owner.StartRoutine(owner.RestAfterVisit(owner.handovers));
+        owner.BeginRest();
     }
 
     /// <summary>One hand-over; at most one per visit, because the house stays served until it has rested.</summary>
@@ -157,6 +163,30 @@ public class DeliveryRestockController : TimerInteractionController
     {
         yield return Rest;
         if (handovers == handoversBefore) delivery?.SetPackageState(false);
+    }
+
+    private void BeginRest()
+    {
+        // A zone switched off cannot rest, as a routine could not start there; the routine says so.
+        if (!isActiveAndEnabled)
+        {
+            StartRoutine(RestAfterVisit(handovers));
+            return;
+        }
+        rests.Enqueue((handovers, Invoke(restEnded, RestTime)));
+    }
+
+    private void RestEnded()
+    {
+        if (!rests.TryDequeue(out var rest)) return;
+        if (handovers == rest.handoversBefore) delivery?.SetPackageState(false);
+    }
+
+    // Switched off, the zone drops its rests, as a routine stops with its component.
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        while (rests.TryDequeue(out var rest)) rest.call.Cancel();
     }
 
     private void Landed(DeliveryController house, ResourceController product, SceneObject zone, CookController? deliverer)
