@@ -1,3 +1,4 @@
+using CourierTown.Game.Characters;
 using CourierTown.Game.Content;
 using CourierTown.GameKit.Content;
 
@@ -55,5 +56,35 @@ public class SteadyFrameAllocationTests
             smallest = Math.Min(smallest, bytes);
         }
         Assert.Equal(0, smallest);
+    }
+
+    /// <summary>
+    /// The houses' customers appear five seconds into the level, inside the stretch the window's frame benchmark
+    /// measures: they were built while the level loaded, so their arrival, their walk to the kerb and their first
+    /// state changes allocate nothing.
+    /// </summary>
+    [Fact]
+    public void CustomersArriveWithoutAllocating()
+    {
+        using var fixture = new SceneFixture();
+        var world = new GameWorld(fixture, LevelScenario.AllOpen);
+        world.setup.save.clock = new ManualClock();
+        // Past the first autosave, which copies the document the level load changed.
+        world.Step(130);
+        var scene = fixture.scene;
+        Assert.Empty(scene.FindAll<CustomerController>());
+
+        long bytes = 0;
+        for (int frame = 0; frame < 10 * 60; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var customers = scene.FindAll<CustomerController>();
+        Assert.NotEmpty(customers);
+        Assert.All(customers, c => Assert.True(c.isOnDeliveryPos));
+        Assert.Equal(0, bytes);
     }
 }
