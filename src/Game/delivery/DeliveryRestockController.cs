@@ -140,7 +140,7 @@ public class DeliveryRestockController : TimerInteractionController
         var flight = house.generator != null
             ? house.generator.SetInstance(product).From(product.sceneObject).To(slot).Generate()
             : GeneratorController.AnimateFromTo(product.sceneObject, product.sceneObject, slot);
-        flight.AppendCallback(() => Landed(house, product, zone, cook));
+        flight.AppendCallback(HandOver.Take(this, house, product, zone, cook).landed);
 
         if (actor != null && (actor.CompareTag("Vehicle") || actor == GameManager.Instance?.player?.GetComponent<InteractionActorController>()))
         {
@@ -189,21 +189,22 @@ public class DeliveryRestockController : TimerInteractionController
         while (rests.TryDequeue(out var rest)) rest.call.Cancel();
     }
 
-    private void Landed(DeliveryController house, ResourceController product, SceneObject zone, CookController? deliverer)
+    private void Landed(DeliveryController house, ResourceController product, SceneObject zone, CookController? deliverer, HandOver handOver)
     {
         queue--;
-        if (product.isDestroyed || house.isDestroyed) return;
+        if (product.isDestroyed || house.isDestroyed)
+        {
+            handOver.Release();
+            return;
+        }
         var display = house.stack;
         if (display == null || !display.Push(product)) product.transform.SetParent((display != null ? display.transform : house.transform), true);
         product.transform.localRotation = Quaternion.Identity;
         var animator = product.GetComponentInChildren<Animator>(true);
         if (animator != null) animator.enabled = true;
         // Taken off the display as it goes, so its slot is free for the next package.
-        scene.tweens.DelayedCall(DisplayTime, () =>
-        {
-            if (display != null && display.items.Contains(product)) display.Remove(product);
-            scene.Destroy(product.sceneObject);
-        });
+        handOver.display = display;
+        scene.tweens.DelayedCall(DisplayTime, handOver.shown);
 
         if (!house.packageReceived) return;
         var pay = checkout;
@@ -217,6 +218,64 @@ public class DeliveryRestockController : TimerInteractionController
             else GeneratorController.AnimateFromTo(money.sceneObject, zone.isDestroyed ? sceneObject : zone, pile);
         }
         if (house.customer != null && !house.customer.isDestroyed) house.customer.DidCheckout = true;
+    }
+
+    /// <summary>
+    /// One product handed over: its landing on the house's display, then its leaving it. Kept for the next hand-over
+    /// once the product has gone (one whose flight was cut short is simply dropped), so a visit makes nothing new.
+    /// </summary>
+    private sealed class HandOver
+    {
+        private static readonly SceneStatic<Stack<HandOver>> Spare = new(static () => new Stack<HandOver>());
+
+        public readonly Action landed;
+        public readonly Action shown;
+        public DisplayStackController? display;
+        private DeliveryRestockController? zone;
+        private DeliveryController? house;
+        private ResourceController? product;
+        private SceneObject? from;
+        private CookController? deliverer;
+
+        private HandOver()
+        {
+            landed = Landed;
+            shown = Shown;
+        }
+
+        public static HandOver Take(DeliveryRestockController zone, DeliveryController house, ResourceController product, SceneObject from, CookController? deliverer)
+        {
+            var spare = Spare.Value;
+            var handOver = spare.Count > 0 ? spare.Pop() : new HandOver();
+            handOver.zone = zone;
+            handOver.house = house;
+            handOver.product = product;
+            handOver.from = from;
+            handOver.deliverer = deliverer;
+            handOver.display = null;
+            return handOver;
+        }
+
+        private void Landed() => zone!.Landed(house!, product!, from!, deliverer, this);
+
+        private void Shown()
+        {
+            var item = product!;
+            if (display != null && display.items.Contains(item)) display.Remove(item);
+            item.scene.Destroy(item.sceneObject);
+            Release();
+        }
+
+        public void Release()
+        {
+            zone = null;
+            house = null;
+            product = null;
+            from = null;
+            deliverer = null;
+            display = null;
+            Spare.Value.Push(this);
+        }
     }
 
     private LevelController? Level() => delivery?.Level;

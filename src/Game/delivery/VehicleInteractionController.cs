@@ -104,7 +104,9 @@ public class VehicleInteractionController : TimerInteractionController
                 var flight = generator != null
                     ? generator.SetInstance(product).From(product.sceneObject).To(target.poleEnd ?? target.sceneObject).Generate()
                     : GeneratorController.AnimateFromTo(product.sceneObject, product.sceneObject, target.poleEnd ?? target.sceneObject);
-                flight.AppendCallback(() => Land(product));
+                var landing = landings.Count > 0 ? landings.Pop() : new Landing(this);
+                landing.product = product;
+                flight.AppendCallback(landing.done);
                 currentWeight++;
                 UpdateSign();
             }
@@ -188,6 +190,30 @@ public class VehicleInteractionController : TimerInteractionController
         // The vehicle may be built before the game manager knows the player.
         if (player == null || player.isDestroyed) player = GameManager.Instance?.player as PlayerController;
         return player;
+    }
+
+    private readonly Stack<Landing> landings = new();
+
+    /// <summary>One package on its way onto the van; kept for the next one once it has landed.</summary>
+    private sealed class Landing
+    {
+        public readonly Action done;
+        public ResourceController? product;
+        private readonly VehicleInteractionController owner;
+
+        public Landing(VehicleInteractionController owner)
+        {
+            this.owner = owner;
+            done = Done;
+        }
+
+        private void Done()
+        {
+            var landed = product!;
+            product = null;
+            owner.landings.Push(this);
+            owner.Land(landed);
+        }
     }
 
     private void Land(ResourceController product)

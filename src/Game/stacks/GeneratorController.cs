@@ -112,9 +112,9 @@ public class GeneratorController : Component
         var start = from.transform.position;
         instance.transform.position = start;
         var tweens = instance.scene.tweens;
-        var flight = new Flight(instance.transform, to.transform, start, coins);
+        var flight = Flight.Take(instance.transform, to.transform, start, coins);
         var sequence = tweens.Sequence();
-        sequence.Append(tweens.Float(0f, 1f, FlightDuration, flight.update));
+        sequence.Append(tweens.Float(0f, 1f, FlightDuration, flight.update).OnComplete(flight.landed));
         return sequence;
     }
 
@@ -133,33 +133,54 @@ public class GeneratorController : Component
     /// <summary>inBack with an overshoot of 1: sinks about 3.7 % below the start before it rises.</summary>
     internal static float InBack(float p) => 2f * p * p * p - p * p;
 
-    /// <summary>One flight's captured start and its end, updated by the driving number tween.</summary>
+    /// <summary>
+    /// One flight's captured start and its end, updated by the driving number tween; kept for the next flight once
+    /// it has landed (a flight cut short is simply dropped), so launching makes nothing new.
+    /// </summary>
     private sealed class Flight
     {
-        public readonly Action<float> update;
-        private readonly Transform flying;
-        private readonly Transform end;
-        private readonly Vector3 start;
-        private readonly bool coins;
+        private static readonly SceneStatic<Stack<Flight>> Spare = new(static () => new Stack<Flight>());
 
-        public Flight(Transform flying, Transform end, Vector3 start, bool coins)
+        public readonly Action<float> update;
+        public readonly Action landed;
+        private Transform? flying;
+        private Transform? end;
+        private Vector3 start;
+        private bool coins;
+
+        private Flight()
         {
-            this.flying = flying;
-            this.end = end;
-            this.start = start;
-            this.coins = coins;
             update = Update;
+            landed = Landed;
+        }
+
+        public static Flight Take(Transform flying, Transform end, Vector3 start, bool coins)
+        {
+            var spare = Spare.Value;
+            var flight = spare.Count > 0 ? spare.Pop() : new Flight();
+            flight.flying = flying;
+            flight.end = end;
+            flight.start = start;
+            flight.coins = coins;
+            return flight;
         }
 
         private void Update(float p)
         {
-            var target = end.position;
+            var target = end!.position;
             float across = InOutQuad(p);
             float up = coins ? InBack(p) : OutBack(p);
-            flying.position = new Vector3(
+            flying!.position = new Vector3(
                 start.X + (target.X - start.X) * across,
                 start.Y + (target.Y - start.Y) * up,
                 start.Z + (target.Z - start.Z) * across);
+        }
+
+        private void Landed()
+        {
+            flying = null;
+            end = null;
+            Spare.Value.Push(this);
         }
     }
 }
