@@ -32,6 +32,8 @@ internal sealed partial class LevelBuilder
         pick.timeout = document.economy.shelfTimeout;
         pick.repeats = true;
         pick.interactionType = InteractionType.Default;
+        // About what the columns, vans and houses of a layer hold at once.
+        pick.preparedItems = 12;
 
         // The rack is solid and keeps assistants' paths round it.
         var rack = scene.CreateObject("Rack", shelf.transform);

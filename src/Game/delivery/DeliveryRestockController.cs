@@ -262,7 +262,7 @@ public class DeliveryRestockController : TimerInteractionController
         {
             var item = product!;
             if (display != null && display.items.Contains(item)) display.Remove(item);
-            item.scene.Destroy(item.sceneObject);
+            ItemPool.UseUp(item);
             Release();
         }
 

@@ -13,7 +13,17 @@ public class IngredientsPickController : TimerInteractionController
     /// <summary>Items launched toward the actor and not yet landed.</summary>
     public int queue;
 
+    /// <summary>Items built ahead for the shelf while the level loads, so that making one in play builds nothing (0: none).</summary>
+    public int preparedItems;
+
     protected override void OnCreate() => ingredients = GetComponent<IngredientsController>();
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        var prefab = ingredients?.resourcePrefab;
+        if (prefab != null && preparedItems > 0) ItemPool.Prepare(prefab, preparedItems);
+    }
 
     public override void OnInteractionBegin()
     {
@@ -47,17 +57,46 @@ public class IngredientsPickController : TimerInteractionController
         var prefab = ingredients.resourcePrefab;
         if (generator == null || generator.isDestroyed || prefab == null) return;
         queue++;
-        var item = scene.Instantiate(prefab);
+        var item = ItemPool.Make(prefab);
         Launch(item, stack, generator);
         StationActors.PlayerFeedback(actor);
     }
 
     // The landing pushes onto the column captured at launch, even if the actor has left meanwhile, and
     // counts the flight off the instance that launched it.
-    private void Launch(ResourceController item, ResourceStackController stack, GeneratorController generator) =>
-        generator.SetInstance(item).To(StationActors.LandingPoint(stack)).Generate().AppendCallback(() =>
+    private void Launch(ResourceController item, ResourceStackController stack, GeneratorController generator)
+    {
+        var landing = landings.Count > 0 ? landings.Pop() : new Landing(this);
+        landing.item = item;
+        landing.stack = stack;
+        generator.SetInstance(item).To(StationActors.LandingPoint(stack)).Generate().AppendCallback(landing.done);
+    }
+
+    private readonly Stack<Landing> landings = new();
+
+    /// <summary>One item on its way to a column; kept for the next one once it has landed.</summary>
+    private sealed class Landing
+    {
+        public readonly Action done;
+        public ResourceController? item;
+        public ResourceStackController? stack;
+        private readonly IngredientsPickController owner;
+
+        public Landing(IngredientsPickController owner)
         {
-            stack.Push(item);
-            queue--;
-        });
+            this.owner = owner;
+            done = Done;
+        }
+
+        private void Done()
+        {
+            var landed = item!;
+            var onto = stack!;
+            item = null;
+            stack = null;
+            owner.landings.Push(this);
+            onto.Push(landed);
+            owner.queue--;
+        }
+    }
 }
