@@ -53,6 +53,8 @@ public class DeliveryController : Component
     {
         if (Unlocked) Invoke(nameof(InstantiateCustumer), 5f);
         animator = GetComponentInChildren<Animator>();
+        // Unset, the switch reads false all the same; set now, the first delivery has its entry ready.
+        animator?.SetBool("deliver", false);
         CustomersManager.Instance?.PrepareResidents();
     }
 

@@ -46,7 +46,7 @@ public class DeliveryRestockController : TimerInteractionController
     private int handovers;
     // The rests under way, oldest first, each with the hand-overs counted when its visit ended: all last as long,
     // so they end in the order they began. Scheduled calls rather than routines, so a visit makes nothing new.
-    private readonly Queue<(int handoversBefore, ScheduledCall call)> rests = new();
+    private readonly Queue<(int handoversBefore, ScheduledCall call)> rests = new(2);
     private readonly Action restEnded;
 
     public DeliveryRestockController() => restEnded = RestEnded;

@@ -58,4 +58,41 @@ public class AssistantLoopTests
         Assert.Equal(received * AssistantWorld.PackagePrice, piled);
         Assert.Empty(world.fixture.Errors());
     }
+
+    /// <summary>
+    /// Once every part has served a few rounds, an assistant's round (shelf, van, house, back) makes nothing but the
+    /// money it is paid with: the packages come back from their pool and the flights, hand-overs, rests and state
+    /// changes reuse what they made the first time.
+    /// </summary>
+    [Fact]
+    public void AssistantsRoundsAllocateNothingButTheirPay()
+    {
+        using var world = new AssistantWorld(w =>
+        {
+            w.Shelf(new Vector3(-8f, 0f, -24f), ResourceColor.Blue, timeout: 0.3f);
+            for (int k = 0; k < 2; k++) w.Cook(w.Van(new Vector3(-6f + 12f * k, 0f, -10f), weight: 2), new Vector3(-6f + 12f * k, 0f, -15f));
+            for (int i = 0; i < 2; i++) w.House("blue" + i, ResourceColor.Blue, new Vector3(-20f + 20f * i, 0f, 30f));
+        }, hired: 2, cookCapacity: 2, cookSpeed: 5f);
+        world.Start();
+        world.StepSeconds(180f);
+        var scene = world.fixture.scene;
+        int before = 0;
+        foreach (var cook in world.cooks) before += cook.deliveries;
+
+        long bytes = 0;
+        int frames = (int)(120f / AssistantWorld.Dt);
+        for (int frame = 0; frame < frames; frame++)
+        {
+            int objects = scene.objectCount;
+            long at = GC.GetAllocatedBytesForCurrentThread();
+            world.StepSeconds(AssistantWorld.Dt);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - at;
+            if (scene.objectCount == objects) bytes += allocated;
+        }
+
+        int after = 0;
+        foreach (var cook in world.cooks) after += cook.deliveries;
+        Assert.True(after - before >= 4, $"{after - before} deliveries in two minutes");
+        Assert.Equal(0, bytes);
+    }
 }
