@@ -1,3 +1,4 @@
+using CourierTown.Game.Delivery;
 using CourierTown.Game.Stacks;
 using CourierTown.Game.Tiles;
 using CourierTown.Game.Unlocking;
@@ -100,7 +101,7 @@ public sealed partial class Autopilot
             if (!Wanted(worth, price, tile.name)) continue;
             var stand = TileStandPoint(tile, here);
             if (stand == null) continue;
-            Take(worth == Worth.YardTile ? Worth.LotTile : worth, new Purchase { name = tile.name, price = price, at = stand.Value, byVan = false, done = () => tile.Unlocked });
+            Take(worth == Worth.YardTile ? Worth.LotTile : worth, Kept(tile, tile.name, price, stand.Value, false, static p => () => ((TileController)p.thing!).Unlocked));
         }
         var zones = levelController!.layers;
         for (int i = 0; i < zones.Count; i++)
@@ -112,7 +113,7 @@ public sealed partial class Autopilot
             var at = AutopilotSpots.Flat(zones[i].transform.position);
             if (!walker.CanReach(here, at)) continue;
             var unlockable = unlock.unlockable;
-            Take(Worth.Layer, new Purchase { name = zones[i].name, price = price, at = at, byVan = false, done = () => unlockable.Unlocked });
+            Take(Worth.Layer, Kept(unlockable, zones[i].name, price, at, false, static p => () => ((UnlockableController)p.thing!).Unlocked));
         }
         var houses = levelController.displays;
         for (int i = 0; i < houses.Count; i++)
@@ -123,7 +124,7 @@ public sealed partial class Autopilot
             if (unlock == null) continue;
             float price = unlock.cost.amount;
             if (!Wanted(Worth.House, price, house.name)) continue;
-            Take(Worth.House, new Purchase { name = house.name, price = price, at = AutopilotSpots.PadOf(house), byVan = true, done = () => house.Unlocked });
+            Take(Worth.House, Kept(house, house.name, price, AutopilotSpots.PadOf(house), true, static p => () => ((DeliveryController)p.thing!).Unlocked));
         }
         if (TutorialAllows(null))
         {
@@ -132,7 +133,10 @@ public sealed partial class Autopilot
                 float price = upgrade.CurrentPrice;
                 if (!upgrade.CanUpgrade() || !Wanted(worth, price, upgrade.id) || !walker.CanReach(here, zone)) continue;
                 int level = upgrade.CurrentLevel;
-                Take(worth, new Purchase { name = upgrade.id, price = price, at = zone, byVan = false, done = () => upgrade.CurrentLevel > level, upgrade = upgrade });
+                var kept = Kept(upgrade, upgrade.id, price, zone, false, static p => () => p.upgrade!.CurrentLevel > p.level);
+                kept.upgrade = upgrade;
+                kept.level = level;
+                Take(worth, kept);
             }
         }
         for (int i = 0; i < coffeeMachines.Count; i++)
@@ -145,9 +149,30 @@ public sealed partial class Autopilot
             if (!Wanted(Worth.Income, price, machine.name)) continue;
             var at = CashInSpot(machine);
             if (!walker.CanReach(here, at)) continue;
-            Take(Worth.Income, new Purchase { name = machine.name, price = price, at = at, byVan = false, done = () => unlockable.Unlocked });
+            Take(Worth.Income, Kept(unlockable, machine.name, price, at, false, static p => () => ((UnlockableController)p.thing!).Unlocked));
         }
         return best;
+    }
+
+    // One purchase kept per thing to buy, brought up to date at each choice, so that choosing makes nothing new; done
+    // is made once, from the purchase, when the thing is first met.
+    private readonly Dictionary<object, Purchase> keptPurchases = new();
+
+    private Purchase Kept(object thing, string name, float price, Vector2 at, bool byVan, Func<Purchase, Func<bool>> done)
+    {
+        if (!keptPurchases.TryGetValue(thing, out var purchase))
+        {
+            purchase = new Purchase { name = name, price = price, at = at, byVan = byVan, done = static () => false, thing = thing };
+            purchase.done = done(purchase);
+            keptPurchases[thing] = purchase;
+        }
+        purchase.name = name;
+        purchase.price = price;
+        purchase.at = at;
+        purchase.byVan = byVan;
+        purchase.upgrade = null;
+        purchase.level = 0;
+        return purchase;
     }
 
     /// <summary>The price of a layer that may be bought next but is not yet paid for by the money, else no limit.</summary>

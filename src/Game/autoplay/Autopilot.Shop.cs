@@ -9,21 +9,28 @@ public sealed partial class Autopilot
 {
     private readonly HashSet<TileController> accessTiles = new();
     private readonly HashSet<(int, int)> accessCells = new();
+    private readonly List<(UpgradeController upgrade, Vector2 zone, Worth worth)> shopList = new();
+    private readonly UpgradeController?[] hires = new UpgradeController?[3];
 
     /// <summary>
     /// The upgrades a sensible player buys, with the zone whose popup sells each: the next assistant to hire,
     /// the assistants' capacity and speed once one works, the game speed (and the one carrying power level that
     /// unlocks it), the walking speed, and the open coffee machines' stock and speed. More capacity and power
-    /// carry nothing more here (the column already holds what any van takes), so they are left alone.
+    /// carry nothing more here (the column already holds what any van takes), so they are left alone. The list is
+    /// the same one each call, so choosing makes nothing new.
     /// </summary>
-    private IEnumerable<(UpgradeController upgrade, Vector2 zone, Worth worth)> ShopUpgrades()
+    private List<(UpgradeController upgrade, Vector2 zone, Worth worth)> ShopUpgrades()
     {
+        var shop = shopList;
+        shop.Clear();
         var level = levelController!;
         var hiring = level.transform.Find("Upgrades/Hiring Zone");
         if (hiring != null && hiring.sceneObject.activeInHierarchy)
         {
             var at = AutopilotSpots.Flat(hiring.position);
-            var hires = new[] { level.assistant0Upgrade, level.assistant1Upgrade, level.assistant2Upgrade };
+            hires[0] = level.assistant0Upgrade;
+            hires[1] = level.assistant1Upgrade;
+            hires[2] = level.assistant2Upgrade;
             bool anyHired = false;
             foreach (var hire in hires)
             {
@@ -33,13 +40,13 @@ public sealed partial class Autopilot
                     anyHired = true;
                     continue;
                 }
-                yield return (hire, at, Worth.Hire);
+                shop.Add((hire, at, Worth.Hire));
                 break;
             }
             if (anyHired)
             {
-                if (level.assistantCapacityUpgrade != null) yield return (level.assistantCapacityUpgrade, at, Worth.Income);
-                if (level.assistantSpeedUpgrade != null) yield return (level.assistantSpeedUpgrade, at, Worth.Income);
+                if (level.assistantCapacityUpgrade != null) shop.Add((level.assistantCapacityUpgrade, at, Worth.Income));
+                if (level.assistantSpeedUpgrade != null) shop.Add((level.assistantSpeedUpgrade, at, Worth.Income));
             }
         }
         var training = level.transform.Find("Upgrades/Training Zone");
@@ -49,10 +56,10 @@ public sealed partial class Autopilot
             var at = AutopilotSpots.Flat(training.position);
             if (idle.TryGetUpgrade(InterfaceBinding.GameSpeedId, out var pace))
             {
-                if (pace.Unlocked) yield return (pace, at, Worth.Income);
-                else if (idle.TryGetUpgrade(UIUpgradeController.PowerUpgradeId, out var power) && power.CurrentLevel < 1) yield return (power, at, Worth.Income);
+                if (pace.Unlocked) shop.Add((pace, at, Worth.Income));
+                else if (idle.TryGetUpgrade(UIUpgradeController.PowerUpgradeId, out var power) && power.CurrentLevel < 1) shop.Add((power, at, Worth.Income));
             }
-            if (idle.TryGetUpgrade(InterfaceBinding.PlayerSpeedId, out var walk)) yield return (walk, at, Worth.Income);
+            if (idle.TryGetUpgrade(InterfaceBinding.PlayerSpeedId, out var walk)) shop.Add((walk, at, Worth.Income));
         }
         for (int i = 0; i < coffeeMachines.Count; i++)
         {
@@ -63,9 +70,15 @@ public sealed partial class Autopilot
             if (working == null || zone == null) continue;
             // A machine just bought grows into place, and its zone with it: where the zone ends up, not where it is now.
             var at = AutopilotSpots.Flat(working.position + Vector3.Transform(zone.localPosition, working.rotation));
-            if (machine.speedUpgrade != null) yield return (machine.speedUpgrade, at, Worth.Income);
-            if (machine.stockUpgrade != null) yield return (machine.stockUpgrade, at, Worth.Income);
+            if (machine.speedUpgrade != null) shop.Add((machine.speedUpgrade, at, Worth.Income));
+            if (machine.stockUpgrade != null) shop.Add((machine.stockUpgrade, at, Worth.Income));
         }
+        return shop;
+    }
+
+    private void MarkLockedOnTheWay(Vector2 here, Vector2 goal)
+    {
+        if (!walker.CanReach(here, goal)) walker.LockedOnTheWay(here, goal, accessCells);
     }
 
     /// <summary>
@@ -81,10 +94,8 @@ public sealed partial class Autopilot
         {
             var layer = document.layers[i];
             if (!LayerOpen(layer.colour)) continue;
-            foreach (var goal in new[] { AutopilotSpots.ShelfPoint(layer), AutopilotSpots.LoadingPoint(layer, lot) })
-            {
-                if (!walker.CanReach(here, goal)) walker.LockedOnTheWay(here, goal, accessCells);
-            }
+            MarkLockedOnTheWay(here, AutopilotSpots.ShelfPoint(layer));
+            MarkLockedOnTheWay(here, AutopilotSpots.LoadingPoint(layer, lot));
         }
         foreach (var cell in accessCells)
         {

@@ -142,6 +142,7 @@ public sealed partial class Autopilot : Component
             if (travelled || document != before) Prepare();
             tiles.Clear();
             tileSpots.Clear();
+            keptPurchases.Clear();
             foreach (var tile in current.GetComponentsInChildren<TileController>(includeInactive: true))
             {
                 var p = tile.transform.position;

@@ -12,6 +12,10 @@ internal sealed class Purchase
     public required Func<bool> done;
     /// <summary>An upgrade bought in its shop's popup (at is the zone that opens it), or null for an unlock.</summary>
     public UpgradeController? upgrade;
+    /// <summary>What is bought (a tile, a layer's or a machine's unlockable, a house, an upgrade).</summary>
+    public object? thing;
+    /// <summary>For an upgrade: its level when it was chosen, which done compares against.</summary>
+    public int level;
 
     /// <summary>The money the player holds, which is what any purchase is paid from.</summary>
     public static float Money => IdleFramework.IdleManager.Instance?.MainCurrency?.Amount ?? 0f;
