@@ -69,8 +69,11 @@ public class SteadyFrameAllocationTests
         using var fixture = new SceneFixture();
         var world = new GameWorld(fixture, LevelScenario.AllOpen);
         world.setup.save.clock = new ManualClock();
-        // Past the first autosave, which copies the document the level load changed.
+        // Past the first autosave, which copies the document the level load changed, and past the end of the first
+        // write, which the writer hands back to this thread whenever it is done (later on a loaded machine).
         world.Step(130);
+        Assert.True(world.setup.save.taskController.WaitForBackground(10000));
+        world.Step(2);
         var scene = fixture.scene;
         Assert.Empty(scene.FindAll<CustomerController>());
 
