@@ -263,12 +263,13 @@ public class VehicleInteractionController : TimerInteractionController
         return null;
     }
 
-    private void DestroyAll(ResourceStackController carried)
+    private static void DestroyAll(ResourceStackController carried)
     {
         while (!carried.IsEmpty())
         {
             var item = carried.Pop();
-            if (item != null) scene.Destroy(item.sceneObject);
+            // Used up: a shelf's package goes back to its pool, anything else is destroyed.
+            if (item != null) ItemPool.UseUp(item);
         }
     }
 
