@@ -40,11 +40,13 @@ public static class HeadlessRunner
     {
         var watch = Stopwatch.StartNew();
         session = GameSession.Start(options, new ScriptedInput(), environment);
-        double startSeconds = SecondsSinceProcessStart();
+        // Asking the system when the process started costs milliseconds; it waits until the run is over.
+        long started = Stopwatch.GetTimestamp();
         long frames = FramesFor(options.seconds);
         for (long i = 0; i < frames; i++) session.Frame(Step);
         session.End();
         watch.Stop();
+        double startSeconds = Math.Max(0, SecondsSinceProcessStart() - Stopwatch.GetElapsedTime(started).TotalSeconds);
         var game = new StringBuilder();
         session.setup.stats.AppendJson(game);
         string? balance = options.balanceReport ? session.setup.balance.ToJson() : null;

@@ -21,26 +21,26 @@ internal static class HookTable
 
     public static HookFlags For(Type type) => Cache.GetOrAdd(type, Compute);
 
+    // A type has its base's hooks plus the ones it declares itself. Reading only the declared methods, level by
+    // level, keeps reflection from listing the whole inherited surface of every component type at start.
     private static HookFlags Compute(Type type)
     {
-        var flags = HookFlags.None;
-        if (Overrides(type, nameof(Component.OnUpdate))) flags |= HookFlags.Update;
-        if (Overrides(type, nameof(Component.OnFixedUpdate))) flags |= HookFlags.FixedUpdate;
-        if (Overrides(type, nameof(Component.OnLateUpdate))) flags |= HookFlags.LateUpdate;
-        if (Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerStay)) ||
-            Overrides(type, nameof(Component.OnTriggerExit))) flags |= HookFlags.Triggers;
-        if (Overrides(type, nameof(Component.OnCollision))) flags |= HookFlags.Collision;
-        return flags;
-    }
-
-    private static bool Overrides(Type type, string name)
-    {
-        const BindingFlags all = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var method in type.GetMethods(all))
+        if (type == typeof(Component) || type.BaseType is not { } parent) return HookFlags.None;
+        var flags = typeof(Component).IsAssignableFrom(parent) ? For(parent) : HookFlags.None;
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (var method in type.GetMethods(declared))
         {
-            if (method.Name == name && method.GetBaseDefinition().DeclaringType == typeof(Component) &&
-                method.DeclaringType != typeof(Component)) return true;
+            var hook = method.Name switch
+            {
+                nameof(Component.OnUpdate) => HookFlags.Update,
+                nameof(Component.OnFixedUpdate) => HookFlags.FixedUpdate,
+                nameof(Component.OnLateUpdate) => HookFlags.LateUpdate,
+                nameof(Component.OnTriggerEnter) or nameof(Component.OnTriggerStay) or nameof(Component.OnTriggerExit) => HookFlags.Triggers,
+                nameof(Component.OnCollision) => HookFlags.Collision,
+                _ => HookFlags.None,
+            };
+            if (hook != HookFlags.None && (flags & hook) == 0 && method.GetBaseDefinition().DeclaringType == typeof(Component)) flags |= hook;
         }
-        return false;
+        return flags;
     }
 }
