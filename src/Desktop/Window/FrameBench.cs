@@ -21,6 +21,8 @@ internal static class FrameBench
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(Environment.GetEnvironmentVariable("NOMSAA") == "1" ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // As the game's own window does, so the game's start-up figure is the one a player waits for.
+        TextPainter.FindFontsAhead();
         Raylib.InitWindow(WindowHost.Width, WindowHost.Height, WindowHost.Title);
         if (!Raylib.IsWindowReady())
         {

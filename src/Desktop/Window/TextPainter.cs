@@ -38,8 +38,9 @@ internal sealed unsafe class TextPainter : IDisposable
     public TextPainter()
     {
         var codepoints = Codepoints();
-        fontPath = FindSystemFont("sans-serif");
-        boldFontPath = FindSystemFont("sans-serif:style=Bold");
+        FindFontsAhead();
+        fontPath = regularLookup!.GetAwaiter().GetResult();
+        boldFontPath = boldLookup!.GetAwaiter().GetResult();
         var plain = Bake(fontPath, codepoints);
         var heavy = Bake(boldFontPath, codepoints);
         if (plain.Length == 0) fontPath = null;
@@ -49,6 +50,19 @@ internal sealed unsafe class TextPainter : IDisposable
         else if (heavy.Length == 0) heavy = plain;
         regular = plain;
         bold = heavy;
+    }
+
+    private static Task<string?>? regularLookup;
+    private static Task<string?>? boldLookup;
+
+    /// <summary>
+    /// Starts asking fontconfig for the two fonts, side by side and off this thread, so that the lookups (each a
+    /// process of its own) run while the window opens; the painter waits for their answers when it is made.
+    /// </summary>
+    public static void FindFontsAhead()
+    {
+        regularLookup ??= Task.Run(() => FindSystemFont("sans-serif"));
+        boldLookup ??= Task.Run(() => FindSystemFont("sans-serif:style=Bold"));
     }
 
     /// <summary>The regular TrueType file in use, or null when there is none.</summary>
@@ -218,42 +232,63 @@ internal sealed unsafe class TextPainter : IDisposable
     /// </summary>
     private static Texture2D GrowGlyphs(Font font)
     {
-        var image = Raylib.LoadImageFromTexture(font.Texture);
-        if (image.Data == null) return default;
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        int w = image.Width, h = image.Height;
+        var atlas = Raylib.LoadImageFromTexture(font.Texture);
+        if (atlas.Data == null) return default;
+        int w = atlas.Width, h = atlas.Height;
         int radius = Math.Clamp((int)MathF.Round(font.BaseSize / 14f), 1, Math.Max(1, font.GlyphPadding - 1));
-        var pixels = new Span<byte>(image.Data, w * h * 4);
         var coverage = new byte[w * h];
         var grown = new byte[w * h];
-        for (int i = 0; i < w * h; i++) coverage[i] = pixels[i * 4 + 3];
+        // Font atlases are grey and alpha: the coverage is read straight from them, as raylib's general format
+        // conversion (through floats) was most of the time spent here.
+        if (atlas.Format == PixelFormat.UncompressedGrayAlpha)
+        {
+            var texels = new ReadOnlySpan<byte>(atlas.Data, w * h * 2);
+            for (int i = 0; i < w * h; i++) coverage[i] = texels[i * 2 + 1];
+        }
+        else
+        {
+            Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+            var texels = new ReadOnlySpan<byte>(atlas.Data, w * h * 4);
+            for (int i = 0; i < w * h; i++) coverage[i] = texels[i * 4 + 3];
+        }
+        Raylib.UnloadImage(atlas);
+        // The maximum over a square, as a row pass then a column pass, each the maximum of shifted copies: whole
+        // rows at a time, so the large atlases do not hold up the window's start.
         for (int y = 0; y < h; y++)
         {
-            for (int x = 0; x < w; x++)
+            var source = coverage.AsSpan(y * w, w);
+            var row = grown.AsSpan(y * w, w);
+            for (int k = -radius; k <= radius; k++)
             {
-                byte best = 0;
-                for (int k = Math.Max(0, x - radius); k <= Math.Min(w - 1, x + radius); k++) best = Math.Max(best, coverage[y * w + k]);
-                grown[y * w + x] = best;
+                int from = Math.Max(0, -k), count = w - Math.Abs(k);
+                if (count > 0) MaxInto(row.Slice(from, count), source.Slice(from + k, count));
             }
         }
-        for (int x = 0; x < w; x++)
+        Array.Clear(coverage);
+        for (int y = 0; y < h; y++)
         {
-            for (int y = 0; y < h; y++)
-            {
-                byte best = 0;
-                for (int k = Math.Max(0, y - radius); k <= Math.Min(h - 1, y + radius); k++) best = Math.Max(best, grown[k * w + x]);
-                coverage[y * w + x] = best;
-            }
+            var row = coverage.AsSpan(y * w, w);
+            for (int k = Math.Max(0, y - radius); k <= Math.Min(h - 1, y + radius); k++) MaxInto(row, grown.AsSpan(k * w, w));
         }
-        for (int i = 0; i < w * h; i++)
-        {
-            pixels[i * 4] = pixels[i * 4 + 1] = pixels[i * 4 + 2] = 255;
-            pixels[i * 4 + 3] = coverage[i];
-        }
+        var image = Raylib.GenImageColor(w, h, RColor.White);
+        var pixels = new Span<byte>(image.Data, w * h * 4);
+        for (int i = 0; i < w * h; i++) pixels[i * 4 + 3] = coverage[i];
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
+    }
+
+    // target[i] = max(target[i], source[i]) for every i.
+    private static void MaxInto(Span<byte> target, ReadOnlySpan<byte> source)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            for (; i <= target.Length - Vector<byte>.Count; i += Vector<byte>.Count)
+                Vector.Max(new Vector<byte>(target[i..]), new Vector<byte>(source[i..])).CopyTo(target[i..]);
+        }
+        for (; i < target.Length; i++) target[i] = Math.Max(target[i], source[i]);
     }
 
     private static readonly int[] Symbols = { 0x2022, 0x2026, 0x2013, 0x2014, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x20AC };

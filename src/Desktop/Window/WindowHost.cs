@@ -34,6 +34,8 @@ internal static class WindowHost
         Raylib.SetTraceLogLevel(logLevel);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (options.mode == LaunchMode.Play) flags |= ConfigFlags.VSyncHint;
+        // The font lookups run while the window opens.
+        TextPainter.FindFontsAhead();
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.windowWidth, options.windowHeight, Title);
         if (!Raylib.IsWindowReady())
