@@ -45,6 +45,9 @@ public sealed class GameSession
     public static GameSession Start(LaunchOptions options, IInputSource? input, Func<string, string?> environment,
         Action<Scene>? prepare = null)
     {
+        // The level files are read while the data folder and the scene are made.
+        var gameOptions = options.ToGameOptions();
+        var levels = SceneSetup.ReadLevels(gameOptions);
         var folder = DataFolder.Resolve(options.dataDir, environment, Environment.CurrentDirectory);
         var scene = new Scene();
         var storage = StorageContext.Open(folder);
@@ -63,7 +66,7 @@ public sealed class GameSession
         scene.services = new ServiceContext(folder);
         if (input != null) scene.input.source = input;
         prepare?.Invoke(scene);
-        var setup = SceneSetup.Build(scene, options.ToGameOptions());
+        var setup = SceneSetup.Build(scene, gameOptions, levels);
         return new GameSession(scene, setup, folder)
         {
             options = options,

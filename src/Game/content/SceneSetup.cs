@@ -89,14 +89,28 @@ public sealed class SceneSetup
     /// Reads the level, applies a scenario preset if one is asked for, builds the scene and makes it current.
     /// A level file that is missing or wrong stops here with a <see cref="LevelFormatException"/>.
     /// </summary>
-    public static SceneSetup Build(Scene scene, GameOptions options)
+    public static SceneSetup Build(Scene scene, GameOptions options) => Build(scene, options, null);
+
+    /// <summary>
+    /// Starts reading the options' level files in the background, for <see cref="Build(Scene, GameOptions, LevelReading?)"/>
+    /// to take when the scene is made.
+    /// </summary>
+    public static LevelReading ReadLevels(GameOptions options) => new(options.LevelFiles());
+
+    /// <summary>As <see cref="Build(Scene, GameOptions)"/>, with the levels from a reading started earlier (or read now).</summary>
+    public static SceneSetup Build(Scene scene, GameOptions options, LevelReading? reading)
     {
         scene.MakeCurrent();
         // The shortcuts act with --dev or when the game settings enable cheats.
         DeveloperShortcuts.enabled = options.dev || GameSettings.Instance?.enableCheats == true;
-        var files = options.LevelFiles();
-        var levels = new List<LevelDocument>(files.Count);
-        for (int i = 0; i < files.Count; i++) levels.Add(LevelFile.Load(files[i]));
+        List<LevelDocument> levels;
+        if (reading != null) levels = reading.Wait();
+        else
+        {
+            var files = options.LevelFiles();
+            levels = new List<LevelDocument>(files.Count);
+            for (int i = 0; i < files.Count; i++) levels.Add(LevelFile.Load(files[i]));
+        }
         if (options.levelIndex < 0 || options.levelIndex >= levels.Count)
             throw new ArgumentOutOfRangeException(nameof(options), $"there is no level {options.levelIndex + 1} (the game has {levels.Count})");
         if (options.scenario != null) LevelScenario.Apply(scene.storage, levels, options.scenario, options.levelIndex);

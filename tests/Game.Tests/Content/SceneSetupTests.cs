@@ -88,29 +88,44 @@ public sealed class SceneSetupTests
         Assert.True(f.scene.cameras.current.position.X - cameraStart.X > 2f);
     }
 
-    [Fact]
-    public void ABrokenLevelFileStopsTheStartWithItsMessage()
+    // The files are read where the scene is built, or ahead on pool threads while it is made: the same either way.
+    private static SceneSetup Build(SceneFixture f, GameOptions options, bool ahead) =>
+        SceneSetup.Build(f.scene, options, ahead ? SceneSetup.ReadLevels(options) : null);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABrokenLevelFileStopsTheStartWithItsMessage(bool ahead)
     {
         using var f = new SceneFixture();
         string path = Path.Combine(f.dataFolder, "level1.json");
         File.WriteAllText(path, File.ReadAllText(Path.Combine(LevelFile.Folder, LevelFile.Level1)).Replace("\"vanCapacity\": 3", "\"vanCapacity\": 0"));
-        var error = Assert.Throws<LevelFormatException>(() => SceneSetup.Build(f.scene, new GameOptions { levelFile = path }));
+        var error = Assert.Throws<LevelFormatException>(() => Build(f, new GameOptions { levelFile = path }, ahead));
         Assert.Equal("level1.json: layers[0] \"Blue\": field \"vanCapacity\" must be a whole number from 1 to 50, found 0", error.Message);
         Assert.Equal(0, f.scene.objectCount);
     }
 
     [Theory]
-    [InlineData(0, "level2.json")]
-    [InlineData(1, "level3.json")]
-    public void ABrokenLaterLevelFileStopsTheStartWithItsMessageToo(int later, string name)
+    [InlineData(new[] { 0 }, "level2.json", false)]
+    [InlineData(new[] { 1 }, "level3.json", false)]
+    [InlineData(new[] { 0 }, "level2.json", true)]
+    [InlineData(new[] { 1 }, "level3.json", true)]
+    // With two broken files the first in order is the one reported, however the reads finish.
+    [InlineData(new[] { 0, 1 }, "level2.json", false)]
+    [InlineData(new[] { 0, 1 }, "level2.json", true)]
+    public void ABrokenLaterLevelFileStopsTheStartWithItsMessageToo(int[] broken, string name, bool ahead)
     {
         using var f = new SceneFixture();
         var options = new GameOptions();
-        string path = Path.Combine(f.dataFolder, name);
-        string text = File.ReadAllText(Path.Combine(LevelFile.Folder, name));
-        File.WriteAllText(path, System.Text.RegularExpressions.Regex.Replace(text, "\"playerCapacity\"\\s*:\\s*\\d+", "\"playerCapacity\": 0"));
-        options.laterLevelFiles[later] = path;
-        var error = Assert.Throws<LevelFormatException>(() => SceneSetup.Build(f.scene, options));
+        foreach (int later in broken)
+        {
+            string file = options.laterLevelFiles[later];
+            string path = Path.Combine(f.dataFolder, file);
+            string text = File.ReadAllText(Path.Combine(LevelFile.Folder, file));
+            File.WriteAllText(path, System.Text.RegularExpressions.Regex.Replace(text, "\"playerCapacity\"\\s*:\\s*\\d+", "\"playerCapacity\": 0"));
+            options.laterLevelFiles[later] = path;
+        }
+        var error = Assert.Throws<LevelFormatException>(() => Build(f, options, ahead));
         Assert.Equal($"{name}: economy: field \"playerCapacity\" must be a whole number from 1 to 100, found 0", error.Message);
         Assert.Equal(0, f.scene.objectCount);
     }
