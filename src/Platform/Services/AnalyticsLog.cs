@@ -5,8 +5,9 @@ using System.Text.Json;
 namespace CourierTown.Platform;
 
 /// <summary>
-/// Appends events as JSON lines to the analytics log. The calling thread only turns the event into its line;
-/// a pool thread appends the waiting lines, so a slow disk never holds up a frame. The file is kept small: once a
+/// Appends events as JSON lines to the analytics log. The calling thread only queues the event; a pool thread
+/// turns the waiting events into their lines and appends them, so neither the JSON writer nor a slow disk holds up
+/// a frame (the writer's first use, at the game's launch, costs milliseconds). The file is kept small: once a
 /// line would take it past <see cref="DefaultRotateBytes"/> (or the size given) it becomes the one old file (<c>.1</c>, replacing the
 /// previous old one) and a new log starts. A line that cannot be written is lost from the file (the services keep
 /// every event in memory); the first failure of an outage is logged on the calling thread at the next append or
@@ -23,8 +24,8 @@ internal sealed class AnalyticsLog
     private readonly ArrayBufferWriter<byte> buffer = new(256);
     private readonly Func<DateTime> utcNow;
     private readonly object gate = new();
-    private readonly Queue<byte[]> waiting = new();
-    private readonly List<byte[]> batch = new();
+    private readonly Queue<AnalyticsEvent> waiting = new();
+    private readonly List<AnalyticsEvent> batch = new();
     private readonly long rotateAtBytes;
     private bool draining;
     private bool failing;
@@ -47,6 +48,21 @@ internal sealed class AnalyticsLog
     public void Append(in AnalyticsEvent e)
     {
         if (path == null) return;
+        lock (gate)
+        {
+            waiting.Enqueue(e);
+            if (!draining)
+            {
+                draining = true;
+                ThreadPool.UnsafeQueueUserWorkItem(static log => log.Drain(), this, preferLocal: false);
+            }
+        }
+        ReportFailure();
+    }
+
+    // Only the one draining thread writes lines, so the buffer is its own.
+    private ReadOnlySpan<byte> Line(AnalyticsEvent e)
+    {
         buffer.ResetWrittenCount();
         using (var writer = new Utf8JsonWriter(buffer))
         {
@@ -66,17 +82,7 @@ internal sealed class AnalyticsLog
             writer.WriteEndObject();
         }
         buffer.Write("\n"u8);
-        var line = buffer.WrittenSpan.ToArray();
-        lock (gate)
-        {
-            waiting.Enqueue(line);
-            if (!draining)
-            {
-                draining = true;
-                ThreadPool.UnsafeQueueUserWorkItem(static log => log.Drain(), this, preferLocal: false);
-            }
-        }
-        ReportFailure();
+        return buffer.WrittenSpan;
     }
 
     /// <summary>Waits until every line appended so far is written (or the timeout passes); false on a timeout.</summary>
@@ -145,7 +151,16 @@ internal sealed class AnalyticsLog
             stream = Open();
             for (int i = 0; i < batch.Count; i++)
             {
-                var line = batch[i];
+                ReadOnlySpan<byte> line;
+                try
+                {
+                    line = Line(batch[i]);
+                }
+                catch (ArgumentException)
+                {
+                    // Nothing may escape a pool thread: an event the writer refuses (a text too long for it) loses its line.
+                    continue;
+                }
                 if (stream.Length > 0 && stream.Length + line.Length > rotateAtBytes)
                 {
                     stream.Dispose();
