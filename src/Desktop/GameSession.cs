@@ -48,6 +48,7 @@ public sealed class GameSession
         // The level files are read while the data folder and the scene are made.
         var gameOptions = options.ToGameOptions();
         var levels = SceneSetup.ReadLevels(gameOptions);
+        FirstUseWarmup.Start();
         var folder = DataFolder.Resolve(options.dataDir, environment, Environment.CurrentDirectory);
         var scene = new Scene();
         var storage = StorageContext.Open(folder);
