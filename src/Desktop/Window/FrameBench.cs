@@ -52,24 +52,29 @@ internal static class FrameBench
             Raylib.CloseWindow();
             return 1;
         }
+        var parts = new FrameParts();
         void GameFrame()
         {
+            double t0 = ThreadClock.Seconds();
             input.Sample();
             session.Frame(HeadlessRunner.Step);
+            double t1 = ThreadClock.Seconds();
             Raylib.BeginDrawing();
             renderer.Draw(session.scene, input.screenSize);
             Rlgl.DrawRenderBatchActive();
+            double t2 = ThreadClock.Seconds();
             Raylib.EndDrawing();
+            parts.Add(t1 - t0, t2 - t1, ThreadClock.Seconds() - t2, renderer);
         }
         GameFrame();
         double gameStart = emptyStart + loading.Elapsed.TotalSeconds;
         WindowHost.SettleHeap();
         var game = new FrameSamples(options.frames);
-        Measure(options.frames, game, GameFrame);
+        Measure(options.frames, game, GameFrame, parts.Clear);
         session.End();
         renderer.Dispose();
         Raylib.CloseWindow();
-        Console.WriteLine(ToJson(options.scenario ?? "saved", empty, game, emptyStart, gameStart));
+        Console.WriteLine(ToJson(options.scenario ?? "saved", empty, game, parts, emptyStart, gameStart));
         return 0;
     }
 
@@ -80,9 +85,10 @@ internal static class FrameBench
         Raylib.EndDrawing();
     }
 
-    private static void Measure(int frames, FrameSamples samples, Action frame)
+    private static void Measure(int frames, FrameSamples samples, Action frame, Action? warmedUp = null)
     {
         for (int i = 0; i < Warmup && !Raylib.WindowShouldClose(); i++) frame();
+        warmedUp?.Invoke();
         var clock = Stopwatch.StartNew();
         samples.Begin();
         for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
@@ -98,13 +104,15 @@ internal static class FrameBench
         samples.End();
     }
 
-    private static string ToJson(string scenario, FrameSamples empty, FrameSamples game, double emptyStart, double gameStart)
+    private static string ToJson(string scenario, FrameSamples empty, FrameSamples game, FrameParts parts, double emptyStart, double gameStart)
     {
         var text = new StringBuilder();
         text.Append("{\"scenario\":\"").Append(scenario).Append("\",\"empty\":");
         empty.AppendJson(text);
         text.Append(",\"game\":");
         game.AppendJson(text);
+        text.Append(",\"gameParts\":");
+        parts.AppendJson(text);
         text.Append(",\"startup\":{\"emptySeconds\":").Append(emptyStart.ToString("0.###", CultureInfo.InvariantCulture));
         FrameSamples.Member(text, "gameSeconds", gameStart);
         text.Append('}');

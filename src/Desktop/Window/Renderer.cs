@@ -38,6 +38,7 @@ internal sealed unsafe class Renderer : IDisposable
     private static readonly Comparison<Label> FarFirst = static (a, b) => b.depth.CompareTo(a.depth);
 
     private readonly ShapeBatcher shapes = new();
+    private readonly UnlitTriangles unlit = new();
     private readonly DrawableList drawables = new();
     private readonly List<LineRenderer> lines = new();
     private readonly List<FlatShape> flats = new();
@@ -105,7 +106,7 @@ internal sealed unsafe class Renderer : IDisposable
         shapes.DrawOpaque();
         Rlgl.DisableBackfaceCulling();
         DrawRibbons();
-        Rlgl.DrawRenderBatchActive();
+        unlit.DrawAndClear(glView * glProjection);
         Rlgl.SetCullFace(0);
         Rlgl.EnableBackfaceCulling();
         shapes.DrawBlendedAndClear();
@@ -260,7 +261,7 @@ internal sealed unsafe class Renderer : IDisposable
     /// A ring, pie or disc in its object's local XZ plane. Angles run clockwise from +Z seen from above,
     /// the way yaw does, so a pie's end angle reads as a clock hand.
     /// </summary>
-    private static void DrawFlat(FlatShape flat)
+    private void DrawFlat(FlatShape flat)
     {
         float outer = Math.Max(flat.radius, 0f);
         if (outer <= 0f) return;
@@ -288,19 +289,15 @@ internal sealed unsafe class Renderer : IDisposable
             float sin = MathF.Sin(angle), cos = MathF.Cos(angle);
             var nextOuter = Vector3.Transform(new Vector3(sin * outer, 0f, cos * outer), world);
             var nextInner = Vector3.Transform(new Vector3(sin * inner, 0f, cos * inner), world);
-            Rlgl.CheckRenderBatchLimit(6);
-            Rlgl.Begin(DrawMode.Triangles);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Vertex(previousInner); Vertex(previousOuter); Vertex(nextOuter);
-            Vertex(previousInner); Vertex(nextOuter); Vertex(nextInner);
-            Rlgl.End();
+            unlit.Add(previousInner, previousOuter, nextOuter, c);
+            unlit.Add(previousInner, nextOuter, nextInner, c);
             previousOuter = nextOuter;
             previousInner = nextInner;
         }
     }
 
     /// <summary>A flat strip along the line, mitred at the corners, just above the points.</summary>
-    private static void DrawRibbon(LineRenderer line)
+    private void DrawRibbon(LineRenderer line)
     {
         int count = line.positionCount;
         float half = Math.Max(line.width, 0.01f) * 0.5f;
@@ -316,12 +313,8 @@ internal sealed unsafe class Renderer : IDisposable
             var right = p + side;
             if (i > 0)
             {
-                Rlgl.CheckRenderBatchLimit(6);
-                Rlgl.Begin(DrawMode.Triangles);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Vertex(previousLeft); Vertex(previousRight); Vertex(right);
-                Vertex(previousLeft); Vertex(right); Vertex(left);
-                Rlgl.End();
+                unlit.Add(previousLeft, previousRight, right, c);
+                unlit.Add(previousLeft, right, left, c);
             }
             previousLeft = left;
             previousRight = right;
@@ -344,8 +337,6 @@ internal sealed unsafe class Renderer : IDisposable
     }
 
     private static Vector3 Flat(Vector3 v) => GameMath.SafeNormalize(new Vector3(v.X, 0f, v.Z));
-
-    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
     private void ExtractPlanes(in Matrix4x4 m)
     {
@@ -393,6 +384,7 @@ internal sealed unsafe class Renderer : IDisposable
     public void Dispose()
     {
         shapes.Dispose();
+        unlit.Dispose();
         text.Dispose();
     }
 
