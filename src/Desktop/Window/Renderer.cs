@@ -97,7 +97,7 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.MultMatrixf(&glView.M11);
         Rlgl.EnableDepthTest();
 
-        shapes.Upload();
+        shapes.Upload(view.position);
         shapes.SetView(glView * glProjection, ToLight, LightColor, SkyAmbient, GroundAmbient, view.position,
             new Vector3(horizon.r, horizon.g, horizon.b), new Vector2(view.farClip * 0.12f, view.farClip * 0.4f));
         // The scene is left-handed and drawn without mirroring, so outward (counter-clockwise) faces reach

@@ -1,14 +1,16 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Color = CourierTown.Platform.Color;
 
 namespace CourierTown.Desktop;
 
 /// <summary>
-/// Draws lit shapes in few calls: one instanced draw per unit mesh (box, cylinder, sphere, capsules by
-/// proportion, cone, plane, rings by thickness), all fed from one instance buffer uploaded once a frame.
-/// The colour rides in the spare bottom row of each instance matrix, so one shader serves every shape.
-/// Instance buffers rotate over three frames so that an upload never waits for a frame still being
-/// drawn; they grow when needed and are reused otherwise.
+/// Draws lit shapes in few calls. Each queued shape's unit mesh (box, cylinder, sphere, capsules by
+/// proportion, cone, plane, rings by thickness) is placed on the CPU into one vertex buffer with its colour,
+/// and the whole frame goes out in one indexed draw for the opaque shapes and one for the see-through ones.
+/// A software GL driver pays a fixed cost per instance of an instanced draw, far more than placing a
+/// dozen corners here. Buffers rotate over three frames so that an upload never waits for a frame still
+/// being drawn; they grow when needed and are reused otherwise.
 /// </summary>
 internal sealed unsafe class ShapeBatcher : IDisposable
 {
@@ -18,21 +20,17 @@ internal sealed unsafe class ShapeBatcher : IDisposable
     private const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         out vec3 fragPosition;
         flat out vec4 fragColor;
         flat out float fragUnlit;
         void main()
         {
-            mat4 model = instanceTransform;
-            vec4 tint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
-            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
-            vec4 world = model * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragUnlit = tint.a > 1.5 ? 1.0 : 0.0;
-            fragColor = vec4(tint.rgb, tint.a - 2.0 * fragUnlit);
-            gl_Position = mvp * world;
+            fragPosition = vertexPosition;
+            fragUnlit = vertexColor.a > 1.5 ? 1.0 : 0.0;
+            fragColor = vec4(vertexColor.rgb, vertexColor.a - 2.0 * fragUnlit);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -64,28 +62,52 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         }
         """;
 
-    /// <summary>A unit mesh and the instances queued for it this frame.</summary>
+    /// <summary>A unit mesh and the placements queued for it this frame.</summary>
     private sealed class Batch
     {
-        public Mesh mesh;
+        public Vector3[] positions = Array.Empty<Vector3>();
+        public ushort[] indices = Array.Empty<ushort>();
         public Matrix4x4[] opaque = new Matrix4x4[16];
         public int opaqueCount;
         public Matrix4x4[] blended = new Matrix4x4[4];
         public int blendedCount;
-        public int opaqueStart, blendedStart;
+    }
+
+    /// <summary>A placed corner: world position and colour (alpha plus 2 for an unlit shape).</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Vertex
+    {
+        public Vector3 position;
+        public Vector4 color;
+    }
+
+    /// <summary>
+    /// A run of triangles whose corners all lie within 16-bit reach of its first vertex (rlgl draws with
+    /// 16-bit indices); a frame with more corners than that is drawn in several runs.
+    /// </summary>
+    private struct Run
+    {
+        public int firstVertex, firstIndex, indexCount;
     }
 
     private const int GlFloat = 0x1406;
-    private const int MatrixBytes = 64;
     private const int BufferRing = 3;
 
     private readonly Shader shader;
-    private readonly uint instanceLocation;
+    private readonly uint positionLoc, colorLoc;
     private readonly int mvpLoc;
-    private readonly uint[] instanceBuffers = new uint[BufferRing];
-    private readonly int[] bufferCapacity = new int[BufferRing];
+    private readonly uint[] arrays = new uint[BufferRing];
+    private readonly uint[] vertexBuffers = new uint[BufferRing];
+    private readonly uint[] indexBuffers = new uint[BufferRing];
+    private readonly int[] vertexCapacity = new int[BufferRing];
+    private readonly int[] indexCapacity = new int[BufferRing];
     private int bufferSlot;
-    private Matrix4x4[] staging = new Matrix4x4[1024];
+    private Vertex[] vertices = new Vertex[8192];
+    private ushort[] indices = new ushort[16384];
+    private int vertexCount, indexCount;
+    private Run[] runs = new Run[8];
+    private int runCount, opaqueRuns;
+    private Vector3 viewer;
     private readonly int lightDirectionLoc, lightColorLoc, skyAmbientLoc, groundAmbientLoc, viewPositionLoc, fogColorLoc, fogRangeLoc;
     private readonly Batch box, plane;
     private readonly Batch[] cylinder = new Batch[2], sphere = new Batch[2], cone = new Batch[2];
@@ -98,10 +120,12 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault() || shader.Locs == null)
             throw new InvalidOperationException("The lit shape shader did not compile (see the raylib warning above).");
-        int instance = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        int position = Raylib.GetShaderLocationAttrib(shader, "vertexPosition");
+        int color = Raylib.GetShaderLocationAttrib(shader, "vertexColor");
         mvpLoc = Raylib.GetShaderLocation(shader, "mvp");
-        if (instance < 0 || mvpLoc < 0) throw new InvalidOperationException("The lit shape shader lacks its instance or mvp input.");
-        instanceLocation = (uint)instance;
+        if (position < 0 || color < 0 || mvpLoc < 0) throw new InvalidOperationException("The lit shape shader lacks its corner or mvp input.");
+        positionLoc = (uint)position;
+        colorLoc = (uint)color;
         lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
         lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
         skyAmbientLoc = Raylib.GetShaderLocation(shader, "skyAmbient");
@@ -169,89 +193,137 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         instanceCount++;
     }
 
-    /// <summary>Uploads every queued instance into this frame's instance buffer; call before drawing.</summary>
-    public void Upload()
+    /// <summary>Places every queued shape and uploads them into this frame's buffers; call before drawing.</summary>
+    public void Upload(Vector3 viewer)
     {
-        int total = 0;
-        for (int i = 0; i < all.Count; i++)
-        {
-            var b = all[i];
-            b.opaqueStart = total;
-            Stage(b.opaque, b.opaqueCount, ref total);
-        }
-        for (int i = 0; i < all.Count; i++)
-        {
-            var b = all[i];
-            b.blendedStart = total;
-            Stage(b.blended, b.blendedCount, ref total);
-        }
-        if (total == 0) return;
+        this.viewer = viewer;
+        vertexCount = indexCount = runCount = 0;
+        BeginRun();
+        for (int i = 0; i < all.Count; i++) Place(all[i], all[i].opaque, all[i].opaqueCount);
+        opaqueRuns = EndRun();
+        BeginRun();
+        for (int i = 0; i < all.Count; i++) Place(all[i], all[i].blended, all[i].blendedCount);
+        EndRun();
+        if (indexCount == 0) return;
         bufferSlot = (bufferSlot + 1) % BufferRing;
-        if (bufferCapacity[bufferSlot] < total)
+        int slot = bufferSlot;
+        if (vertexCapacity[slot] < vertexCount || indexCapacity[slot] < indexCount)
         {
-            if (instanceBuffers[bufferSlot] != 0) Rlgl.UnloadVertexBuffer(instanceBuffers[bufferSlot]);
-            int capacity = Math.Max(1024, total * 3 / 2);
-            instanceBuffers[bufferSlot] = Rlgl.LoadVertexBuffer(null, capacity * MatrixBytes, true);
-            bufferCapacity[bufferSlot] = capacity;
+            if (arrays[slot] != 0) Rlgl.UnloadVertexArray(arrays[slot]);
+            if (vertexBuffers[slot] != 0) Rlgl.UnloadVertexBuffer(vertexBuffers[slot]);
+            if (indexBuffers[slot] != 0) Rlgl.UnloadVertexBuffer(indexBuffers[slot]);
+            vertexCapacity[slot] = Math.Max(8192, vertexCount * 3 / 2);
+            indexCapacity[slot] = Math.Max(16384, indexCount * 3 / 2);
+            arrays[slot] = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(arrays[slot]);
+            vertexBuffers[slot] = Rlgl.LoadVertexBuffer(null, vertexCapacity[slot] * sizeof(Vertex), true);
+            indexBuffers[slot] = Rlgl.LoadVertexBufferElement(null, indexCapacity[slot] * sizeof(ushort), true);
+            Rlgl.EnableVertexAttribute(positionLoc);
+            Rlgl.EnableVertexAttribute(colorLoc);
+            Rlgl.DisableVertexArray();
         }
-        fixed (Matrix4x4* data = staging) Rlgl.UpdateVertexBuffer(instanceBuffers[bufferSlot], data, total * MatrixBytes, 0);
+        fixed (Vertex* data = vertices) Rlgl.UpdateVertexBuffer(vertexBuffers[slot], data, vertexCount * sizeof(Vertex), 0);
+        Rlgl.EnableVertexArray(arrays[slot]);
+        fixed (ushort* data = indices) Rlgl.UpdateVertexBufferElements(indexBuffers[slot], data, indexCount * sizeof(ushort), 0);
+        Rlgl.DisableVertexArray();
     }
 
-    /// <summary>Draws every queued opaque instance (inside a 3D pass, after <see cref="Upload"/>).</summary>
-    public void DrawOpaque()
-    {
-        Rlgl.EnableShader(shader.Id);
-        for (int i = 0; i < all.Count; i++)
-        {
-            var b = all[i];
-            Draw(b, b.opaqueStart, b.opaqueCount);
-        }
-        Finish();
-    }
+    /// <summary>Draws every queued opaque shape (inside a 3D pass, after <see cref="Upload"/>).</summary>
+    public void DrawOpaque() => DrawRuns(0, opaqueRuns);
 
-    /// <summary>Draws the see-through instances after everything opaque, then clears the queues.</summary>
+    /// <summary>Draws the see-through shapes after everything opaque, then clears the queues.</summary>
     public void DrawBlendedAndClear()
     {
-        Rlgl.EnableShader(shader.Id);
+        DrawRuns(opaqueRuns, runCount);
         for (int i = 0; i < all.Count; i++)
         {
-            var b = all[i];
-            Draw(b, b.blendedStart, b.blendedCount);
-            b.opaqueCount = 0;
-            b.blendedCount = 0;
+            all[i].opaqueCount = 0;
+            all[i].blendedCount = 0;
         }
-        Finish();
         instanceCount = 0;
     }
 
-    private void Stage(Matrix4x4[] source, int count, ref int total)
+    private void DrawRuns(int from, int to)
     {
-        if (count == 0) return;
-        if (total + count > staging.Length) Array.Resize(ref staging, Math.Max(staging.Length * 2, total + count));
-        Array.Copy(source, 0, staging, total, count);
-        total += count;
-    }
-
-    private void Draw(Batch b, int start, int count)
-    {
-        if (count == 0) return;
-        Rlgl.EnableVertexArray(b.mesh.VaoId);
-        Rlgl.EnableVertexBuffer(instanceBuffers[bufferSlot]);
-        for (uint column = 0; column < 4; column++)
+        bool any = false;
+        for (int r = from; r < to; r++)
         {
-            uint location = instanceLocation + column;
-            Rlgl.EnableVertexAttribute(location);
-            Rlgl.SetVertexAttribute(location, 4, GlFloat, false, MatrixBytes, start * MatrixBytes + (int)column * 16);
-            Rlgl.SetVertexAttributeDivisor(location, 1);
+            ref readonly var run = ref runs[r];
+            if (run.indexCount == 0) continue;
+            if (!any)
+            {
+                Rlgl.EnableShader(shader.Id);
+                Rlgl.EnableVertexArray(arrays[bufferSlot]);
+                Rlgl.EnableVertexBuffer(vertexBuffers[bufferSlot]);
+                any = true;
+            }
+            // Each run's corners are counted from its first vertex.
+            int first = run.firstVertex * sizeof(Vertex);
+            Rlgl.SetVertexAttribute(positionLoc, 3, GlFloat, false, sizeof(Vertex), first);
+            Rlgl.SetVertexAttribute(colorLoc, 4, GlFloat, false, sizeof(Vertex), first + sizeof(Vector3));
+            Rlgl.DrawVertexArrayElements(run.firstIndex, run.indexCount, null);
         }
-        Rlgl.DrawVertexArrayElementsInstanced(0, b.mesh.TriangleCount * 3, null, count);
-    }
-
-    private static void Finish()
-    {
+        if (!any) return;
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableShader();
+    }
+
+    private void BeginRun()
+    {
+        if (runCount == runs.Length) Array.Resize(ref runs, runs.Length * 2);
+        runs[runCount] = new Run { firstVertex = vertexCount, firstIndex = indexCount };
+    }
+
+    /// <summary>Closes the open run; returns the number of runs so far.</summary>
+    private int EndRun()
+    {
+        ref var run = ref runs[runCount];
+        run.indexCount = indexCount - run.firstIndex;
+        return ++runCount;
+    }
+
+    /// <summary>Appends the batch's mesh once per placement, corners in world space.</summary>
+    private void Place(Batch b, Matrix4x4[] placements, int count)
+    {
+        var positions = b.positions;
+        var meshIndices = b.indices;
+        for (int n = 0; n < count; n++)
+        {
+            if (vertexCount + positions.Length - runs[runCount].firstVertex > ushort.MaxValue + 1)
+            {
+                EndRun();
+                BeginRun();
+            }
+            if (vertexCount + positions.Length > vertices.Length) Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + positions.Length));
+            if (indexCount + meshIndices.Length > indices.Length) Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + meshIndices.Length));
+            ref readonly var m = ref placements[n];
+            // The colour rides in the last column, which an affine placement does not use.
+            var color = new Vector4(m.M14, m.M24, m.M34, m.M44);
+            int baseVertex = vertexCount - runs[runCount].firstVertex;
+            for (int i = 0; i < positions.Length; i++)
+            {
+                ref var v = ref vertices[vertexCount + i];
+                v.position = Vector3.Transform(positions[i], m);
+                v.color = color;
+            }
+            // Faces turned away from the viewer are left out here rather than by the driver, which would
+            // still carry each of them through its whole vertex pipeline.
+            int kept = indexCount;
+            for (int i = 0; i < meshIndices.Length; i += 3)
+            {
+                int ia = meshIndices[i], ib = meshIndices[i + 1], ic = meshIndices[i + 2];
+                var pa = vertices[vertexCount + ia].position;
+                var face = Vector3.Cross(vertices[vertexCount + ib].position - pa, vertices[vertexCount + ic].position - pa);
+                if (Vector3.Dot(face, viewer - pa) <= 0f) continue;
+                indices[kept] = (ushort)(baseVertex + ia);
+                indices[kept + 1] = (ushort)(baseVertex + ib);
+                indices[kept + 2] = (ushort)(baseVertex + ic);
+                kept += 3;
+            }
+            vertexCount += positions.Length;
+            indexCount = kept;
+        }
     }
 
     private static void Append(ref Matrix4x4[] array, ref int count, in Matrix4x4 m)
@@ -277,24 +349,21 @@ internal sealed unsafe class ShapeBatcher : IDisposable
 
     private Batch Add(MeshData data)
     {
-        var mesh = new Mesh { VertexCount = data.vertexCount, TriangleCount = data.triangleCount };
-        mesh.AllocVertices();
-        mesh.AllocIndices();
-        var positions = mesh.VerticesAs<Vector3>();
-        var indices = mesh.IndicesAs<ushort>();
-        for (int i = 0; i < data.vertexCount; i++) positions[i] = data.Positions[i];
-        for (int i = 0; i < data.Indices.Count; i++) indices[i] = data.Indices[i];
-        Raylib.UploadMesh(ref mesh, false);
-        var batch = new Batch { mesh = mesh };
+        var batch = new Batch { positions = new Vector3[data.vertexCount], indices = new ushort[data.Indices.Count] };
+        for (int i = 0; i < data.vertexCount; i++) batch.positions[i] = data.Positions[i];
+        for (int i = 0; i < data.Indices.Count; i++) batch.indices[i] = data.Indices[i];
         all.Add(batch);
         return batch;
     }
 
     public void Dispose()
     {
-        for (int i = 0; i < all.Count; i++) Raylib.UnloadMesh(all[i].mesh);
-        all.Clear();
-        for (int i = 0; i < BufferRing; i++) if (instanceBuffers[i] != 0) Rlgl.UnloadVertexBuffer(instanceBuffers[i]);
+        for (int i = 0; i < BufferRing; i++)
+        {
+            if (arrays[i] != 0) Rlgl.UnloadVertexArray(arrays[i]);
+            if (vertexBuffers[i] != 0) Rlgl.UnloadVertexBuffer(vertexBuffers[i]);
+            if (indexBuffers[i] != 0) Rlgl.UnloadVertexBuffer(indexBuffers[i]);
+        }
         Raylib.UnloadShader(shader);
     }
 }
