@@ -257,6 +257,24 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>Segments of a full circle; arcs use their share of them.</summary>
     private const int CircleSegments = 48;
 
+    /// <summary>Sine and cosine round a full circle in <see cref="CircleSegments"/> steps, from +Z clockwise.</summary>
+    private static readonly Vector2[] Circle = MakeCircle();
+
+    private static Vector2[] MakeCircle()
+    {
+        var circle = new Vector2[CircleSegments + 1];
+        float step = 360f / CircleSegments * GameMath.Deg2Rad;
+        float angle = 0f;
+        circle[0] = new Vector2(0f, 1f);
+        for (int i = 1; i <= CircleSegments; i++)
+        {
+            // Stepped as the arcs are, so a full circle comes out on the same corners as before.
+            angle += step;
+            circle[i] = new Vector2(MathF.Sin(angle), MathF.Cos(angle));
+        }
+        return circle;
+    }
+
     /// <summary>
     /// A ring, pie or disc in its object's local XZ plane. Angles run clockwise from +Z seen from above,
     /// the way yaw does, so a pie's end angle reads as a clock hand.
@@ -276,8 +294,12 @@ internal sealed unsafe class Renderer : IDisposable
         }
         float sweep = end - start;
         if (sweep <= 0.01f || (inner >= outer && flat.kind != FlatShapeKind.Disc)) return;
-        int segments = Math.Max(2, (int)MathF.Ceiling(CircleSegments * sweep / 360f));
         var world = Matrix4x4.CreateTranslation(0f, flat.lift, 0f) * flat.transform.localToWorldMatrix;
+        float scale = MathF.Sqrt(Math.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        if (!SphereVisible(new Vector3(world.M41, world.M42, world.M43), outer * scale)) return;
+        int segments = Math.Max(2, (int)MathF.Ceiling(CircleSegments * sweep / 360f));
+        bool full = start == 0f && sweep == 360f;
         var c = TextPainter.ToRaylib(flat.color);
         float step = sweep / segments * GameMath.Deg2Rad;
         float angle = start * GameMath.Deg2Rad;
@@ -285,8 +307,13 @@ internal sealed unsafe class Renderer : IDisposable
         var previousInner = Vector3.Transform(new Vector3(MathF.Sin(angle) * inner, 0f, MathF.Cos(angle) * inner), world);
         for (int i = 1; i <= segments; i++)
         {
-            angle += step;
-            float sin = MathF.Sin(angle), cos = MathF.Cos(angle);
+            float sin, cos;
+            if (full) (sin, cos) = (Circle[i].X, Circle[i].Y);
+            else
+            {
+                angle += step;
+                (sin, cos) = (MathF.Sin(angle), MathF.Cos(angle));
+            }
             var nextOuter = Vector3.Transform(new Vector3(sin * outer, 0f, cos * outer), world);
             var nextInner = Vector3.Transform(new Vector3(sin * inner, 0f, cos * inner), world);
             unlit.Add(previousInner, previousOuter, nextOuter, c);
@@ -296,7 +323,7 @@ internal sealed unsafe class Renderer : IDisposable
         }
     }
 
-    /// <summary>A flat strip along the line, mitred at the corners, just above the points.</summary>
+    /// <summary>A flat strip along the line, mitred at the corners, just above the points; pieces off the screen are left out.</summary>
     private void DrawRibbon(LineRenderer line)
     {
         int count = line.positionCount;
@@ -305,19 +332,22 @@ internal sealed unsafe class Renderer : IDisposable
         var lift = new Vector3(0f, RibbonLift, 0f);
         var previousLeft = Vector3.Zero;
         var previousRight = Vector3.Zero;
+        var previous = Vector3.Zero;
         for (int i = 0; i < count; i++)
         {
             var p = line.GetWorldPosition(i) + lift;
             var side = RibbonSide(line, i, count) * half;
             var left = p - side;
             var right = p + side;
-            if (i > 0)
+            if (i > 0 && SphereVisible((previous + p) * 0.5f,
+                    0.5f * Vector3.Distance(previous, p) + Math.Max(side.Length(), (previousRight - previousLeft).Length() * 0.5f)))
             {
                 unlit.Add(previousLeft, previousRight, right, c);
                 unlit.Add(previousLeft, right, left, c);
             }
             previousLeft = left;
             previousRight = right;
+            previous = p;
         }
     }
 
@@ -356,6 +386,17 @@ internal sealed unsafe class Renderer : IDisposable
             float length = new Vector3(p.X, p.Y, p.Z).Length();
             planes[i] = length > 0f ? p / length : p;
         }
+    }
+
+    /// <summary>False when a sphere lies wholly outside the view.</summary>
+    private bool SphereVisible(Vector3 centre, float radius)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        }
+        return true;
     }
 
     /// <summary>
