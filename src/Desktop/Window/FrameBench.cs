@@ -20,7 +20,8 @@ internal static class FrameBench
     public static int Run(LaunchOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(Environment.GetEnvironmentVariable("NOMSAA") == "1" ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        bool multisampled = WindowMultisampling.Wanted(options, Environment.GetEnvironmentVariable);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | WindowMultisampling.Flags(multisampled));
         // As the game's own window does, so the game's start-up figure is the one a player waits for.
         TextPainter.FindFontsAhead();
         Raylib.InitWindow(WindowHost.Width, WindowHost.Height, WindowHost.Title);
@@ -74,7 +75,7 @@ internal static class FrameBench
         session.End();
         renderer.Dispose();
         Raylib.CloseWindow();
-        Console.WriteLine(ToJson(options.scenario ?? "saved", empty, game, parts, emptyStart, gameStart));
+        Console.WriteLine(ToJson(options.scenario ?? "saved", multisampled, empty, game, parts, emptyStart, gameStart));
         return 0;
     }
 
@@ -104,10 +105,10 @@ internal static class FrameBench
         samples.End();
     }
 
-    private static string ToJson(string scenario, FrameSamples empty, FrameSamples game, FrameParts parts, double emptyStart, double gameStart)
+    private static string ToJson(string scenario, bool multisampled, FrameSamples empty, FrameSamples game, FrameParts parts, double emptyStart, double gameStart)
     {
         var text = new StringBuilder();
-        text.Append("{\"scenario\":\"").Append(scenario).Append("\",\"empty\":");
+        text.Append("{\"scenario\":\"").Append(scenario).Append("\",\"msaa\":").Append(multisampled ? "true" : "false").Append(",\"empty\":");
         empty.AppendJson(text);
         text.Append(",\"game\":");
         game.AppendJson(text);

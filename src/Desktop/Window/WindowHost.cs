@@ -32,7 +32,7 @@ internal static class WindowHost
         bool fixedStep = options.mode != LaunchMode.Play;
         var logLevel = Environment.GetEnvironmentVariable("COURIERTOWN_RAYLIB_LOG") == "info" ? TraceLogLevel.Info : TraceLogLevel.Warning;
         Raylib.SetTraceLogLevel(logLevel);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow | WindowMultisampling.Flags(WindowMultisampling.Wanted(options, Environment.GetEnvironmentVariable));
         if (options.mode == LaunchMode.Play) flags |= ConfigFlags.VSyncHint;
         // The font lookups run while the window opens.
         TextPainter.FindFontsAhead();

@@ -13,6 +13,7 @@ public static class PlayerSettings
     public const string FrameCapKey = "frame_cap";
     public const string PauseOnFocusLossKey = "pause_on_focus_loss";
     public const string ColourBlindSymbolsKey = "colour_blind_symbols";
+    public const string SmoothEdgesKey = "smooth_edges";
 
     public const float DefaultSoundVolume = 0.8f;
     public const float DefaultMusicVolume = 0.5f;
@@ -35,6 +36,9 @@ public static class PlayerSettings
     public static bool PauseOnFocusLoss(Preferences p) => Flag(p, PauseOnFocusLossKey, true);
 
     public static bool ColourBlindSymbols(Preferences p) => Flag(p, ColourBlindSymbolsKey, false);
+
+    /// <summary>Multisampled edges in the window; the window takes a change when it next opens.</summary>
+    public static bool SmoothEdges(Preferences p) => Flag(p, SmoothEdgesKey, true);
 
     public static void SetFlag(Preferences p, string key, bool value) => p.SetInt(key, value ? 1 : 0);
 

@@ -72,6 +72,8 @@ public static class SettingsPopupBuilder
             f.button = cap;
             f.label = capText;
         });
+        Row(general.transform, "Smooth edges (next start)", "SmoothEdges", out var smoothBox);
+        SwitchRow(smoothBox, () => PlayerSettings.SmoothEdges(preferences), v => PlayerSettings.SetFlag(preferences, PlayerSettings.SmoothEdgesKey, v));
         Row(general.transform, "Colour-blind symbols", "ColourSymbols", out var symbolsBox);
         SwitchRow(symbolsBox, () => PlayerSettings.ColourBlindSymbols(preferences), v =>
         {
@@ -116,7 +118,7 @@ public static class SettingsPopupBuilder
     private static UiRect Page(Transform body, string name, float width)
     {
         var page = UiKit.Box(body, name, UiKit.Top, new Vector2(0f, 96f), new Vector2(width, 10f));
-        page.sceneObject.AddComponent<FormLayoutGroup>(f => f.verticalGap = 8f);
+        page.sceneObject.AddComponent<FormLayoutGroup>(f => f.verticalGap = 4f);
         page.sceneObject.AddComponent<VerticalBox>();
         return page;
     }

@@ -24,6 +24,7 @@ public sealed class SettingsPopupTests : IDisposable
     [InlineData("Mute", PlayerSettings.MutedKey, false)]
     [InlineData("Fullscreen", PlayerSettings.FullscreenKey, false)]
     [InlineData("PauseOnFocusLoss", PlayerSettings.PauseOnFocusLossKey, true)]
+    [InlineData("SmoothEdges", PlayerSettings.SmoothEdgesKey, true)]
     public void ASwitchShowsItsSettingAndATapFlipsAndStoresIt(string row, string key, bool initially)
     {
         var toggle = Find<SettingSwitch>("General/" + row);
