@@ -140,7 +140,8 @@ internal sealed unsafe class Renderer : IDisposable
 
     /// <summary>
     /// A sky that deepens upward from the horizon line, where it meets the fog colour, so distant ground
-    /// fades into it. Below the horizon only the fog colour shows (and the ground covers it).
+    /// fades into it. Below the horizon only the fog colour shows, which the clear has already put there
+    /// (and the ground covers it): painting it again would only cost the rasteriser a screenful.
     /// </summary>
     private static void DrawSky(in CameraView view, Vector2 screen, Color horizon)
     {
@@ -152,9 +153,8 @@ internal sealed unsafe class Renderer : IDisposable
             var far = view.WorldToScreen(view.position + flat * view.farClip, screen);
             horizonY = Math.Clamp(far.Y, 0f, screen.Y);
         }
-        int w = (int)screen.X, h = (int)screen.Y, split = (int)horizonY;
+        int w = (int)screen.X, split = (int)horizonY;
         if (split > 0) Raylib.DrawRectangleGradientV(0, 0, w, split, Rgba(top), Rgba(horizon));
-        if (split < h) Raylib.DrawRectangle(0, split, w, h - split, Rgba(horizon));
     }
 
     private void Gather(Scene scene, in CameraView view, Vector2 screen)
