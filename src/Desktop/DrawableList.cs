@@ -2,8 +2,9 @@ namespace CourierTown.Desktop;
 
 /// <summary>
 /// What the renderer draws from a scene: the live shapes, particle bursts, lines, flat shapes and world
-/// labels, in hierarchy order. The walk of the whole hierarchy is kept until the scene's structure changes;
-/// each frame only filters it for what is live, so enabling, activating or moving costs no walk.
+/// labels, in hierarchy order. The walk of the whole hierarchy is kept until the scene's structure changes,
+/// and the live ones among what it found until one of them goes live or dormant; a frame in which neither
+/// happened (most of them) reuses the list as it is.
 /// </summary>
 internal sealed class DrawableList
 {
@@ -11,12 +12,14 @@ internal sealed class DrawableList
     private readonly List<Component> drawable = new(256);
     private readonly List<Component> live = new(256);
     private Scene? scene;
-    private int version;
+    private int version, drawnVersion;
 
     /// <summary>The live drawable components of the scene now, in hierarchy order; valid until the next call.</summary>
     public List<Component> Collect(Scene of)
     {
+        if (of == scene && of.structureVersion == version && of.drawnVersion == drawnVersion) return live;
         if (of != scene || of.structureVersion != version) Rebuild(of);
+        drawnVersion = of.drawnVersion;
         live.Clear();
         for (int i = 0; i < drawable.Count; i++)
         {

@@ -37,6 +37,8 @@ public sealed class DrawableListTests : IDisposable
     [InlineData("enable D", "A B1 C D")]
     [InlineData("activate H", "A B1 C H")]
     [InlineData("deactivate B", "A C")]
+    [InlineData("disable A's shape", "B1 C")]
+    [InlineData("disable the label, then enable it", "A B1 C")]
     [InlineData("destroy B", "A C")]
     [InlineData("destroy A's shape", "B1 C")]
     [InlineData("parent C under A", "A C B1")]
@@ -55,6 +57,12 @@ public sealed class DrawableListTests : IDisposable
             case "enable D": objects["D"].GetComponent<ShapeRenderer>()!.enabled = true; break;
             case "activate H": objects["H"].SetActive(true); break;
             case "deactivate B": objects["B"].SetActive(false); break;
+            case "disable A's shape": objects["A"].GetComponent<ShapeRenderer>()!.enabled = false; break;
+            case "disable the label, then enable it":
+                objects["C"].GetComponent<WorldText>()!.enabled = false;
+                Assert.Equal("A B1", Drawn());
+                objects["C"].GetComponent<WorldText>()!.enabled = true;
+                break;
             case "destroy B": scene.DestroyImmediate(objects["B"]); break;
             case "destroy A's shape": scene.DestroyImmediate(objects["A"].GetComponent<ShapeRenderer>()); break;
             case "parent C under A": objects["C"].transform.SetParent(objects["A"].transform, false); break;

@@ -70,8 +70,17 @@ public sealed partial class Scene
         ui.MarkGatherDirty();
     }
 
+    /// <summary>
+    /// Changes whenever a drawn component (shape, particle burst, line, flat shape, world text) goes live or
+    /// dormant: with <see cref="structureVersion"/> it tells a renderer when its list of what to draw is stale.
+    /// </summary>
+    public int drawnVersion { get; private set; }
+
+    private static bool IsDrawn(Component c) => c is ShapeRenderer or ParticleBurst or LineRenderer or FlatShape or WorldText;
+
     partial void ComponentWentLive(Component c)
     {
+        if (IsDrawn(c)) drawnVersion++;
         if (c.sceneObject.interfaceParts != 0) ui.MarkGatherDirty();
         if ((c.hooks & HookFlags.Triggers) == 0) return;
         c.sceneObject.triggerHandlers++;
@@ -80,6 +89,7 @@ public sealed partial class Scene
 
     partial void ComponentWentDormant(Component c)
     {
+        if (IsDrawn(c)) drawnVersion++;
         if (c.sceneObject.interfaceParts != 0) ui.MarkGatherDirty();
         if ((c.hooks & HookFlags.Triggers) == 0) return;
         c.sceneObject.triggerHandlers--;
