@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace CourierTown.Benchmarks;
+
+/// <summary>
+/// One frame of a scene run phase by phase in the scene's own order, with each phase and each component hook
+/// timed on its own and the hooks added up by component type, so that a frame's cost names what spends it. It
+/// mirrors the scene's frame through reflection and is for the cost harness only.
+/// </summary>
+public sealed class TimedFrame
+{
+    private const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
+
+    private readonly Scene scene;
+    private readonly FieldInfo accumulator = typeof(Scene).GetField("fixedAccumulator", Private)!;
+    private readonly List<Component> updates, fixeds, lates;
+    private readonly Action begin, starts, fixedServices, tweens, lateServices, destroys, compact;
+    private readonly Dictionary<(Type, string), Cost> hooks = new();
+    private readonly Dictionary<string, Cost> phases = new();
+    private readonly Dictionary<string, Books> slots = new();
+
+    /// <summary>What one timed call costs with nothing in it, taken off every hook's figure.</summary>
+    private readonly long overheadTicks = CallOverhead();
+
+    public int frames { get; private set; }
+
+    public TimedFrame(Scene scene)
+    {
+        this.scene = scene;
+        updates = List("updateList");
+        fixeds = List("fixedList");
+        lates = List("lateList");
+        begin = Method("BeginFrameServices");
+        starts = Method("RunPendingStarts");
+        fixedServices = Method("FixedStepServices");
+        tweens = Method("UpdateTweens");
+        lateServices = Method("LateUpdateServices");
+        destroys = Method("RunPendingDestroys");
+        compact = Method("CompactLists");
+    }
+
+    private sealed class Cost
+    {
+        public long ticks;
+        public long calls;
+    }
+
+    private List<Component> List(string name) => (List<Component>)typeof(Scene).GetField(name, Private)!.GetValue(scene)!;
+
+    private Action Method(string name) => typeof(Scene).GetMethod(name, Private)!.CreateDelegate<Action>(scene);
+
+    public void Run(float deltaSeconds)
+    {
+        frames++;
+        scene.MakeCurrent();
+        var time = scene.time;
+        time.frameCount++;
+        time.unscaledDeltaTime = deltaSeconds;
+        float scaled = deltaSeconds * Math.Max(0f, time.timeScale);
+        time.deltaTime = scaled;
+        time.time += scaled;
+        time.unscaledTime += deltaSeconds;
+        Phase("input and pointer", begin);
+        Phase("starts", starts);
+        float fixedAccumulator = (float)accumulator.GetValue(scene)!;
+        fixedAccumulator += Math.Min(scaled, GameTime.MaxFixedTimePerFrame);
+        while (fixedAccumulator >= GameTime.FixedStep - 1e-6f)
+        {
+            fixedAccumulator -= GameTime.FixedStep;
+            time.inFixedStep = true;
+            time.deltaTime = GameTime.FixedStep;
+            time.fixedTime += GameTime.FixedStep;
+            Hooks("fixed", fixeds, static c => c.OnFixedUpdate());
+            Phase("physics", fixedServices);
+            time.inFixedStep = false;
+            time.deltaTime = scaled;
+        }
+        if (fixedAccumulator < 0f) fixedAccumulator = 0f;
+        accumulator.SetValue(scene, fixedAccumulator);
+        Phase("starts", starts);
+        Hooks("update", updates, static c => c.OnUpdate());
+        Phase("scheduled calls", scene.scheduler.RunDue);
+        Phase("routines", scene.routines.RunDue);
+        Phase("tweens", tweens);
+        Hooks("late", lates, static c => c.OnLateUpdate());
+        Phase("camera rig", lateServices);
+        Phase("destruction", destroys);
+        Phase("destruction", compact);
+    }
+
+    private void Phase(string name, Action phase)
+    {
+        long before = Stopwatch.GetTimestamp();
+        phase();
+        long spent = Stopwatch.GetTimestamp() - before;
+        if (!phases.TryGetValue(name, out var cost)) phases[name] = cost = new Cost();
+        cost.ticks += spent;
+        cost.calls++;
+    }
+
+    private void Hooks(string name, List<Component> list, Action<Component> hook)
+    {
+        if (!slots.TryGetValue(name, out var books)) slots[name] = books = new Books();
+        long phaseStart = Stopwatch.GetTimestamp();
+        int count = list.Count;
+        if (books.owners.Length < count)
+        {
+            Array.Resize(ref books.owners, count * 2);
+            Array.Resize(ref books.costs, count * 2);
+        }
+        long inHooks = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.live || !c.started) continue;
+            long before = Stopwatch.GetTimestamp();
+            hook(c);
+            long spent = Stopwatch.GetTimestamp() - before;
+            inHooks += spent;
+            // The cost record of this list slot is looked up again only when another component holds it.
+            if (!ReferenceEquals(books.owners[i], c))
+            {
+                var key = (c.GetType(), name);
+                if (!hooks.TryGetValue(key, out var found)) hooks[key] = found = new Cost();
+                books.owners[i] = c;
+                books.costs[i] = found;
+            }
+            var cost = books.costs[i]!;
+            cost.ticks += Math.Max(0, spent - overheadTicks);
+            cost.calls++;
+        }
+        // What is left is the walk over the list, the dormant entries included, and the few books above.
+        long whole = Stopwatch.GetTimestamp() - phaseStart;
+        if (!phases.TryGetValue("walk " + name, out var walk)) phases["walk " + name] = walk = new Cost();
+        walk.ticks += Math.Max(0, whole - inHooks);
+        walk.calls++;
+        if (books.mostListed < count) books.mostListed = count;
+    }
+
+    private sealed class Books
+    {
+        public Component?[] owners = new Component?[64];
+        public Cost?[] costs = new Cost?[64];
+        public int mostListed;
+    }
+
+    private static long CallOverhead()
+    {
+        long best = long.MaxValue;
+        for (int round = 0; round < 2000; round++)
+        {
+            long a = Stopwatch.GetTimestamp();
+            long b = Stopwatch.GetTimestamp();
+            best = Math.Min(best, b - a);
+        }
+        return best;
+    }
+
+    /// <summary>Prints the hooks by type, dearest first, then the phases; microseconds per frame.</summary>
+    public void Print(int top)
+    {
+        double usPerTick = 1e6 / Stopwatch.Frequency;
+        double hookTotal = hooks.Values.Sum(c => c.ticks) * usPerTick / frames;
+        double phaseTotal = phases.Values.Sum(c => c.ticks) * usPerTick / frames;
+        Console.WriteLine($"    {frames} frames; hooks {hookTotal:F2} us/frame, phases {phaseTotal:F2} us/frame " +
+                          $"(timing overhead {overheadTicks * usPerTick * 1000:F0} ns per call, taken off)");
+        Console.WriteLine($"    {"type",-36} {"hook",-7} {"live",5} {"us/frame",9} {"ns/call",8}");
+        foreach (var ((type, hook), cost) in hooks.OrderByDescending(p => p.Value.ticks).Take(top))
+        {
+            double calls = cost.calls / (double)frames;
+            double us = cost.ticks * usPerTick / frames;
+            Console.WriteLine($"    {type.Name,-36} {hook,-7} {calls,5:F0} {us,9:F2} {us * 1000 / Math.Max(1, calls),8:F0}");
+        }
+        Console.WriteLine("    listed: " + string.Join(", ", slots.Select(p => $"{p.Key} {p.Value.mostListed}")) +
+                          "; the walks are the lists' length");
+        foreach (var (name, cost) in phases.OrderByDescending(p => p.Value.ticks))
+            Console.WriteLine($"    phase {name,-30} {cost.ticks * usPerTick / frames,9:F2} us/frame");
+    }
+}
