@@ -17,6 +17,20 @@ public sealed class FadeUnderPlayer : Component
     private UiGroup? group;
     private float textAlpha = -1f;
 
+    // What the last answer to "is the player behind it" was worked out from: while the player's box and the
+    // sign's own placement stay as they were, so does the answer. Most signs stand still and so does the
+    // camera between moves; a frame then costs a few compares instead of four projections.
+    private int seenPlayer = -1;
+    private SignPlacement seenSign;
+    private readonly Vector3[] corners = new Vector3[4];
+    private CornerKey cornersKey;
+    private bool cornersKnown;
+
+    private readonly record struct SignPlacement(int transformVersion, Vector2 size, Vector2 sizeDelta, Vector2 pivot,
+        float unitsPerPixel, UiRenderMode mode, Vector3 textAt, float textSize, string? text, bool textShown, bool valid);
+
+    private readonly record struct CornerKey(int transformVersion, Vector2 size, Vector2 computedSize, Vector2 pivot, float unitsPerPixel, UiRenderMode mode);
+
     /// <summary>The opacity it shows at now, from <see cref="fadedAlpha"/> to 1.</summary>
     public float alpha { get; private set; } = 1f;
 
@@ -27,13 +41,20 @@ public sealed class FadeUnderPlayer : Component
     {
         alpha = 1f;
         overPlayer = false;
+        seenPlayer = -1;
         Apply();
     }
 
     protected override void OnLateUpdate()
     {
         var player = PlayerScreenBox.Of(scene);
-        overPlayer = player.known && TryScreenBox(player, out var own) && Overlap(own, player.box);
+        var sign = Placement();
+        if (player.version != seenPlayer || sign != seenSign)
+        {
+            seenPlayer = player.version;
+            seenSign = sign;
+            overPlayer = player.known && TryScreenBox(player, out var own) && Overlap(own, player.box);
+        }
         float target = overPlayer ? fadedAlpha : 1f;
         if (alpha == target) return;
         float step = fadeSeconds > 0f ? time.unscaledDeltaTime / fadeSeconds : 1f;
@@ -55,6 +76,20 @@ public sealed class FadeUnderPlayer : Component
         }
     }
 
+    // Everything the sign's box on the screen depends on besides the player's box and the projection.
+    private SignPlacement Placement()
+    {
+        if (canvas != null && !canvas.isDestroyed)
+        {
+            var rect = canvas.rectTransform;
+            return new SignPlacement(canvas.transform.version, canvas.size, rect.sizeDelta, rect.pivot, canvas.worldUnitsPerPixel,
+                canvas.renderMode, default, 0f, null, false, true);
+        }
+        if (text != null && !text.isDestroyed)
+            return new SignPlacement(0, default, default, default, 0f, default, text.worldPosition, text.size, text.text, text.isActiveAndEnabled, true);
+        return default;
+    }
+
     private bool TryScreenBox(PlayerScreenBox player, out Rect2D box)
     {
         box = default;
@@ -63,18 +98,25 @@ public sealed class FadeUnderPlayer : Component
         return false;
     }
 
-    private static bool CanvasBox(PlayerScreenBox player, Canvas canvas, out Rect2D box)
+    private bool CanvasBox(PlayerScreenBox player, Canvas canvas, out Rect2D box)
     {
         box = default;
         var size = canvas.size;
         if (size.X <= 0f || size.Y <= 0f) size = canvas.rectTransform.sizeDelta;
         var scale = canvas.transform.lossyScale;
         if (size.X <= 0f || size.Y <= 0f || scale.X <= 0f || scale.Y <= 0f) return false;
+        var key = new CornerKey(canvas.transform.version, size, canvas.size, canvas.rectTransform.pivot, canvas.worldUnitsPerPixel, canvas.renderMode);
+        if (!cornersKnown || key != cornersKey)
+        {
+            for (int i = 0; i < 4; i++)
+                corners[i] = canvas.CanvasToWorld(new Vector2((i & 1) == 0 ? 0f : size.X, (i & 2) == 0 ? 0f : size.Y));
+            cornersKey = key;
+            cornersKnown = true;
+        }
         float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
         for (int i = 0; i < 4; i++)
         {
-            var corner = new Vector2((i & 1) == 0 ? 0f : size.X, (i & 2) == 0 ? 0f : size.Y);
-            var p = player.Project(canvas.CanvasToWorld(corner));
+            var p = player.Project(corners[i]);
             if (p.Z <= 0f) return false;
             left = MathF.Min(left, p.X);
             right = MathF.Max(right, p.X);

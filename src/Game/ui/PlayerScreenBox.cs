@@ -33,6 +33,12 @@ public sealed class PlayerScreenBox
     /// <summary>The screen size the box was found for.</summary>
     public Vector2 screen => screenSize;
 
+    /// <summary>
+    /// Grows by one whenever the box, the projection or the screen differ from the frame before, so that what
+    /// only depends on them and on things of its own can keep last frame's answer while this stays the same.
+    /// </summary>
+    public int version { get; private set; }
+
     /// <summary>The box of the scene's current frame.</summary>
     public static PlayerScreenBox Of(Scene scene)
     {
@@ -50,6 +56,13 @@ public sealed class PlayerScreenBox
     }
 
     private void Refresh(Scene scene)
+    {
+        var before = (viewProjection, screenSize, pixelsPerUnit, box, known);
+        Measure(scene);
+        if (before != (viewProjection, screenSize, pixelsPerUnit, box, known)) version++;
+    }
+
+    private void Measure(Scene scene)
     {
         frame = scene.time.frameCount;
         var view = scene.cameras.current;

@@ -13,6 +13,8 @@ public sealed class WorldLabelFadeTests
         public readonly Transform player;
         public readonly FadeUnderPlayer fade;
         public readonly Vector3 behind;
+        /// <summary>What carries the sign: the label itself, or the object the board hangs from.</summary>
+        public readonly Transform carrier;
 
         public Stage(bool text)
         {
@@ -28,6 +30,7 @@ public sealed class WorldLabelFadeTests
                 label.color = Color.White.WithAlpha(0.8f);
                 label.transform.position = at;
                 fade = WorldSigns.Fading(label).sceneObject.GetComponent<FadeUnderPlayer>()!;
+                carrier = label.transform;
             }
             else
             {
@@ -35,6 +38,7 @@ public sealed class WorldLabelFadeTests
                 var sign = WorldSigns.Board(f.scene, holder, "Price Sign", at, new Vector2(260f, 126f), Color.White, "40", Color.Black, 50f, out _,
                     UiIcons.Coin, "House");
                 fade = sign.GetComponent<FadeUnderPlayer>()!;
+                carrier = holder;
             }
             // Twice as far from the camera as the sign, on the same line of sight, less the player's own height.
             var eye = f.scene.cameras.current.position;
@@ -69,6 +73,44 @@ public sealed class WorldLabelFadeTests
         s.f.Step(30);
         Assert.False(s.fade.overPlayer);
         Assert.Equal(ownAlpha, s.shown, 3);
+    }
+
+    // The camera and the player stand still here, so only the sign's own placement can change the answer.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASignThatMovesOverAStillPlayerFadesAndComesBackOnceItMovesAway(bool text)
+    {
+        using var s = new Stage(text);
+        var home = s.carrier.position;
+        s.player.position = s.behind;
+        s.carrier.position = home + new Vector3(30f, 0f, 0f);
+        s.f.Step(30);
+        Assert.False(s.fade.overPlayer);
+
+        s.carrier.position = home;
+        s.f.Step(30);
+        Assert.True(s.fade.overPlayer);
+        Assert.Equal(s.fade.fadedAlpha, s.fade.alpha, 3);
+
+        s.carrier.position = home + new Vector3(0f, 0f, -30f);
+        s.f.Step(30);
+        Assert.False(s.fade.overPlayer);
+        Assert.Equal(1f, s.fade.alpha, 3);
+    }
+
+    [Fact]
+    public void ALabelEmptiedOverAStillPlayerComesBackWhole()
+    {
+        using var s = new Stage(true);
+        s.player.position = s.behind;
+        s.f.Step(30);
+        Assert.True(s.fade.overPlayer);
+
+        s.fade.text!.text = "";
+        s.f.Step(30);
+        Assert.False(s.fade.overPlayer);
+        Assert.Equal(1f, s.fade.alpha, 3);
     }
 
     [Fact]
