@@ -19,17 +19,25 @@ public sealed class FadeUnderPlayer : Component
 
     // What the last answer to "is the player behind it" was worked out from: while the player's box and the
     // sign's own placement stay as they were, so does the answer. Most signs stand still and so does the
-    // camera between moves; a frame then costs a few compares instead of four projections.
+    // camera between moves; a frame then costs a few compares of fields near at hand.
+    private PlayerScreenBox? player;
     private int seenPlayer = -1;
-    private SignPlacement seenSign;
+    private Canvas? signCanvas;
+    private Transform? signTransform;
+    private int seenKind;
+    private int seenVersion;
+    private Vector2 seenSize, seenSizeDelta, seenPivot;
+    private float seenUnits;
+    private UiRenderMode seenMode;
+    private Vector3 seenTextAt;
+    private float seenTextSize;
+    private string? seenText;
+    private bool seenTextShown;
     private readonly Vector3[] corners = new Vector3[4];
-    private CornerKey cornersKey;
-    private bool cornersKnown;
-
-    private readonly record struct SignPlacement(int transformVersion, Vector2 size, Vector2 sizeDelta, Vector2 pivot,
-        float unitsPerPixel, UiRenderMode mode, Vector3 textAt, float textSize, string? text, bool textShown, bool valid);
-
-    private readonly record struct CornerKey(int transformVersion, Vector2 size, Vector2 computedSize, Vector2 pivot, float unitsPerPixel, UiRenderMode mode);
+    private int cornersVersion = -1;
+    private Vector2 cornersSize, cornersComputedSize, cornersPivot;
+    private float cornersUnits;
+    private UiRenderMode cornersMode;
 
     /// <summary>The opacity it shows at now, from <see cref="fadedAlpha"/> to 1.</summary>
     public float alpha { get; private set; } = 1f;
@@ -47,13 +55,11 @@ public sealed class FadeUnderPlayer : Component
 
     protected override void OnLateUpdate()
     {
-        var player = PlayerScreenBox.Of(scene);
-        var sign = Placement();
-        if (player.version != seenPlayer || sign != seenSign)
+        var box = (player ??= PlayerScreenBox.Of(scene)).ThisFrame(scene);
+        if (PlacementChanged() || box.version != seenPlayer)
         {
-            seenPlayer = player.version;
-            seenSign = sign;
-            overPlayer = player.known && TryScreenBox(player, out var own) && Overlap(own, player.box);
+            seenPlayer = box.version;
+            overPlayer = box.known && TryScreenBox(box, out var own) && Overlap(own, box.box);
         }
         float target = overPlayer ? fadedAlpha : 1f;
         if (alpha == target) return;
@@ -76,18 +82,51 @@ public sealed class FadeUnderPlayer : Component
         }
     }
 
-    // Everything the sign's box on the screen depends on besides the player's box and the projection.
-    private SignPlacement Placement()
+    // Whether anything the sign's box on the screen depends on, besides the player's box and the projection,
+    // differs from the last frame's; what it found is kept for the next frame's question.
+    private bool PlacementChanged()
     {
+        bool changed = false;
         if (canvas != null && !canvas.isDestroyed)
         {
+            if (!ReferenceEquals(signCanvas, canvas))
+            {
+                signCanvas = canvas;
+                signTransform = canvas.transform;
+                changed = true;
+            }
             var rect = canvas.rectTransform;
-            return new SignPlacement(canvas.transform.version, canvas.size, rect.sizeDelta, rect.pivot, canvas.worldUnitsPerPixel,
-                canvas.renderMode, default, 0f, null, false, true);
+            Same(ref seenVersion, signTransform!.version, ref changed);
+            Same(ref seenSize, canvas.size, ref changed);
+            Same(ref seenUnits, canvas.worldUnitsPerPixel, ref changed);
+            Same(ref seenMode, canvas.renderMode, ref changed);
+            if (rect != null)
+            {
+                Same(ref seenSizeDelta, rect.sizeDelta, ref changed);
+                Same(ref seenPivot, rect.pivot, ref changed);
+            }
         }
-        if (text != null && !text.isDestroyed)
-            return new SignPlacement(0, default, default, default, 0f, default, text.worldPosition, text.size, text.text, text.isActiveAndEnabled, true);
-        return default;
+        else if (text != null && !text.isDestroyed)
+        {
+            Same(ref seenTextAt, text.worldPosition, ref changed);
+            Same(ref seenTextSize, text.size, ref changed);
+            Same(ref seenTextShown, text.isActiveAndEnabled, ref changed);
+            if (!ReferenceEquals(seenText, text.text))
+            {
+                seenText = text.text;
+                changed = true;
+            }
+        }
+        int kind = canvas != null && !canvas.isDestroyed ? 1 : text != null && !text.isDestroyed ? 2 : 0;
+        Same(ref seenKind, kind, ref changed);
+        return changed;
+    }
+
+    private static void Same<T>(ref T seen, T now, ref bool changed)
+    {
+        if (EqualityComparer<T>.Default.Equals(seen, now)) return;
+        seen = now;
+        changed = true;
     }
 
     private bool TryScreenBox(PlayerScreenBox player, out Rect2D box)
@@ -105,13 +144,17 @@ public sealed class FadeUnderPlayer : Component
         if (size.X <= 0f || size.Y <= 0f) size = canvas.rectTransform.sizeDelta;
         var scale = canvas.transform.lossyScale;
         if (size.X <= 0f || size.Y <= 0f || scale.X <= 0f || scale.Y <= 0f) return false;
-        var key = new CornerKey(canvas.transform.version, size, canvas.size, canvas.rectTransform.pivot, canvas.worldUnitsPerPixel, canvas.renderMode);
-        if (!cornersKnown || key != cornersKey)
+        int version = canvas.transform.version;
+        var computedSize = canvas.size;
+        var pivot = canvas.rectTransform.pivot;
+        float units = canvas.worldUnitsPerPixel;
+        var mode = canvas.renderMode;
+        if (version != cornersVersion || size != cornersSize || computedSize != cornersComputedSize || pivot != cornersPivot ||
+            units != cornersUnits || mode != cornersMode)
         {
             for (int i = 0; i < 4; i++)
                 corners[i] = canvas.CanvasToWorld(new Vector2((i & 1) == 0 ? 0f : size.X, (i & 2) == 0 ? 0f : size.Y));
-            cornersKey = key;
-            cornersKnown = true;
+            (cornersVersion, cornersSize, cornersComputedSize, cornersPivot, cornersUnits, cornersMode) = (version, size, computedSize, pivot, units, mode);
         }
         float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
         for (int i = 0; i < 4; i++)

@@ -47,6 +47,13 @@ public sealed class PlayerScreenBox
         return shared;
     }
 
+    /// <summary>This box, worked out for the scene's current frame; for holders that keep the scene's box at hand.</summary>
+    public PlayerScreenBox ThisFrame(Scene scene)
+    {
+        if (frame != scene.time.frameCount) Refresh(scene);
+        return this;
+    }
+
     /// <summary>A world point on the screen: x, y in pixels, z its distance ahead (at or below 0 behind the camera).</summary>
     public Vector3 Project(Vector3 world)
     {
