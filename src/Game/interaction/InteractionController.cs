@@ -3,14 +3,15 @@ namespace CourierTown.Game.Interaction;
 /// <summary>
 /// Runs one interaction through the fixed state machine, one hook per frame; stations, unlock spots,
 /// checkouts and vehicle seats are subclasses. Serves one actor, or one instance per actor when
-/// <see cref="allowMultiple"/> is set.
+/// <see cref="allowMultiple"/> is set. A kind that has nothing to do each frame with no interaction going on
+/// says so (<see cref="SleepsWhenIdle"/>) and then turns itself off until its state is set again.
 /// </summary>
 public class InteractionController : Component
 {
     public InteractionType interactionType = InteractionType.Default;
     public bool interactable = true;
     public bool allowMultiple;
-    public InteractionState interactionState = InteractionState.None;
+    private InteractionState state = InteractionState.None;
     private InteractionTrigger? currentTriggerValue;
     private InteractionActorController? currentActorValue;
     public Dictionary<InteractionActorController, InteractionController> instances = new();
@@ -26,6 +27,23 @@ public class InteractionController : Component
     {
         get => currentActorValue;
         set => currentActorValue = value;
+    }
+
+    private bool asleep;
+
+    /// <summary>The step the interaction is at; any state but none wakes a controller that turned itself off.</summary>
+    public InteractionState interactionState
+    {
+        get => state;
+        set
+        {
+            state = value;
+            if (value != InteractionState.None && asleep)
+            {
+                asleep = false;
+                enabled = true;
+            }
+        }
     }
 
     public InteractionType InteractionType => interactionType;
@@ -77,7 +95,23 @@ public class InteractionController : Component
         if (interactionState != InteractionState.None) interactionState = InteractionState.End;
     }
 
-    protected override void OnUpdate() => StepInteraction();
+    // Turned on by anyone, it is no longer asleep: a later "off" from elsewhere is then not undone by a wake.
+    protected override void OnEnable() => asleep = false;
+
+    protected override void OnUpdate()
+    {
+        StepInteraction();
+        // Only what this controller turned off is turned back on: someone else's "off" is left alone.
+        if (state != InteractionState.None || main != null || !SleepsWhenIdle || isDestroyed) return;
+        asleep = true;
+        enabled = false;
+    }
+
+    /// <summary>
+    /// True for a kind that may turn itself off while no interaction goes on: one with no update, enable or
+    /// disable hooks of its own and no routines of its own (turning off would stop them).
+    /// </summary>
+    protected virtual bool SleepsWhenIdle => false;
 
     /// <summary>Calls the hook of the current state; the base hooks move the state on.</summary>
     protected virtual void StepInteraction()

@@ -5,6 +5,8 @@ namespace CourierTown.Game.Stations;
 /// <summary>The cashier's place at a staffed counter: the counter is open while the player stands there.</summary>
 public class CheckoutCashierController : InteractionController
 {
+    protected override bool SleepsWhenIdle => true;
+
     public CheckoutController? checkout;
 
     protected override void OnCreate() => checkout = GetComponent<CheckoutController>();

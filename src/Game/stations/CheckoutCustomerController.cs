@@ -5,6 +5,8 @@ namespace CourierTown.Game.Stations;
 /// <summary>The customers' place at a staffed counter: occupied while a customer waits, timed only while the counter is open.</summary>
 public class CheckoutCustomerController : TimerInteractionController
 {
+    protected override bool SleepsWhenIdle => true;
+
     public CheckoutController? checkout;
     public int currentIndex;
 

@@ -10,6 +10,8 @@ namespace CourierTown.Game.Stations;
 /// </summary>
 public class CheckoutPickController : TimerInteractionController
 {
+    protected override bool SleepsWhenIdle => true;
+
     public CheckoutController? checkout;
 
     private readonly List<Rigidbody> bills = new();

@@ -9,6 +9,8 @@ namespace CourierTown.Game.Stations;
 /// </summary>
 public class CoffeePickController : TimerInteractionController
 {
+    protected override bool SleepsWhenIdle => true;
+
     public CoffeeController? coffee;
 
     private readonly List<Rigidbody> bills = new();

@@ -9,6 +9,8 @@ namespace CourierTown.Game.Stations;
 /// </summary>
 public class IngredientsPickController : TimerInteractionController
 {
+    protected override bool SleepsWhenIdle => true;
+
     public IngredientsController? ingredients;
     /// <summary>Items launched toward the actor and not yet landed.</summary>
     public int queue;

@@ -6,6 +6,8 @@ namespace CourierTown.Game.Stations;
 /// <summary>The oven's loading zone: per timeout the topmost matching ingredient leaves the actor's column for the oven.</summary>
 public class OvenRestockController : TimerInteractionController
 {
+    protected override bool SleepsWhenIdle => true;
+
     public OvenController? oven;
 
     public ResourceStackController? Stack { get; private set; }

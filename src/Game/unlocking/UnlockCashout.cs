@@ -11,6 +11,8 @@ namespace CourierTown.Game.Unlocking;
 /// </summary>
 public class UnlockCashout : TimerInteractionController
 {
+    protected override bool SleepsWhenIdle => true;
+
     public GeneratorController? generator;
     public Template<ResourceController>? moneyPrefab;
     public UnlockController? controller;

@@ -12,6 +12,8 @@ namespace CourierTown.Game.Unlocking;
 /// </summary>
 public class UnlockController : StepInteractionController, ISavedEntityListener
 {
+    protected override bool SleepsWhenIdle => true;
+
     private const string RemainingKey = "remaining";
 
     public float minSpend = 1f;

@@ -6,11 +6,16 @@ namespace CourierTown.Game.Tests.Interaction;
 internal sealed class JournalController : InteractionController
 {
     public List<string> journal = new();
+    /// <summary>Whether it turns itself off while no interaction goes on.</summary>
+    public bool sleeps;
+
+    protected override bool SleepsWhenIdle => sleeps;
 
     public override InteractionController GetInstance()
     {
         var instance = (JournalController)base.GetInstance();
         instance.journal = journal;
+        instance.sleeps = sleeps;
         return instance;
     }
 
