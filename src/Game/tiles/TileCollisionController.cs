@@ -1,3 +1,5 @@
+using CourierTown.Game.Unlocking;
+
 namespace CourierTown.Game.Tiles;
 
 /// <summary>
@@ -83,13 +85,20 @@ public class TileCollisionController : Component
             // A side without a wall keeps no neighbour and nothing is toggled.
             if (wall == null)
             {
-                tile.neighbors[d] = null;
+                SetNeighbor(d, null);
                 continue;
             }
             var neighbor = Probe(wall);
-            tile.neighbors[d] = neighbor;
+            SetNeighbor(d, neighbor);
             SetWall(wall, neighbor == null || !neighbor.Unlocked);
         }
+    }
+
+    private void SetNeighbor(int side, TileController? neighbor)
+    {
+        if (tile!.neighbors[side] == neighbor) return;
+        tile.neighbors[side] = neighbor;
+        UnlockChanges.Note();
     }
 
     /// <summary>Raises each wall whose neighbour is missing or locked and lowers the others, while the tile is in play.</summary>

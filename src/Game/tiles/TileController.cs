@@ -11,4 +11,9 @@ public class TileController : UnlockableController
     public TileController?[] Neighbors => neighbors;
 
     public override void UpdateState(bool instant) => base.UpdateState(false);
+
+    // A tile coming into play or leaving it (its floor shown or hidden, or destroyed) changes its neighbours' view.
+    protected override void OnEnable() => UnlockChanges.Note();
+
+    protected override void OnDisable() => UnlockChanges.Note();
 }

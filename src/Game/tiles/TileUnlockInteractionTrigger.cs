@@ -32,6 +32,10 @@ public class TileUnlockInteractionTrigger : StepInteractionController, ISavedEnt
 
     // The configured price, the ceiling of a loaded remaining price.
     private float price;
+    // Whether an open neighbour was found, and the count of unlock changes it was found at.
+    private bool openNeighbor;
+    private int neighborsSeenAt = -1;
+    private TileController? neighborsOf;
     private readonly Action onTileUnlock;
 
     public TileUnlockInteractionTrigger()
@@ -132,6 +136,16 @@ public class TileUnlockInteractionTrigger : StepInteractionController, ISavedEnt
     }
 
     private bool HasOpenNeighbor()
+    {
+        int now = UnlockChanges.current;
+        if (now == neighborsSeenAt && neighborsOf == tile) return openNeighbor;
+        neighborsSeenAt = now;
+        neighborsOf = tile;
+        openNeighbor = FindOpenNeighbor();
+        return openNeighbor;
+    }
+
+    private bool FindOpenNeighbor()
     {
         var neighbors = tile!.neighbors;
         for (int d = 0; d < neighbors.Length; d++)

@@ -10,7 +10,19 @@ public class UnlockableController : Component, ISavedEntityListener
 {
     private const string UnlockedKey = "unlocked";
 
-    public bool unlocked;
+    private bool unlockedValue;
+
+    /// <summary>The state itself, written without announcing; a change is counted in <see cref="UnlockChanges"/>.</summary>
+    public bool unlocked
+    {
+        get => unlockedValue;
+        set
+        {
+            if (unlockedValue == value) return;
+            unlockedValue = value;
+            UnlockChanges.Note();
+        }
+    }
     public SceneObject? lockedState;
     public SceneObject? unlockedState;
     public UnlockEvent onUnlock = new();

@@ -174,6 +174,21 @@ public class TileTests
         world[2, 0].spot.interactable = false;
         world.Step();
         Assert.False(world[2, 0].sign.activeSelf);
+        world[2, 0].spot.interactable = true;
+        world.Step();
+        Assert.True(world[2, 0].sign.activeSelf);
+
+        // A state written without an announcement (as a loaded save writes it) counts too, and so does a
+        // neighbour taken away.
+        world[1, 0].tile.unlocked = false;
+        world.Step();
+        Assert.False(world[2, 0].sign.activeSelf);
+        world[1, 0].tile.unlocked = true;
+        world.Step();
+        Assert.True(world[2, 0].sign.activeSelf);
+        fixture.scene.Destroy(world[1, 0].root);
+        world.Step(2);
+        Assert.False(world[2, 0].sign.activeSelf);
     }
 
     [Fact]
