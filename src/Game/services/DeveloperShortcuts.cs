@@ -8,14 +8,23 @@ namespace CourierTown.Game.Services;
 /// </summary>
 public static class DeveloperShortcuts
 {
-    private static readonly SceneStatic<bool[]> State = new(() => new bool[1]);
+    private static readonly SceneStatic<Switch> State = new(() => new Switch());
+
+    /// <summary>The on/off of one scene, for a component that asks every frame and keeps it at hand.</summary>
+    public sealed class Switch
+    {
+        public bool on;
+    }
 
     /// <summary>Whether the shortcuts act in the current scene (off by default).</summary>
     public static bool enabled
     {
-        get => State.Value[0];
-        set => State.Value[0] = value;
+        get => State.Value.on;
+        set => State.Value.on = value;
     }
+
+    /// <summary>The current scene's switch; it stays the same object for the scene's life.</summary>
+    public static Switch CurrentSwitch => State.Value;
 
     /// <summary>True in the frame the shortcut key went down, and only while shortcuts are enabled.</summary>
     public static bool GetKeyDown(Key key)

@@ -23,6 +23,8 @@ public class CheckoutController : Component
 
     public bool HasCashier => hasCashier;
 
+    private DeveloperShortcuts.Switch? developerKeys;
+
     /// <summary>The counter is staffed, by the player or a cashier.</summary>
     public bool IsOpen { get; set; }
 
@@ -35,9 +37,10 @@ public class CheckoutController : Component
         IsOpen = true;
     }
 
-    // Developer shortcut: holding U hires the cashier (only with the developer keys on, so no player gets one for free).
+    // Developer shortcut: holding U hires the cashier (only with the developer keys on, so no player gets one for
+    // free). The scene's switch is kept at hand: every house asks each frame.
     protected override void OnUpdate()
     {
-        if (DeveloperShortcuts.GetKey(Key.U)) UnlockCashier();
+        if ((developerKeys ??= DeveloperShortcuts.CurrentSwitch).on && scene.input.GetKey(Key.U)) UnlockCashier();
     }
 }

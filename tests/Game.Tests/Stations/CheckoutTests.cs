@@ -187,6 +187,8 @@ public class CheckoutTests
     {
         using var fixture = new SceneFixture();
         var (world, checkout) = Build(fixture);
+        world.Step(3);
+        // Switched on after the houses have run: what they keep at hand follows the switch.
         DeveloperShortcuts.enabled = developer;
         world.Step(3);
         Assert.False(checkout.checkout.IsOpen);
