@@ -2,7 +2,8 @@ namespace CourierTown.Game.Interaction;
 
 /// <summary>
 /// The ring that shows a timer's progress: a pie whose arc closes as the fraction grows, and a ring object
-/// that scales in while shown and out while hidden. Changes are drawn once, in the ring's next update.
+/// that scales in while shown and out while hidden. Changes are drawn once, in the ring's next update. A ring left
+/// unchanged for a while turns itself off until the next change.
 /// </summary>
 public class ProgressCircleController : Component
 {
@@ -12,7 +13,25 @@ public class ProgressCircleController : Component
     public FlatShape? fill;
     public Ease easeType = Ease.Linear;
     public Func<float, float>? ease;
-    public bool isDirty;
+    private bool dirty;
+    private bool asleep;
+    private int cleanFrames;
+
+    // A ring that is set each frame while its zone works stays on; one left alone this long sleeps.
+    private const int FramesBeforeSleep = 30;
+
+    /// <summary>A change waits to be drawn; setting it wakes a ring that turned itself off.</summary>
+    public bool isDirty
+    {
+        get => dirty;
+        set
+        {
+            dirty = value;
+            if (!value || !asleep) return;
+            asleep = false;
+            enabled = true;
+        }
+    }
 
     public float Progress
     {
@@ -49,10 +68,20 @@ public class ProgressCircleController : Component
         UpdateState(false);
     }
 
+    // Turned on by anyone, it is no longer asleep: a later "off" from elsewhere is then not undone by a change.
+    protected override void OnEnable() => asleep = false;
+
     protected override void OnUpdate()
     {
-        if (!isDirty) return;
-        isDirty = false;
+        if (!dirty)
+        {
+            if (++cleanFrames < FramesBeforeSleep || isDestroyed) return;
+            asleep = true;
+            enabled = false;
+            return;
+        }
+        cleanFrames = 0;
+        dirty = false;
         UpdateState(false);
     }
 

@@ -152,6 +152,20 @@ public class TimerInteractionTests
     }
 
     [Fact]
+    public void ARingLeftAloneTurnsOffAndDrawsTheNextChangeInItsNextUpdate()
+    {
+        using var world = new World();
+        world.fixture.Step(40, 1f / 60f);
+        Assert.False(world.ring.enabled);
+
+        world.ring.SetProgress(0.25f, true);
+        Assert.True(world.ring.enabled);
+        world.fixture.Step(1, 1f / 60f);
+        Assert.False(world.ring.isDirty);
+        Assert.Equal(270f, world.ring.fill!.endAngle, 3);
+    }
+
+    [Fact]
     public void TheRingScalesInWhileTheTimerRunsAndOutWhenItStops()
     {
         using var world = new World();
