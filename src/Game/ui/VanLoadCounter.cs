@@ -33,7 +33,12 @@ public class VanLoadCounter : Component
         if (label != null) label.text = string.Create(CultureInfo.InvariantCulture, $"{shownLoad}/{shownCapacity}");
     }
 
-    private static VehicleInteractionController? DrivenVan()
+    // The vans' parts, found once per van rather than looked up on every van each frame.
+    private readonly List<SceneObject?> partsOf = new();
+    private readonly List<VehicleController?> drivers = new();
+    private readonly List<VehicleInteractionController?> loads = new();
+
+    private VehicleInteractionController? DrivenVan()
     {
         var level = LevelManager.Instance?.CurrentLevel;
         if (level == null) return null;
@@ -42,8 +47,23 @@ public class VanLoadCounter : Component
         {
             var o = vans[i];
             if (o == null || o.isDestroyed) continue;
-            var driving = o.GetComponent<VehicleController>();
-            if (driving != null && driving.onUse) return o.GetComponent<VehicleInteractionController>();
+            while (partsOf.Count <= i)
+            {
+                partsOf.Add(null);
+                drivers.Add(null);
+                loads.Add(null);
+            }
+            var driving = drivers[i];
+            if (partsOf[i] != o || driving == null || driving.isDestroyed)
+            {
+                partsOf[i] = o;
+                drivers[i] = driving = o.GetComponent<VehicleController>();
+                loads[i] = null;
+            }
+            if (driving == null || !driving.onUse) continue;
+            var load = loads[i];
+            if (load == null || load.isDestroyed) loads[i] = load = o.GetComponent<VehicleInteractionController>();
+            return load;
         }
         return null;
     }
