@@ -14,6 +14,10 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     }
 
     private static readonly SceneStatic<Registry> registry = new(static () => new Registry());
+    // The last scene this thread asked about and its registry: most lookups are of the same scene as the last,
+    // many a frame, and a scene's registry never changes, so the scene's table is not searched for each.
+    [ThreadStatic] private static Scene? lastScene;
+    [ThreadStatic] private static Registry? lastRegistry;
     // The lock guards lookups of every scene of this T; the registered state itself is per scene.
     private static readonly object lockObject = new();
 
@@ -27,7 +31,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     {
         get
         {
-            var state = registry.Value;
+            var state = State();
             if (state.isDestroyed) return null;
             // The registered manager is read without the lock: it is set and read on the scene's own thread.
             var registered = state.instance;
@@ -65,7 +69,17 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     }
 
     /// <summary>True once a registered T was destroyed in this scene.</summary>
-    public static bool IsDestroyed => registry.Value.isDestroyed;
+    public static bool IsDestroyed => State().isDestroyed;
+
+    private static Registry State()
+    {
+        var scene = Scene.Current;
+        if (scene != null && ReferenceEquals(scene, lastScene)) return lastRegistry!;
+        var state = registry.Value;
+        lastScene = scene;
+        lastRegistry = state;
+        return state;
+    }
 
     /// <summary>Creation hook; managers that extend it run it first.</summary>
     protected override void OnCreate()
@@ -75,7 +89,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 
     protected override void OnDestroy()
     {
-        var state = registry.Value;
+        var state = State();
         if (state.instance == this) state.instance = null;
         // Removing a duplicate repairs the scene; it must not end the lookup of the one that stays.
         if (!removedAsDuplicate) state.isDestroyed = true;
