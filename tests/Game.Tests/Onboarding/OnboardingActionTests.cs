@@ -88,6 +88,30 @@ public sealed class OnboardingActionTests
         Assert.False(world.manager.Active);
     }
 
+    [Fact]
+    public void AConditionStepWaitingItsTurnRestsAndEndsOnTheFrameItHoldsOnceCurrent()
+    {
+        using var f = new SceneFixture();
+        CheckCurrencyOnboardingAction later = null!;
+        var world = new World(f, (w, o) => new OnboardingAction[]
+        {
+            w.Step<CheckCurrencyOnboardingAction>(o, a => a.amount = new Amount { currencyData = w.economy.moneyData, amount = 10f }),
+            later = w.Step<CheckCurrencyOnboardingAction>(o, a => a.amount = new Amount { currencyData = w.economy.moneyData, amount = 30f }),
+        });
+        world.economy.Start();
+        f.Step(30);
+        Assert.False(later.enabled);
+
+        world.economy.money.AddAmount(10f);
+        f.Step();
+        Assert.True(later.IsCurrent);
+        Assert.True(later.check);
+        world.economy.money.AddAmount(20f);
+        f.Step();
+        Assert.False(world.manager.Active);
+        Assert.True(later.IsDone);
+    }
+
     private static ResourceController Item(SceneFixture f, ResourceType type)
     {
         var item = f.Create<ResourceController>("Item");
