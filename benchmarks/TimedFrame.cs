@@ -25,9 +25,13 @@ public sealed class TimedFrame
 
     public int frames { get; private set; }
 
-    public TimedFrame(Scene scene)
+    /// <summary>False times each hook pass as a whole, with nothing added per hook, for the passes' true cost.</summary>
+    private readonly bool perHook;
+
+    public TimedFrame(Scene scene, bool perHook = true)
     {
         this.scene = scene;
+        this.perHook = perHook;
         updates = List("updateList");
         fixeds = List("fixedList");
         lates = List("lateList");
@@ -101,6 +105,16 @@ public sealed class TimedFrame
 
     private void Hooks(string name, List<Component> list, Action<Component> hook)
     {
+        if (!perHook)
+        {
+            long start = Stopwatch.GetTimestamp();
+            PlainPass(list, hook);
+            long spent = Stopwatch.GetTimestamp() - start;
+            if (!phases.TryGetValue(name + " hooks", out var pass)) phases[name + " hooks"] = pass = new Cost();
+            pass.ticks += spent;
+            pass.calls++;
+            return;
+        }
         if (!slots.TryGetValue(name, out var books)) slots[name] = books = new Books();
         long phaseStart = Stopwatch.GetTimestamp();
         int count = list.Count;
@@ -138,6 +152,17 @@ public sealed class TimedFrame
         if (books.mostListed < count) books.mostListed = count;
     }
 
+    // The scene's own dispatch: each live, started component's hook in list order.
+    private static void PlainPass(List<Component> list, Action<Component> hook)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c.live && c.started) hook(c);
+        }
+    }
+
     private sealed class Books
     {
         public Component?[] owners = new Component?[64];
@@ -162,6 +187,12 @@ public sealed class TimedFrame
     {
         double usPerTick = 1e6 / Stopwatch.Frequency;
         double hookTotal = hooks.Values.Sum(c => c.ticks) * usPerTick / frames;
+        if (!perHook)
+        {
+            foreach (var (name, cost) in phases.OrderByDescending(p => p.Value.ticks))
+                Console.WriteLine($"    phase {name,-30} {cost.ticks * usPerTick / frames,9:F2} us/frame");
+            return;
+        }
         double phaseTotal = phases.Values.Sum(c => c.ticks) * usPerTick / frames;
         Console.WriteLine($"    {frames} frames; hooks {hookTotal:F2} us/frame, phases {phaseTotal:F2} us/frame " +
                           $"(timing overhead {overheadTicks * usPerTick * 1000:F0} ns per call, taken off)");
