@@ -48,7 +48,12 @@ public sealed class TimedFrame
     {
         public long ticks;
         public long calls;
+        // The quietest second so far: on a shared machine the least disturbed stretch is the truest figure.
+        public long windowStart;
+        public long bestWindow = long.MaxValue;
     }
+
+    private const int WindowFrames = 60;
 
     private List<Component> List(string name) => (List<Component>)typeof(Scene).GetField(name, Private)!.GetValue(scene)!;
 
@@ -56,6 +61,7 @@ public sealed class TimedFrame
 
     public void Run(float deltaSeconds)
     {
+        if (frames > 0 && frames % WindowFrames == 0) CloseWindows();
         frames++;
         scene.MakeCurrent();
         var time = scene.time;
@@ -152,6 +158,15 @@ public sealed class TimedFrame
         if (books.mostListed < count) books.mostListed = count;
     }
 
+    private void CloseWindows()
+    {
+        foreach (var cost in phases.Values)
+        {
+            cost.bestWindow = Math.Min(cost.bestWindow, cost.ticks - cost.windowStart);
+            cost.windowStart = cost.ticks;
+        }
+    }
+
     // The scene's own dispatch: each live, started component's hook in list order.
     private static void PlainPass(List<Component> list, Action<Component> hook)
     {
@@ -189,8 +204,12 @@ public sealed class TimedFrame
         double hookTotal = hooks.Values.Sum(c => c.ticks) * usPerTick / frames;
         if (!perHook)
         {
+            Console.WriteLine($"    {"pass",-36} {"mean",9} {"quietest second",16}  (us/frame)");
             foreach (var (name, cost) in phases.OrderByDescending(p => p.Value.ticks))
-                Console.WriteLine($"    phase {name,-30} {cost.ticks * usPerTick / frames,9:F2} us/frame");
+            {
+                double quietest = cost.bestWindow == long.MaxValue ? double.NaN : cost.bestWindow * usPerTick / WindowFrames;
+                Console.WriteLine($"    {name,-36} {cost.ticks * usPerTick / frames,9:F2} {quietest,16:F2}");
+            }
             return;
         }
         double phaseTotal = phases.Values.Sum(c => c.ticks) * usPerTick / frames;
