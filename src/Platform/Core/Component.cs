@@ -11,6 +11,7 @@ namespace CourierTown.Platform;
 public abstract class Component
 {
     private bool enabledValue = true;
+    private bool updatesPausedValue;
     internal bool created;
     internal bool started;
     internal bool live;
@@ -50,6 +51,21 @@ public abstract class Component
 
     /// <summary>Enabled and on an active object.</summary>
     public bool isActiveAndEnabled => live;
+
+    /// <summary>
+    /// While true the scene skips this component's <see cref="OnUpdate"/>, and only that: it stays enabled, no
+    /// <see cref="OnDisable"/> or <see cref="OnEnable"/> runs, and its start, fixed and late updates, routines,
+    /// scheduled calls and trigger hooks go on as before. A component that polls for a change sets it while there is
+    /// nothing to watch and clears it from the event that brings work; anyone may clear it to wake the component.
+    /// Woken, it keeps its place in the update order: cleared before the update pass reaches it (by an earlier
+    /// component's update, say), it is updated in this frame's pass, otherwise in the next frame's. Costs nothing
+    /// per frame while paused.
+    /// </summary>
+    public bool updatesPaused
+    {
+        get => updatesPausedValue;
+        set => updatesPausedValue = value;
+    }
 
     /// <summary>Runs once when the component is created (its object first active), before anything else.</summary>
     protected internal virtual void OnCreate() { }

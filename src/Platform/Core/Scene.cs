@@ -465,7 +465,7 @@ public sealed partial class Scene
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            if (!c.live || !c.started) continue;
+            if (!c.live || !c.started || (hook == HookFlags.Update && c.updatesPaused)) continue;
             if (exceptionPolicy == ExceptionPolicy.Rethrow)
             {
                 Call(c, hook);
