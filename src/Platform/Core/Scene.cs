@@ -56,6 +56,9 @@ public sealed partial class Scene
 
     public ExceptionPolicy exceptionPolicy { get; set; } = ExceptionPolicy.Log;
 
+    /// <summary>When set, each frame charges the time of its phases to it.</summary>
+    public FrameProfile? profile { get; set; }
+
     /// <summary>Log lines written while this scene was current.</summary>
     public IReadOnlyList<LogEntry> log => logEntries;
 
@@ -217,11 +220,14 @@ public sealed partial class Scene
         time.deltaTime = scaled;
         time.time += scaled;
         time.unscaledTime += deltaSeconds;
+        var profile = this.profile;
+        profile?.Begin();
 
         BeginFrameServices();
 
         // 1. starts
         RunPendingStarts();
+        profile?.Mark(FramePhase.Starts);
 
         // 2. fixed steps
         fixedAccumulator += Math.Min(scaled, GameTime.MaxFixedTimePerFrame);
@@ -232,7 +238,9 @@ public sealed partial class Scene
             time.deltaTime = GameTime.FixedStep;
             time.fixedTime += GameTime.FixedStep;
             Dispatch(fixedList, HookFlags.FixedUpdate);
+            profile?.Mark(FramePhase.FixedUpdate);
             FixedStepServices();
+            profile?.Mark(FramePhase.Physics);
             time.inFixedStep = false;
             time.deltaTime = scaled;
         }
@@ -240,22 +248,30 @@ public sealed partial class Scene
 
         // 3. updates; components made during the fixed steps (by trigger contacts) start first
         RunPendingStarts();
+        profile?.Mark(FramePhase.Starts);
         Dispatch(updateList, HookFlags.Update);
+        profile?.Mark(FramePhase.Update);
 
         // 4. scheduled calls and routines
         scheduler.RunDue();
+        profile?.Mark(FramePhase.Scheduler);
         routines.RunDue();
+        profile?.Mark(FramePhase.Routines);
 
         // 5. tweens
         UpdateTweens();
+        profile?.Mark(FramePhase.Tweens);
 
         // 6. late updates
         Dispatch(lateList, HookFlags.LateUpdate);
+        profile?.Mark(FramePhase.LateUpdate);
         LateUpdateServices();
+        profile?.Mark(FramePhase.Cameras);
 
         // 7. destruction
         RunPendingDestroys();
         CompactLists();
+        profile?.Mark(FramePhase.Destruction);
     }
 
     /// <summary>Sends the quit hook to every live component.</summary>

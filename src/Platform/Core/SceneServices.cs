@@ -47,7 +47,9 @@ public sealed partial class Scene
     partial void BeginFrameServices()
     {
         input.Poll();
+        profile?.Mark(FramePhase.Input);
         ui.ProcessPointer();
+        profile?.Mark(FramePhase.Pointer);
     }
 
     partial void FixedStepServices() => physics.Step();
