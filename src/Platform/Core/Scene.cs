@@ -77,11 +77,16 @@ public sealed partial class Scene
     /// </summary>
     public int structureVersion { get; private set; }
 
-    internal void StructureChanged() => structureVersion++;
+    /// <summary>The order of o among its siblings changed.</summary>
+    internal void SiblingOrderChanged(SceneObject o)
+    {
+        structureVersion++;
+        ui.HierarchyChanged(o);
+    }
 
     internal void SetRootIndex(SceneObject o, int index)
     {
-        structureVersion++;
+        SiblingOrderChanged(o);
         roots.Remove(o);
         roots.Insert(Math.Clamp(index, 0, roots.Count), o);
     }
@@ -372,6 +377,7 @@ public sealed partial class Scene
     internal void OnParentChanged(SceneObject o)
     {
         structureVersion++;
+        ui.HierarchyChanged(o);
         if (o.transform.parent == null) { if (!roots.Contains(o)) roots.Add(o); }
         else roots.Remove(o);
         RefreshActive(o);
@@ -389,7 +395,7 @@ public sealed partial class Scene
         bool nowActive = parentActive && o.activeSelf && !o.isDestroyed;
         bool changed = nowActive != o.activeInHierarchy;
         o.activeInHierarchy = nowActive;
-        if (changed && o.interfaceParts != 0) ui.MarkGatherDirty();
+        if (changed && o.interfaceParts != 0) ui.MarkGatherDirty(o);
         if (changed)
         {
             var list = o.components;

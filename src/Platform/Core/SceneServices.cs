@@ -62,14 +62,14 @@ public sealed partial class Scene
     {
         if (c is not (UiRect or UiGroup or Canvas)) return;
         c.sceneObject.interfaceParts++;
-        ui.MarkGatherDirty();
+        ui.MarkGatherDirty(c.sceneObject);
     }
 
     partial void ComponentRemoved(Component c)
     {
         if (c is not (UiRect or UiGroup or Canvas)) return;
         c.sceneObject.interfaceParts--;
-        ui.MarkGatherDirty();
+        ui.MarkGatherDirty(c.sceneObject);
     }
 
     /// <summary>
@@ -83,7 +83,7 @@ public sealed partial class Scene
     partial void ComponentWentLive(Component c)
     {
         if (IsDrawn(c)) drawnVersion++;
-        if (c.sceneObject.interfaceParts != 0) ui.MarkGatherDirty();
+        if (c.sceneObject.interfaceParts != 0) ui.MarkGatherDirty(c.sceneObject);
         if ((c.hooks & HookFlags.Triggers) == 0) return;
         c.sceneObject.triggerHandlers++;
         physics.AudienceChanged();
@@ -92,7 +92,7 @@ public sealed partial class Scene
     partial void ComponentWentDormant(Component c)
     {
         if (IsDrawn(c)) drawnVersion++;
-        if (c.sceneObject.interfaceParts != 0) ui.MarkGatherDirty();
+        if (c.sceneObject.interfaceParts != 0) ui.MarkGatherDirty(c.sceneObject);
         if ((c.hooks & HookFlags.Triggers) == 0) return;
         c.sceneObject.triggerHandlers--;
         physics.AudienceChanged();

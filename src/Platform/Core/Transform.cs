@@ -193,7 +193,7 @@ public sealed class Transform
             sceneObject.scene.SetRootIndex(sceneObject, index);
             return;
         }
-        sceneObject.scene.StructureChanged();
+        sceneObject.scene.SiblingOrderChanged(sceneObject);
         var list = parentTransform.children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);

@@ -34,6 +34,11 @@ public sealed class Canvas : Component
     internal readonly List<UiLayoutEntry> controllers = new();
     internal bool registered;
     internal int registrationOrder;
+    // The layout pass that last gathered this canvas; its nodes carry the same stamp.
+    internal int gatherStamp = -1;
+    internal bool gatherNeeded;
+    internal bool layoutNeeded;
+    internal bool inOrder;
 
     public UiRenderMode renderMode
     {
@@ -54,7 +59,7 @@ public sealed class Canvas : Component
         {
             if (sortingOrderValue == value) return;
             sortingOrderValue = value;
-            if (sceneObject != null && !isDestroyed) scene.ui.MarkGatherDirty();
+            if (sceneObject != null && !isDestroyed) scene.ui.MarkOrderDirty();
         }
     }
 

@@ -13,6 +13,7 @@ public sealed class UiGroup : Component
     private float alphaValue = 1f;
     private bool interactableValue = true;
     private bool blocksRaycastsValue = true;
+    internal bool alphaQueued;
 
     /// <summary>Opacity of everything below, 0..1 (values outside are clamped, NaN counts as 0).</summary>
     public float alpha
@@ -23,7 +24,7 @@ public sealed class UiGroup : Component
             float clamped = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
             if (clamped == alphaValue) return;
             alphaValue = clamped;
-            Changed();
+            if (sceneObject != null && !isDestroyed) scene.ui.GroupAlphaChanged(this);
         }
     }
 
@@ -52,6 +53,6 @@ public sealed class UiGroup : Component
 
     private void Changed()
     {
-        if (sceneObject != null && !isDestroyed) scene.ui.MarkGatherDirty();
+        if (sceneObject != null && !isDestroyed) scene.ui.MarkGatherDirty(sceneObject);
     }
 }

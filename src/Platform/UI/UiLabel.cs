@@ -141,6 +141,6 @@ public sealed class UiLabel : UiGraphic, IUiLayoutElement
 
     private void MarkDirty()
     {
-        if (sceneObject != null && !isDestroyed) scene.ui.MarkLayoutDirty();
+        if (sceneObject != null && !isDestroyed) scene.ui.MarkLayoutDirty(this);
     }
 }

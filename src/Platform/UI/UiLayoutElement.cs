@@ -48,6 +48,6 @@ public sealed class UiLayoutElement : Component, IUiLayoutElement
 
     private void MarkDirty()
     {
-        if (sceneObject != null && !isDestroyed) scene.ui.MarkLayoutDirty();
+        if (sceneObject != null && !isDestroyed) scene.ui.MarkLayoutDirty(this);
     }
 }

@@ -6,7 +6,7 @@ namespace CourierTown.Platform;
 /// with a <see cref="UiLayoutElement.ignoreLayout"/> element) before calling the four operations in this order:
 /// <see cref="CalculateLayoutInputHorizontal"/> (children first), <see cref="SetLayoutHorizontal"/> (parents first),
 /// <see cref="CalculateLayoutInputVertical"/>, <see cref="SetLayoutVertical"/>. The pass runs when the layout is dirty:
-/// after <see cref="UiSystem.MarkLayoutDirty"/>, a change of screen size, of any rectangle's anchors, pivot,
+/// after <see cref="UiSystem.MarkLayoutDirty()"/>, a change of screen size, of any rectangle's anchors, pivot,
 /// position or size, of a label's text or size, of the gathered children, or when a group or label is enabled or
 /// disabled. Moves made by the operations themselves do not mark it dirty again.
 /// </summary>
@@ -62,7 +62,7 @@ public abstract class UiLayoutGroup : Component, IUiLayoutElement, IUiLayoutCont
     /// <summary>Asks for a layout pass at the next opportunity.</summary>
     protected void SetDirty()
     {
-        if (sceneObject != null && !isDestroyed) scene.ui.MarkLayoutDirty();
+        if (sceneObject != null && !isDestroyed) scene.ui.MarkLayoutDirty(this);
     }
 
     /// <summary>Reports the group's minimum, preferred and flexible size along axis 0 (width) or 1 (height).</summary>

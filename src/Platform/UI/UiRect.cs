@@ -80,7 +80,7 @@ public sealed class UiRect : Component
             anchoredPositionValue = value;
             if (sceneObject == null || isDestroyed) return;
             // A rectangle a layout group places is put back by the group, so that move needs the whole pass.
-            if (parentNode?.gatheringGroup != null) scene.ui.MarkLayoutDirty();
+            if (parentNode?.gatheringGroup != null) scene.ui.MarkLayoutDirty(this);
             else scene.ui.NodeMoved(this);
         }
     }
@@ -228,6 +228,6 @@ public sealed class UiRect : Component
     {
         if (field == value) return;
         field = value;
-        if (sceneObject != null && !isDestroyed) scene.ui.MarkLayoutDirty();
+        if (sceneObject != null && !isDestroyed) scene.ui.MarkLayoutDirty(this);
     }
 }

@@ -30,10 +30,13 @@ public sealed class UiSystem
     private bool inLayout;
     private int layoutStamp;
     private int registrations;
-    // The gather walks every interface tree; it runs again only when something it reads may have changed.
+    // The gather walks every interface tree; it runs again only when something it reads may have changed, and
+    // only over the canvas that changed when the change can be placed on one.
     private bool gatherNeeded = true;
-    private int gatheredStructure = -1;
+    private bool canvasesDirty;
+    private bool orderNeeded;
     private readonly List<UiRect> movedNodes = new();
+    private readonly List<UiGroup> fadedGroups = new();
     private Func<string, float, Vector2> measure = ApproximateMeasure;
 
     internal UiSystem(Scene owner) => scene = owner;
@@ -84,8 +87,78 @@ public sealed class UiSystem
         else layoutDirty = true;
     }
 
-    /// <summary>Something the gather reads changed (an activation, a group's values, a canvas order).</summary>
-    internal void MarkGatherDirty() => gatherNeeded = true;
+    /// <summary>
+    /// Asks for the layout controllers of source's canvas to run at the next layout pass; the other canvases keep
+    /// theirs. When source is on no canvas at all, every canvas is laid out again.
+    /// </summary>
+    public void MarkLayoutDirty(Component source)
+    {
+        var canvas = GatheredCanvasOf(source.sceneObject);
+        if (canvas == null) { MarkLayoutDirty(); return; }
+        if (inLayoutPhases) canvas.gatherNeeded = true;
+        else canvas.layoutNeeded = true;
+        canvasesDirty = true;
+    }
+
+    /// <summary>
+    /// Something the gather reads changed on this object (an activation, a group's values, a part added or
+    /// removed): its canvas gathers again, or every canvas when it is on none.
+    /// </summary>
+    internal void MarkGatherDirty(SceneObject o)
+    {
+        if (gatherNeeded) return;
+        var canvas = GatheredCanvasOf(o);
+        if (canvas == null) { gatherNeeded = true; return; }
+        canvas.gatherNeeded = true;
+        canvasesDirty = true;
+    }
+
+    /// <summary>o moved in the hierarchy: when it carries interface, every canvas gathers again.</summary>
+    internal void HierarchyChanged(SceneObject o)
+    {
+        if (!gatherNeeded && HoldsInterface(o.transform)) gatherNeeded = true;
+    }
+
+    private static bool HoldsInterface(Transform t)
+    {
+        if (t.sceneObject.interfaceParts != 0) return true;
+        int count = t.childCount;
+        for (int i = 0; i < count; i++)
+        {
+            if (HoldsInterface(t.GetChild(i))) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The root canvas whose last gather reached o or its nearest laid-out ancestor; else the topmost canvas above
+    /// o, which has not been gathered since it went live and will be when it is next laid out; null when o is on no
+    /// canvas.
+    /// </summary>
+    private static Canvas? GatheredCanvasOf(SceneObject o)
+    {
+        for (var t = o.transform; t != null; t = t.parent)
+        {
+            var node = t.interfaceNode;
+            if (node == null) continue;
+            var canvas = node.canvasValue;
+            if (canvas != null && !node.isDestroyed && node.layoutStamp == canvas.gatherStamp && canvas.isActiveAndEnabled) return canvas;
+        }
+        Canvas? topmost = null;
+        for (var t = o.transform; t != null; t = t.parent)
+        {
+            var canvas = t.sceneObject.GetComponent<Canvas>();
+            if (canvas != null && !canvas.isDestroyed) topmost = canvas;
+        }
+        return topmost;
+    }
+
+    /// <summary>A canvas joined or left, or changed its sorting order: the canvases are put in order again.</summary>
+    internal void MarkOrderDirty()
+    {
+        orderNeeded = true;
+        canvasesDirty = true;
+    }
 
     /// <summary>
     /// A laid-out rectangle moved (its anchored position, or its transform's position or scale): the next pass
@@ -93,16 +166,43 @@ public sealed class UiSystem
     /// </summary>
     internal void NodeMoved(UiRect node)
     {
-        if (inLayout || gatherNeeded) { gatherNeeded = true; return; }
-        if (node.layoutStamp != layoutStamp || node.canvasValue == null)
+        if (gatherNeeded) return;
+        var canvas = node.canvasValue;
+        if (canvas == null || node.layoutStamp != canvas.gatherStamp)
         {
             // Not laid out by the last pass: nothing on screen shows it, unless it is new to the pass.
-            if (node.sceneObject.activeInHierarchy) gatherNeeded = true;
+            if (node.sceneObject.activeInHierarchy) MarkGatherDirty(node.sceneObject);
             return;
         }
+        if (inLayout)
+        {
+            canvas.gatherNeeded = true;
+            canvasesDirty = true;
+            return;
+        }
+        if (canvas.gatherNeeded) return;
         if (node.moveQueued) return;
         node.moveQueued = true;
         movedNodes.Add(node);
+    }
+
+    /// <summary>
+    /// A group's alpha changed: a fade only changes the alpha below it, so the next pass multiplies that branch
+    /// afresh instead of gathering its canvas again (popups fade in and out over many frames).
+    /// </summary>
+    internal void GroupAlphaChanged(UiGroup group)
+    {
+        if (gatherNeeded || group.alphaQueued) return;
+        var node = group.transform.interfaceNode;
+        var canvas = node?.canvasValue;
+        if (node == null || canvas == null || node.isDestroyed || node.layoutStamp != canvas.gatherStamp || inLayout)
+        {
+            MarkGatherDirty(group.sceneObject);
+            return;
+        }
+        if (canvas.gatherNeeded) return;
+        group.alphaQueued = true;
+        fadedGroups.Add(group);
     }
 
     /// <summary>Lays everything out now, layout groups included, for the screen size of the last pass.</summary>
@@ -142,50 +242,88 @@ public sealed class UiSystem
             layoutDirty = true;
         }
         laidOut = true;
-        if (!layoutDirty && !gatherNeeded && gatheredStructure == scene.structureVersion && ScalesHold(screenSize))
+        bool everyCanvas = layoutDirty || gatherNeeded;
+        if (everyCanvas)
         {
-            ResolveMoved();
-            return;
+            ClearMoved();
+            OrderCanvases();
+            for (int i = 0; i < ordered.Count; i++)
+            {
+                var canvas = ordered[i];
+                canvas.UpdateScale(screenSize);
+                canvas.gatherNeeded = true;
+                canvas.layoutNeeded |= layoutDirty;
+            }
+            gatherNeeded = false;
+            layoutDirty = false;
         }
-        gatherNeeded = false;
-        gatheredStructure = scene.structureVersion;
-        ClearMoved();
+        else
+        {
+            if (orderNeeded) OrderCanvases();
+            MarkRescaledCanvases(screenSize);
+            if (!canvasesDirty)
+            {
+                ResolveMoved();
+                ApplyFades(false);
+                return;
+            }
+        }
+        canvasesDirty = false;
         layoutStamp++;
-        OrderCanvases();
+        bool anyLayout = false;
         for (int i = 0; i < ordered.Count; i++)
         {
             var canvas = ordered[i];
-            canvas.UpdateScale(screenSize);
-            canvas.gatheredScale = canvas.scaleFactor;
-            canvas.nodes.Clear();
-            canvas.graphics.Clear();
-            canvas.elements.Clear();
-            canvas.controllers.Clear();
-            Gather(canvas, canvas.transform, null, 1f, true, true);
+            if (canvas.gatherNeeded || canvas.layoutNeeded) GatherCanvas(canvas);
+            anyLayout |= canvas.layoutNeeded;
         }
-        if (!layoutDirty) return;
-        layoutDirty = false;
-        inLayoutPhases = true;
-        try
+        if (anyLayout)
         {
-            for (int i = 0; i < ordered.Count; i++) RunLayoutPhases(ordered[i]);
+            inLayoutPhases = true;
+            try
+            {
+                for (int i = 0; i < ordered.Count; i++)
+                {
+                    var canvas = ordered[i];
+                    if (!canvas.layoutNeeded) continue;
+                    canvas.layoutNeeded = false;
+                    RunLayoutPhases(canvas);
+                }
+            }
+            finally
+            {
+                inLayoutPhases = false;
+            }
         }
-        finally
-        {
-            inLayoutPhases = false;
-        }
+        // Moves in the canvases that were not gathered; those that were are resolved already.
+        if (everyCanvas) return;
+        ResolveMoved();
+        ApplyFades(true);
     }
 
-    /// <summary>True when every canvas keeps the scale factor the last gather resolved it with.</summary>
-    private bool ScalesHold(Vector2 screenSize)
+    private void GatherCanvas(Canvas canvas)
+    {
+        canvas.gatherNeeded = false;
+        canvas.gatherStamp = layoutStamp;
+        canvas.gatheredScale = canvas.scaleFactor;
+        canvas.nodes.Clear();
+        canvas.graphics.Clear();
+        canvas.elements.Clear();
+        canvas.controllers.Clear();
+        Gather(canvas, canvas.transform, null, 1f, true, true);
+    }
+
+    /// <summary>Marks for a gather each canvas whose scale factor is not the one its last gather resolved it with.</summary>
+    private void MarkRescaledCanvases(Vector2 screenSize)
     {
         for (int i = 0; i < ordered.Count; i++)
         {
             var canvas = ordered[i];
             canvas.UpdateScale(screenSize);
-            if (canvas.scaleFactor != canvas.gatheredScale) return false;
+            if (canvas.scaleFactor == canvas.gatheredScale) continue;
+            canvas.gatherNeeded = true;
+            canvasesDirty = true;
         }
-        return true;
     }
 
     private void ResolveMoved()
@@ -195,7 +333,7 @@ public sealed class UiSystem
             var node = movedNodes[i];
             node.moveQueued = false;
             var canvas = node.canvasValue;
-            if (node.isDestroyed || canvas == null || node.layoutStamp != layoutStamp) continue;
+            if (node.isDestroyed || canvas == null || node.layoutStamp != canvas.gatherStamp) continue;
             var nodes = canvas.nodes;
             if (node.nodeIndex >= nodes.Count || nodes[node.nodeIndex] != node) continue;
             ResolveRange(canvas, node.nodeIndex, node.subtreeEnd);
@@ -207,6 +345,46 @@ public sealed class UiSystem
     {
         for (int i = 0; i < movedNodes.Count; i++) movedNodes[i].moveQueued = false;
         movedNodes.Clear();
+        for (int i = 0; i < fadedGroups.Count; i++) fadedGroups[i].alphaQueued = false;
+        fadedGroups.Clear();
+    }
+
+    /// <summary>Applies the queued fades; gathered tells that this pass gathered the canvases stamped with its stamp.</summary>
+    private void ApplyFades(bool gathered)
+    {
+        for (int i = 0; i < fadedGroups.Count; i++)
+        {
+            var group = fadedGroups[i];
+            group.alphaQueued = false;
+            var node = group.isDestroyed ? null : group.transform.interfaceNode;
+            var canvas = node?.canvasValue;
+            // A canvas gathered in this pass took the new alpha already.
+            if (node == null || canvas == null || node.isDestroyed || node.layoutStamp != canvas.gatherStamp || (gathered && canvas.gatherStamp == layoutStamp)) continue;
+            var nodes = canvas.nodes;
+            if (node.nodeIndex >= nodes.Count || nodes[node.nodeIndex] != node) continue;
+            for (int n = node.nodeIndex; n < node.subtreeEnd && n < nodes.Count; n++) nodes[n].groupAlpha = AlphaAt(nodes[n].transform, canvas.transform);
+        }
+        fadedGroups.Clear();
+    }
+
+    /// <summary>The product of the live groups' alphas from the canvas down to t, multiplied in the gather's order.</summary>
+    private static float AlphaAt(Transform t, Transform canvas)
+    {
+        float alpha = t == canvas || t.parent == null ? 1f : AlphaAt(t.parent, canvas);
+        var group = GroupOf(t.sceneObject);
+        if (group != null) alpha *= group.alpha;
+        return alpha;
+    }
+
+    /// <summary>The group the gather applies on o: its first live one.</summary>
+    private static UiGroup? GroupOf(SceneObject o)
+    {
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (!comps[i].isDestroyed && comps[i] is UiGroup g && g.isActiveAndEnabled) return g;
+        }
+        return null;
     }
 
     /// <summary>
@@ -336,7 +514,9 @@ public sealed class UiSystem
         canvas.registered = true;
         canvas.registrationOrder = registrations++;
         registered.Add(canvas);
-        layoutDirty = true;
+        canvas.gatherNeeded = true;
+        canvas.layoutNeeded = true;
+        MarkOrderDirty();
     }
 
     internal void Unregister(Canvas canvas)
@@ -345,7 +525,8 @@ public sealed class UiSystem
         canvas.registered = false;
         registered.Remove(canvas);
         ordered.Remove(canvas);
-        layoutDirty = true;
+        canvas.inOrder = false;
+        MarkOrderDirty();
     }
 
     internal void Focus(UiTextField field)
@@ -468,7 +649,7 @@ public sealed class UiSystem
             for (int i = graphics.Count - 1; i >= 0; i--)
             {
                 var g = graphics[i];
-                if (!Hittable(g, layerMask, layoutStamp)) continue;
+                if (!Hittable(g, layerMask, canvas.gatherStamp)) continue;
                 var node = g.rectTransform;
                 bool inside;
                 if (overlay)
@@ -502,7 +683,7 @@ public sealed class UiSystem
     /// the projected box around them all (grown a little) holds each of them. Projecting four corners per canvas
     /// instead of four per element keeps the hit test cheap in a town full of signs.
     /// </summary>
-    private bool PointMissesCanvas(Canvas canvas, Vector2 point, int layerMask, Span<Vector2> corners)
+    private static bool PointMissesCanvas(Canvas canvas, Vector2 point, int layerMask, Span<Vector2> corners)
     {
         var graphics = canvas.graphics;
         var low = new Vector2(float.MaxValue);
@@ -511,7 +692,7 @@ public sealed class UiSystem
         for (int i = 0; i < graphics.Count; i++)
         {
             var g = graphics[i];
-            if (!Hittable(g, layerMask, layoutStamp)) continue;
+            if (!Hittable(g, layerMask, canvas.gatherStamp)) continue;
             var r = g.rectTransform.canvasRectValue;
             if (!r.isFinite) return false;
             low = Vector2.Min(low, r.min);
@@ -542,7 +723,9 @@ public sealed class UiSystem
 
     private void OrderCanvases()
     {
+        orderNeeded = false;
         if (OrderStillHolds()) return;
+        for (int i = 0; i < ordered.Count; i++) ordered[i].inOrder = false;
         ordered.Clear();
         for (int i = 0; i < registered.Count; i++)
         {
@@ -552,6 +735,13 @@ public sealed class UiSystem
             int at = ordered.Count;
             while (at > 0 && CompareCanvases(ordered[at - 1], canvas) > 0) at--;
             ordered.Insert(at, canvas);
+        }
+        for (int i = 0; i < ordered.Count; i++)
+        {
+            var canvas = ordered[i];
+            // One that was part of another canvas, or out of the order, has no gather of its own yet.
+            if (!canvas.inOrder) canvas.gatherNeeded = canvas.layoutNeeded = true;
+            canvas.inOrder = true;
         }
     }
 
@@ -671,7 +861,7 @@ public sealed class UiSystem
         if (node != null)
         {
             node.subtreeEnd = canvas.nodes.Count;
-            if (node.gatheringGroup != null && node.gatheringGroup.EndGather()) layoutDirty = true;
+            if (node.gatheringGroup != null && node.gatheringGroup.EndGather()) canvas.layoutNeeded = true;
         }
     }
 

@@ -20,6 +20,7 @@ public sealed class UiChangeAfterLayoutTests
         public required UiRect[] rows;
         public required UiGroup group;
         public required UiRect spare;
+        public required UiGroup popupGroup;
     }
 
     private static Town Build(SceneFixture f)
@@ -41,14 +42,17 @@ public sealed class UiChangeAfterLayoutTests
             rows[i].sceneObject.AddComponent<UiLayoutElement>().preferredHeight = 30f;
         }
         UiBuilder.AddImage(popup.transform, "cover", 300, 120, 200, 200);
+        var popupGroup = popup.sceneObject.AddComponent<UiGroup>();
         var spare = UiBuilder.AddImage(hud.transform, "spare", 700, 50, 60, 60).rectTransform;
-        return new Town { hud = hud, popup = popup, panel = panel, badge = badge, badgeImage = badgeImage, rows = rows, group = group, spare = spare };
+        return new Town { hud = hud, popup = popup, panel = panel, badge = badge, badgeImage = badgeImage, rows = rows, group = group, spare = spare, popupGroup = popupGroup };
     }
 
     public static TheoryData<string> Changes => new()
     {
         "move badge", "scale badge", "badge anchored", "row anchored", "fade group", "group blocks", "hide badge",
         "disable image", "popup below", "reparent spare", "spare first", "canvas scale", "new row",
+        // Each canvas is gathered on its own: changes to one, to the set of canvases and between them.
+        "fade popup", "fade badge", "hide popup", "popup into hud", "hud over popup",
     };
 
     private static void Apply(string change, Town t)
@@ -75,6 +79,11 @@ public sealed class UiChangeAfterLayoutTests
                 var row = UiBuilder.AddImage(t.rows[0].transform.parent!, "row3", 0, 0, 10, 10).rectTransform;
                 row.sceneObject.AddComponent<UiLayoutElement>().preferredHeight = 30f;
                 break;
+            case "fade popup": t.popupGroup.alpha = 0.5f; break;
+            case "fade badge": t.badge.sceneObject.AddComponent<UiGroup>().alpha = 0.5f; break;
+            case "hide popup": t.popup.sceneObject.SetActive(false); break;
+            case "popup into hud": t.popup.transform.SetParent(t.panel.transform, false); break;
+            case "hud over popup": t.hud.sortingOrder = 9; break;
             default: throw new ArgumentException(change);
         }
     }
@@ -110,6 +119,24 @@ public sealed class UiChangeAfterLayoutTests
         settled.Step(3);
 
         Assert.Equal(Picture(built), Picture(settled));
+    }
+
+    [Fact]
+    public void A_group_fading_over_frames_draws_each_frame_with_that_frames_alpha()
+    {
+        using var f = new SceneFixture();
+        var town = Build(f);
+        var inner = town.badge.sceneObject.AddComponent<UiGroup>();
+        inner.alpha = 0.5f;
+        f.Step();
+        for (int i = 1; i <= 4; i++)
+        {
+            town.group.alpha = 1f - i * 0.2f;
+            if (i == 3) inner.alpha = 0.25f;
+            f.Step();
+            var badge = f.scene.ui.BuildDrawList(Screen).items.ToArray().First(item => item.graphic == town.badgeImage);
+            Assert.Equal((1f - i * 0.2f) * (i >= 3 ? 0.25f : 0.5f), badge.color.a, 5);
+        }
     }
 
     [Fact]
