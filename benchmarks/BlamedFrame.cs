@@ -13,8 +13,8 @@ public sealed class BlamedFrame
 
     private readonly Scene scene;
     private readonly FieldInfo accumulator = typeof(Scene).GetField("fixedAccumulator", Private)!;
-    private readonly List<Component> updates, fixeds, lates;
-    private readonly Action begin, starts, fixedServices, tweens, lateServices, destroys, compact;
+    private readonly DispatchList updates, fixeds, lates;
+    private readonly Action begin, starts, fixedServices, tweens, lateServices, destroys;
 
     /// <summary>Bytes by what allocated them ("update CustomerController", "phase tweens"), over every frame run.</summary>
     public readonly Dictionary<string, long> bytes = new();
@@ -31,10 +31,9 @@ public sealed class BlamedFrame
         tweens = Method("UpdateTweens");
         lateServices = Method("LateUpdateServices");
         destroys = Method("RunPendingDestroys");
-        compact = Method("CompactLists");
     }
 
-    private List<Component> List(string name) => (List<Component>)typeof(Scene).GetField(name, Private)!.GetValue(scene)!;
+    private DispatchList List(string name) => (DispatchList)typeof(Scene).GetField(name, Private)!.GetValue(scene)!;
 
     private Action Method(string name) => typeof(Scene).GetMethod(name, Private)!.CreateDelegate<Action>(scene);
 
@@ -73,7 +72,6 @@ public sealed class BlamedFrame
         Hooks("late update", lates, static c => c.OnLateUpdate());
         Phase("camera rig", lateServices);
         Phase("destruction", destroys);
-        Phase("destruction", compact);
     }
 
     private void Phase(string name, Action phase)
@@ -84,13 +82,11 @@ public sealed class BlamedFrame
         if (allocated > 0) Add("phase " + name, allocated);
     }
 
-    private void Hooks(string name, List<Component> list, Action<Component> hook)
+    private void Hooks(string name, DispatchList list, Action<Component> hook)
     {
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.live || !c.started) continue;
             long before = GC.GetAllocatedBytesForCurrentThread();
             hook(c);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -17,6 +17,9 @@ public abstract class Component
     internal bool live;
     internal bool startQueued;
     internal HookFlags hooks;
+    // The dispatch lists this component is in, and its place in their order.
+    internal HookFlags listed;
+    internal long order;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject sceneObject { get; internal set; } = null!;
@@ -64,7 +67,12 @@ public abstract class Component
     public bool updatesPaused
     {
         get => updatesPausedValue;
-        set => updatesPausedValue = value;
+        set
+        {
+            if (updatesPausedValue == value) return;
+            updatesPausedValue = value;
+            sceneObject?.scene.RefreshDispatch(this);
+        }
     }
 
     /// <summary>Runs once when the component is created (its object first active), before anything else.</summary>

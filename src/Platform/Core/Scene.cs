@@ -20,16 +20,16 @@ public sealed partial class Scene
 
     private readonly List<SceneObject> objects = new();
     private readonly List<SceneObject> roots = new();
-    private readonly List<Component> updateList = new();
-    private readonly List<Component> fixedList = new();
-    private readonly List<Component> lateList = new();
+    private readonly DispatchList updateList = new(HookFlags.Update);
+    private readonly DispatchList fixedList = new(HookFlags.FixedUpdate);
+    private readonly DispatchList lateList = new(HookFlags.LateUpdate);
+    private long componentsAdded;
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> pendingCreate = new();
     private readonly List<SceneObject> pendingDestroy = new();
     private readonly List<LogEntry> logEntries = new();
     private readonly Dictionary<object, object> statics = new();
     private int batchDepth;
-    private bool listsNeedCompaction;
     // A level holds hundreds of components queued for a start that waits on their enabling; the pass runs only
     // when one of them may start, instead of rescanning and rewriting them all every frame.
     private bool startsMayBeDue;
@@ -242,7 +242,7 @@ public sealed partial class Scene
             time.inFixedStep = true;
             time.deltaTime = GameTime.FixedStep;
             time.fixedTime += GameTime.FixedStep;
-            Dispatch(fixedList, HookFlags.FixedUpdate);
+            Dispatch<FixedUpdateCall>(fixedList);
             profile?.Mark(FramePhase.FixedUpdate);
             FixedStepServices();
             profile?.Mark(FramePhase.Physics);
@@ -254,7 +254,7 @@ public sealed partial class Scene
         // 3. updates; components made during the fixed steps (by trigger contacts) start first
         RunPendingStarts();
         profile?.Mark(FramePhase.Starts);
-        Dispatch(updateList, HookFlags.Update);
+        Dispatch<UpdateCall>(updateList);
         profile?.Mark(FramePhase.Update);
 
         // 4. scheduled calls and routines
@@ -268,14 +268,13 @@ public sealed partial class Scene
         profile?.Mark(FramePhase.Tweens);
 
         // 6. late updates
-        Dispatch(lateList, HookFlags.LateUpdate);
+        Dispatch<LateUpdateCall>(lateList);
         profile?.Mark(FramePhase.LateUpdate);
         LateUpdateServices();
         profile?.Mark(FramePhase.Cameras);
 
         // 7. destruction
         RunPendingDestroys();
-        CompactLists();
         profile?.Mark(FramePhase.Destruction);
     }
 
@@ -335,7 +334,6 @@ public sealed partial class Scene
         target.transform.parent?.ChildList.Remove(target.transform);
         roots.Remove(target);
         RemoveObjectRecursive(target);
-        listsNeedCompaction = true;
     }
 
     public void DestroyImmediate(Component? target)
@@ -345,6 +343,7 @@ public sealed partial class Scene
         if (target.live)
         {
             target.live = false;
+            RefreshDispatch(target);
             routines.StopAll(target);
             Guard(target, static c => c.OnDisable());
             ComponentWentDormant(target);
@@ -354,7 +353,6 @@ public sealed partial class Scene
         scheduler.Cancel(target, null);
         target.sceneObject.components.Remove(target);
         ComponentRemoved(target);
-        listsNeedCompaction = true;
     }
 
     internal T AttachComponent<T>(SceneObject owner, T component, Action<T>? configure = null) where T : Component
@@ -364,9 +362,7 @@ public sealed partial class Scene
         component.hooks = HookTable.For(component.GetType());
         owner.components.Add(component);
         structureVersion++;
-        if ((component.hooks & HookFlags.Update) != 0) updateList.Add(component);
-        if ((component.hooks & HookFlags.FixedUpdate) != 0) fixedList.Add(component);
-        if ((component.hooks & HookFlags.LateUpdate) != 0) lateList.Add(component);
+        component.order = componentsAdded++;
         ComponentAdded(component);
         configure?.Invoke(component);
         if (batchDepth > 0) pendingCreate.Add(component);
@@ -421,6 +417,7 @@ public sealed partial class Scene
         bool shouldLive = c.enabled && c.sceneObject.activeInHierarchy;
         if (shouldLive == c.live) return;
         c.live = shouldLive;
+        RefreshDispatch(c);
         if (shouldLive)
         {
             Guard(c, static x => x.OnEnable());
@@ -468,6 +465,7 @@ public sealed partial class Scene
             if (c.isDestroyed || c.started) continue;
             if (!c.live) continue;
             c.started = true;
+            RefreshDispatch(c);
             Guard(c, static x => x.OnStart());
         }
         int write = 0;
@@ -481,37 +479,20 @@ public sealed partial class Scene
         pendingStart.RemoveRange(write, pendingStart.Count - write);
     }
 
-    private void Dispatch(List<Component> list, HookFlags hook)
+    private void Dispatch<TCall>(DispatchList list) where TCall : struct, IHookCall
     {
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (!c.live || !c.started || (hook == HookFlags.Update && c.updatesPaused)) continue;
-            if (exceptionPolicy == ExceptionPolicy.Rethrow)
-            {
-                Call(c, hook);
-                continue;
-            }
-            try
-            {
-                Call(c, hook);
-            }
-            catch (Exception e)
-            {
-                ReportException(e, c);
-            }
-        }
+        if (list.Count == 0) return;
+        if (exceptionPolicy == ExceptionPolicy.Rethrow) list.Walk<TCall>();
+        else list.WalkGuarded<TCall>(this);
     }
 
-    private static void Call(Component c, HookFlags hook)
+    /// <summary>Puts c in or takes it out of the dispatch lists of its hooks, as its state now says.</summary>
+    internal void RefreshDispatch(Component c)
     {
-        switch (hook)
-        {
-            case HookFlags.Update: c.OnUpdate(); break;
-            case HookFlags.FixedUpdate: c.OnFixedUpdate(); break;
-            case HookFlags.LateUpdate: c.OnLateUpdate(); break;
-        }
+        bool runs = c.live && c.started && !c.isDestroyed;
+        updateList.Set(c, runs && !c.updatesPaused);
+        fixedList.Set(c, runs);
+        lateList.Set(c, runs);
     }
 
     private void RunPendingDestroys()
@@ -531,6 +512,7 @@ public sealed partial class Scene
             var c = list[i];
             if (!c.live) continue;
             c.live = false;
+            RefreshDispatch(c);
             routines.StopAll(c);
             Guard(c, static x => x.OnDisable());
             ComponentWentDormant(c);
@@ -562,15 +544,6 @@ public sealed partial class Scene
         objects.Remove(o);
         var children = o.transform.ChildList;
         for (int i = 0; i < children.Count; i++) RemoveObjectRecursive(children[i].sceneObject);
-    }
-
-    private void CompactLists()
-    {
-        if (!listsNeedCompaction) return;
-        listsNeedCompaction = false;
-        updateList.RemoveAll(static c => c.isDestroyed);
-        fixedList.RemoveAll(static c => c.isDestroyed);
-        lateList.RemoveAll(static c => c.isDestroyed);
     }
 
     partial void CreateServices();

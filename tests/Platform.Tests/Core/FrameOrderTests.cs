@@ -191,4 +191,37 @@ public sealed class FrameOrderTests : IDisposable
         }, log.entries);
         Assert.Equal(1, scene.objectCount);
     }
+
+    [Fact]
+    public void ComponentsTurnedOnOrOffDuringTheUpdatePassKeepTheirPlaceInIt()
+    {
+        var p = new HookProbe[5];
+        for (int i = 0; i < p.Length; i++) p[i] = HookProbe.Add(scene.CreateObject("p" + i), log, "p" + i);
+        p[1].onUpdate = self =>
+        {
+            if (self.time.frameCount == 2)
+            {
+                p[3].enabled = true;
+                p[2].enabled = false;
+                p[0].enabled = false;
+            }
+            if (self.time.frameCount == 3) self.scene.DestroyImmediate(self.sceneObject);
+        };
+        p[4].onUpdate = self =>
+        {
+            if (self.time.frameCount == 2) p[0].enabled = true;
+        };
+        fixture.Step();
+        p[3].enabled = false;
+        var updates = new List<string>();
+        for (int frame = 2; frame <= 4; frame++)
+        {
+            log.Clear();
+            fixture.Step();
+            updates.Add(string.Join(" ", log.entries.Where(e => e.EndsWith(".OnUpdate", StringComparison.Ordinal)).Select(e => e[..2])));
+        }
+
+        // Turned on ahead of the caller: updated in this pass; behind it: from the next. Turned off ahead: skipped.
+        Assert.Equal(new[] { "p0 p1 p3 p4", "p0 p1 p3 p4", "p0 p3 p4" }, updates);
+    }
 }
