@@ -130,17 +130,16 @@ internal static class PhysicsGeometry
         }
         // Otherwise the closest pair touches an edge of the box (the segment would run parallel to a face
         // only at a distance that an end point already attains).
+        var low = Vector3.Min(a, b);
+        var high = Vector3.Max(a, b);
         for (int axis = 0; axis < 3; axis++)
         {
-            int u = (axis + 1) % 3, v = (axis + 2) % 3;
             for (int corner = 0; corner < 4; corner++)
             {
-                var e0 = Vector3.Zero;
-                e0[u] = (corner & 1) == 0 ? -h[u] : h[u];
-                e0[v] = (corner & 2) == 0 ? -h[v] : h[v];
-                var e1 = e0;
-                e0[axis] = -h[axis];
-                e1[axis] = h[axis];
+                BoxEdge(h, axis, corner, out var e0, out var e1);
+                // An edge whose box is clearly farther than the best pair cannot win: the test is the dear part
+                // of a mover's step on a big floor, whose edges are all far away.
+                if (BoxGapSquared(low, high, Vector3.Min(e0, e1), Vector3.Max(e0, e1)) > best * 1.001f + 1e-6f) continue;
                 float d = SegmentSegment(a, b, e0, e1, out var cs, out var ce);
                 if (d < best)
                 {
@@ -151,6 +150,37 @@ internal static class PhysicsGeometry
             }
         }
         return best;
+    }
+
+    /// <summary>
+    /// The edge of the box of half extents h along axis at corner: bit 0 of corner picks the side on the next axis
+    /// round, bit 1 on the one after. Built from whole vectors: setting components by index is slow.
+    /// </summary>
+    private static void BoxEdge(Vector3 h, int axis, int corner, out Vector3 e0, out Vector3 e1)
+    {
+        bool first = (corner & 1) != 0, second = (corner & 2) != 0;
+        switch (axis)
+        {
+            case 0:
+                e0 = new Vector3(-h.X, first ? h.Y : -h.Y, second ? h.Z : -h.Z);
+                e1 = new Vector3(h.X, e0.Y, e0.Z);
+                break;
+            case 1:
+                e0 = new Vector3(second ? h.X : -h.X, -h.Y, first ? h.Z : -h.Z);
+                e1 = new Vector3(e0.X, h.Y, e0.Z);
+                break;
+            default:
+                e0 = new Vector3(first ? h.X : -h.X, second ? h.Y : -h.Y, -h.Z);
+                e1 = new Vector3(e0.X, e0.Y, h.Z);
+                break;
+        }
+    }
+
+    /// <summary>The squared distance between two axis-aligned boxes (zero when they touch or overlap).</summary>
+    private static float BoxGapSquared(Vector3 lowA, Vector3 highA, Vector3 lowB, Vector3 highB)
+    {
+        var gap = Vector3.Max(Vector3.Zero, Vector3.Max(lowB - highA, lowA - highB));
+        return gap.LengthSquared();
     }
 
     public static bool Overlap(in ShapeData a, in ShapeData b)
