@@ -191,7 +191,10 @@ internal static class PhysicsGeometry
             float reach = a.radius + b.radius;
             return SegmentSegment(a.p0, a.p1, b.p0, b.p1, out _, out _) <= reach * reach;
         }
-        if (a.kind == CollisionShapeKind.Box && b.kind == CollisionShapeKind.Box) return BoxBoxSeparation(a, b, out _, true) <= 0f;
+        if (a.kind == CollisionShapeKind.Box && b.kind == CollisionShapeKind.Box)
+        {
+            return a.isAxisAligned && b.isAxisAligned ? AlignedBoxesOverlap(a, b) : BoxBoxSeparation(a, b, out _, true) <= 0f;
+        }
         ref readonly var box = ref a.kind == CollisionShapeKind.Box ? ref a : ref b;
         ref readonly var capsule = ref a.kind == CollisionShapeKind.Box ? ref b : ref a;
         var s0 = box.ToLocal(capsule.p0);
@@ -284,6 +287,19 @@ internal static class PhysicsGeometry
         var n = Vector3.Zero;
         n[axis] = p[axis] >= 0f ? 1f : -1f;
         return n;
+    }
+
+    /// <summary>
+    /// The separating axis test of two unrotated boxes (tiles, zones and floors mostly are), which come down to the
+    /// three world axes; each separation is worked out as the full test works it out, so that boxes that just touch
+    /// are judged the same.
+    /// </summary>
+    private static bool AlignedBoxesOverlap(in ShapeData a, in ShapeData b)
+    {
+        var apart = b.center - a.center;
+        return !(MathF.Abs(apart.X) - a.halfExtents.X - b.halfExtents.X > 0f) &&
+               !(MathF.Abs(apart.Y) - a.halfExtents.Y - b.halfExtents.Y > 0f) &&
+               !(MathF.Abs(apart.Z) - a.halfExtents.Z - b.halfExtents.Z > 0f);
     }
 
     /// <summary>

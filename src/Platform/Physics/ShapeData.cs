@@ -102,6 +102,9 @@ internal struct ShapeData
 
     public readonly Vector3 DirectionToWorld(Vector3 local) => axisX * local.X + axisY * local.Y + axisZ * local.Z;
 
+    /// <summary>A box whose axes are exactly the world's.</summary>
+    public readonly bool isAxisAligned => axisX == Vector3.UnitX && axisY == Vector3.UnitY && axisZ == Vector3.UnitZ;
+
     public readonly bool BoundsOverlap(in ShapeData other) =>
         min.X <= other.max.X && max.X >= other.min.X &&
         min.Y <= other.max.Y && max.Y >= other.min.Y &&
