@@ -18,6 +18,8 @@ public sealed class PlatformPhaseCosts : IBenchmark
     {
         GameWorld? last = null;
         var phases = Enum.GetValues<FramePhase>();
+        // The first town of the process runs on code the runtime has not finished compiling: warm it on a town first.
+        new GameWorld(BenchmarkFolder.Fixture(), "new", autoplay: true).Run(300);
         Console.WriteLine($"  {"run",-22}{string.Join("", phases.Select(p => $"{p,12}"))}{"total",10}");
         foreach (var scenario in new[] { "new", "all-open", AssistantsScenario.Name })
         {
