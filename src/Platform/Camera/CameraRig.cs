@@ -135,16 +135,29 @@ public sealed class CameraRig
     {
         // The interface hit test projects four corners of every world-space element; the matrices are kept
         // while the view and the screen stay as they are.
-        var view = current;
-        var size = scene.input.screenSize;
-        if (!projectionValid || view != projectedView || size != projection.screenSize)
-        {
-            projection = new ScreenProjection(view, size);
-            projectedView = view;
-            projectionValid = true;
-        }
+        EnsureProjection();
         return projection.Project(world);
     }
+
+    /// <summary>Brings the projection up to date with the view and the screen; the number changes whenever it does.</summary>
+    internal int ProjectionStamp()
+    {
+        EnsureProjection();
+        return projectionStamp;
+    }
+
+    private void EnsureProjection()
+    {
+        var view = current;
+        var size = scene.input.screenSize;
+        if (projectionValid && view == projectedView && size == projection.screenSize) return;
+        projection = new ScreenProjection(view, size);
+        projectedView = view;
+        projectionValid = true;
+        projectionStamp++;
+    }
+
+    private int projectionStamp;
 
     private ScreenProjection projection;
     private CameraView projectedView;

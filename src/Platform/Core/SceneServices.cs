@@ -35,6 +35,7 @@ public sealed partial class Scene
         cameras = new CameraRig(this);
         ui = new UiSystem(this);
         ui.worldToScreen = ProjectForInterface;
+        ui.sceneProjector = ui.worldToScreen;
     }
 
     // World-space canvases are hit through the view the renderer draws.

@@ -39,6 +39,14 @@ public sealed class Canvas : Component
     internal bool gatherNeeded;
     internal bool layoutNeeded;
     internal bool inOrder;
+    // The hit test's last projection of its box around the elements, kept while neither the view nor the canvas moves.
+    private readonly Vector2[] projectedBox = new Vector2[4];
+    private bool projectedBoxSeen;
+    private int projectedStamp = -1;
+    private int projectedVersion;
+    private Rect2D projectedRect;
+    private float projectedUnits;
+    private Vector2 projectedOrigin;
 
     public UiRenderMode renderMode
     {
@@ -167,6 +175,29 @@ public sealed class Canvas : Component
         corners[2] = c.Value;
         corners[3] = d.Value;
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="ProjectCorners"/> of the hit test's box, answered from the last call while the projection (stamp),
+    /// the canvas's placement, size and units and the box are all the same as then.
+    /// </summary>
+    internal bool ProjectBox(Rect2D box, int stamp, Span<Vector2> corners)
+    {
+        var own = rectTransform;
+        var origin = own == null ? Vector2.Zero : own.pivot * own.computedSize;
+        var t = transform;
+        if (stamp != projectedStamp || t.version != projectedVersion || box != projectedRect || worldUnitsPerPixel != projectedUnits ||
+            origin != projectedOrigin || renderModeValue != UiRenderMode.WorldSpace)
+        {
+            projectedBoxSeen = ProjectCorners(box, projectedBox);
+            projectedStamp = stamp;
+            projectedVersion = t.version;
+            projectedRect = box;
+            projectedUnits = worldUnitsPerPixel;
+            projectedOrigin = origin;
+        }
+        projectedBox.CopyTo(corners);
+        return projectedBoxSeen;
     }
 
     private void MarkDirty()

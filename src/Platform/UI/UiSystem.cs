@@ -47,6 +47,10 @@ public sealed class UiSystem
     /// </summary>
     public Func<Vector3, Vector2?>? worldToScreen { get; set; }
 
+    // The scene's own projection through its camera rig: while it is the one in use, a world canvas's projected box
+    // can be kept from one frame to the next.
+    internal Func<Vector3, Vector2?>? sceneProjector;
+
     /// <summary>
     /// Measures text: (text, font size in canvas units) to (width, height) in canvas units. The desktop host sets
     /// one backed by its font; the default estimates 0.55 × size per character and 1.2 × size per line.
@@ -637,13 +641,14 @@ public sealed class UiSystem
         int found = 0;
         Span<Vector2> corners = stackalloc Vector2[4];
         var project = worldToScreen;
+        int stamp = project != null && project == sceneProjector ? scene.cameras.ProjectionStamp() : -1;
         for (int c = ordered.Count - 1; c >= 0; c--)
         {
             var canvas = ordered[c];
             if (canvas.isDestroyed || !canvas.isActiveAndEnabled) continue;
             bool overlay = canvas.renderMode == UiRenderMode.ScreenOverlay;
             if (!overlay && project == null) continue;
-            if (!overlay && PointMissesCanvas(canvas, point, layerMask, corners)) continue;
+            if (!overlay && PointMissesCanvas(canvas, point, layerMask, corners, stamp)) continue;
             float factor = canvas.scaleFactor;
             var graphics = canvas.graphics;
             for (int i = graphics.Count - 1; i >= 0; i--)
@@ -683,7 +688,7 @@ public sealed class UiSystem
     /// the projected box around them all (grown a little) holds each of them. Projecting four corners per canvas
     /// instead of four per element keeps the hit test cheap in a town full of signs.
     /// </summary>
-    private static bool PointMissesCanvas(Canvas canvas, Vector2 point, int layerMask, Span<Vector2> corners)
+    private static bool PointMissesCanvas(Canvas canvas, Vector2 point, int layerMask, Span<Vector2> corners, int stamp)
     {
         var graphics = canvas.graphics;
         var low = new Vector2(float.MaxValue);
@@ -703,7 +708,8 @@ public sealed class UiSystem
         var margin = new Vector2(1f);
         var box = Rect2D.FromCorners(low - margin, high + margin);
         // A corner behind the camera: the box says nothing, so every element is tested on its own.
-        return canvas.ProjectCorners(box, corners) && !InsideQuad(point, corners);
+        bool seen = stamp >= 0 ? canvas.ProjectBox(box, stamp, corners) : canvas.ProjectCorners(box, corners);
+        return seen && !InsideQuad(point, corners);
     }
 
     private static bool InsideQuad(Vector2 p, ReadOnlySpan<Vector2> q)

@@ -163,6 +163,47 @@ public sealed class UiHitTestTests
         UiBuilder.AddImage(far.transform, "away", 0, 0, 50, 50);
         f.Step();
 
+        int hits = AssertHitsWhereElementsAppear(f);
+        Assert.True(hits > 100, $"only {hits} hits: the sign is not in view");
+    }
+
+    [Theory]
+    [InlineData("sign moves")]
+    [InlineData("holder moves")]
+    [InlineData("camera turns")]
+    [InlineData("units grow")]
+    [InlineData("sign grows")]
+    public void A_world_canvas_is_hit_where_it_appears_after_it_or_the_view_moves(string change)
+    {
+        using var f = new SceneFixture();
+        var camera = f.scene.CreateObject("camera").AddComponent<Camera>();
+        var holder = f.scene.CreateObject("holder");
+        var sign = f.AddCanvas("sign");
+        sign.transform.SetParent(holder.transform, false);
+        sign.renderMode = UiRenderMode.WorldSpace;
+        sign.rectTransform.sizeDelta = new Vector2(300, 200);
+        sign.worldUnitsPerPixel = 0.01f;
+        sign.transform.localPosition = new Vector3(0f, 0f, 6f);
+        UiBuilder.AddImage(sign.transform, "panel", 20, 20, 120, 80);
+        UiBuilder.AddImage(sign.transform, "badge", 200, 120, 60, 60);
+        f.Step(2);
+        Assert.True(AssertHitsWhereElementsAppear(f) > 20);
+
+        switch (change)
+        {
+            case "sign moves": sign.transform.localPosition = new Vector3(2.5f, -1f, 7f); break;
+            case "holder moves": holder.transform.position = new Vector3(-2f, 1.5f, 1f); break;
+            case "camera turns": camera.transform.rotation = Rotation.Euler(0f, 15f, 0f); break;
+            case "units grow": sign.worldUnitsPerPixel = 0.02f; break;
+            default: sign.rectTransform.sizeDelta = new Vector2(600, 400); break;
+        }
+        f.Step(2);
+        Assert.True(AssertHitsWhereElementsAppear(f) > 20, "nothing in view after the change");
+    }
+
+    /// <summary>Every point of a grid over the screen hits exactly the images whose drawn corners hold it; returns the hits.</summary>
+    private static int AssertHitsWhereElementsAppear(SceneFixture f)
+    {
         var elements = new List<UiImage>();
         f.scene.FindAll<UiImage>().ForEach(elements.Add);
         Span<Vector2> q = stackalloc Vector2[4];
@@ -192,7 +233,7 @@ public sealed class UiHitTestTests
                 hits += found.Count;
             }
         }
-        Assert.True(hits > 100, $"only {hits} hits: the sign is not in view");
+        return hits;
     }
 
     [Fact]
