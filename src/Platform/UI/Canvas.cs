@@ -30,6 +30,8 @@ public sealed class Canvas : Component
     // Built by each layout pass.
     internal readonly List<UiRect> nodes = new();
     internal readonly List<UiGraphic> graphics = new();
+    // Indexes into graphics of those under no group that lets touches through, as of the same gather.
+    internal readonly List<int> blockingGraphics = new();
     internal readonly List<UiLayoutEntry> elements = new();
     internal readonly List<UiLayoutEntry> controllers = new();
     internal bool registered;
@@ -43,7 +45,7 @@ public sealed class Canvas : Component
     private readonly Vector2[] projectedBox = new Vector2[4];
     private bool projectedBoxSeen;
     private int projectedStamp = -1;
-    private int projectedVersion;
+    private Matrix4x4 projectedPlacement;
     private Rect2D projectedRect;
     private float projectedUnits;
     private Vector2 projectedOrigin;
@@ -179,19 +181,20 @@ public sealed class Canvas : Component
 
     /// <summary>
     /// <see cref="ProjectCorners"/> of the hit test's box, answered from the last call while the projection (stamp),
-    /// the canvas's placement, size and units and the box are all the same as then.
+    /// the canvas's world placement, size and units and the box are all the same as then.
     /// </summary>
     internal bool ProjectBox(Rect2D box, int stamp, Span<Vector2> corners)
     {
         var own = rectTransform;
         var origin = own == null ? Vector2.Zero : own.pivot * own.computedSize;
-        var t = transform;
-        if (stamp != projectedStamp || t.version != projectedVersion || box != projectedRect || worldUnitsPerPixel != projectedUnits ||
+        // By value: signs that face the camera write the same rotation every frame.
+        var placement = transform.localToWorldMatrix;
+        if (stamp != projectedStamp || placement != projectedPlacement || box != projectedRect || worldUnitsPerPixel != projectedUnits ||
             origin != projectedOrigin || renderModeValue != UiRenderMode.WorldSpace)
         {
             projectedBoxSeen = ProjectCorners(box, projectedBox);
             projectedStamp = stamp;
-            projectedVersion = t.version;
+            projectedPlacement = placement;
             projectedRect = box;
             projectedUnits = worldUnitsPerPixel;
             projectedOrigin = origin;

@@ -315,6 +315,14 @@ public sealed class UiSystem
         canvas.elements.Clear();
         canvas.controllers.Clear();
         Gather(canvas, canvas.transform, null, 1f, true, true);
+        // Hidden popups sit under groups that let touches through: the hit test never needs to look at them.
+        var blocking = canvas.blockingGraphics;
+        blocking.Clear();
+        var graphics = canvas.graphics;
+        for (int i = 0; i < graphics.Count; i++)
+        {
+            if (graphics[i].rectTransform.groupBlocksRaycasts) blocking.Add(i);
+        }
     }
 
     /// <summary>Marks for a gather each canvas whose scale factor is not the one its last gather resolved it with.</summary>
@@ -651,8 +659,10 @@ public sealed class UiSystem
             if (!overlay && PointMissesCanvas(canvas, point, layerMask, corners, stamp)) continue;
             float factor = canvas.scaleFactor;
             var graphics = canvas.graphics;
-            for (int i = graphics.Count - 1; i >= 0; i--)
+            var blocking = canvas.blockingGraphics;
+            for (int j = blocking.Count - 1; j >= 0; j--)
             {
+                int i = blocking[j];
                 var g = graphics[i];
                 if (!Hittable(g, layerMask, canvas.gatherStamp)) continue;
                 var node = g.rectTransform;
@@ -691,12 +701,13 @@ public sealed class UiSystem
     private static bool PointMissesCanvas(Canvas canvas, Vector2 point, int layerMask, Span<Vector2> corners, int stamp)
     {
         var graphics = canvas.graphics;
+        var blocking = canvas.blockingGraphics;
         var low = new Vector2(float.MaxValue);
         var high = new Vector2(float.MinValue);
         bool any = false;
-        for (int i = 0; i < graphics.Count; i++)
+        for (int j = 0; j < blocking.Count; j++)
         {
-            var g = graphics[i];
+            var g = graphics[blocking[j]];
             if (!Hittable(g, layerMask, canvas.gatherStamp)) continue;
             var r = g.rectTransform.canvasRectValue;
             if (!r.isFinite) return false;
