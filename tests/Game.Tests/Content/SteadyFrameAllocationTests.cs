@@ -9,6 +9,7 @@ namespace CourierTown.Game.Tests.Content;
 /// package or coin) costs the main thread zero managed bytes, and the level's one-off work (the navigation
 /// bake) happens when the level loads, not in the middle of play.
 /// </summary>
+[Collection(AllocationMeasurements.Name)]
 public class SteadyFrameAllocationTests
 {
     [Theory]
