@@ -42,8 +42,10 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly DrawableList drawables = new();
     private readonly List<LineRenderer> lines = new();
     private readonly List<FlatShape> flats = new();
-    private readonly Dictionary<Animator, Matrix4x4> motions = new();
-    private readonly HashSet<Animator> still = new();
+    // Sized for a full town's characters, so the first customers to show do not grow them mid-play.
+    private readonly Dictionary<Animator, Matrix4x4> motions = new(AnimatorCapacity);
+    private readonly HashSet<Animator> still = new(AnimatorCapacity);
+    private const int AnimatorCapacity = 128;
     private readonly Vector4[] planes = new Vector4[6];
     private Vector3 viewPosition, viewForward;
     private float pixelsPerUnit;
