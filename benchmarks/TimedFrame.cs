@@ -14,8 +14,8 @@ public sealed class TimedFrame
 
     private readonly Scene scene;
     private readonly FieldInfo accumulator = typeof(Scene).GetField("fixedAccumulator", Private)!;
-    private readonly List<Component> updates, fixeds, lates;
-    private readonly Action begin, starts, fixedServices, tweens, lateServices, destroys, compact;
+    private readonly DispatchList updates, fixeds, lates;
+    private readonly Action begin, starts, fixedServices, tweens, lateServices, destroys;
     private readonly Dictionary<(Type, string), Cost> hooks = new();
     private readonly Dictionary<string, Cost> phases = new();
     private readonly Dictionary<string, Books> slots = new();
@@ -41,7 +41,6 @@ public sealed class TimedFrame
         tweens = Method("UpdateTweens");
         lateServices = Method("LateUpdateServices");
         destroys = Method("RunPendingDestroys");
-        compact = Method("CompactLists");
     }
 
     private sealed class Cost
@@ -55,7 +54,7 @@ public sealed class TimedFrame
 
     private const int WindowFrames = 60;
 
-    private List<Component> List(string name) => (List<Component>)typeof(Scene).GetField(name, Private)!.GetValue(scene)!;
+    private DispatchList List(string name) => (DispatchList)typeof(Scene).GetField(name, Private)!.GetValue(scene)!;
 
     private Action Method(string name) => typeof(Scene).GetMethod(name, Private)!.CreateDelegate<Action>(scene);
 
@@ -96,7 +95,6 @@ public sealed class TimedFrame
         Hooks("late", lates, static c => c.OnLateUpdate());
         Phase("camera rig", lateServices);
         Phase("destruction", destroys);
-        Phase("destruction", compact);
     }
 
     private void Phase(string name, Action phase)
@@ -109,7 +107,7 @@ public sealed class TimedFrame
         cost.calls++;
     }
 
-    private void Hooks(string name, List<Component> list, Action<Component> hook)
+    private void Hooks(string name, DispatchList list, Action<Component> hook)
     {
         if (!perHook)
         {
@@ -130,7 +128,7 @@ public sealed class TimedFrame
             Array.Resize(ref books.costs, count * 2);
         }
         long inHooks = 0;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < count && i < list.Count; i++)
         {
             var c = list[i];
             if (!c.live || !c.started) continue;
@@ -150,7 +148,7 @@ public sealed class TimedFrame
             cost.ticks += Math.Max(0, spent - overheadTicks);
             cost.calls++;
         }
-        // What is left is the walk over the list, the dormant entries included, and the few books above.
+        // What is left is the walk over the list and the few books above.
         long whole = Stopwatch.GetTimestamp() - phaseStart;
         if (!phases.TryGetValue("walk " + name, out var walk)) phases["walk " + name] = walk = new Cost();
         walk.ticks += Math.Max(0, whole - inHooks);
@@ -168,10 +166,10 @@ public sealed class TimedFrame
     }
 
     // The scene's own dispatch: each live, started component's hook in list order.
-    private static void PlainPass(List<Component> list, Action<Component> hook)
+    private static void PlainPass(DispatchList list, Action<Component> hook)
     {
         int count = list.Count;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < count && i < list.Count; i++)
         {
             var c = list[i];
             if (c.live && c.started) hook(c);
