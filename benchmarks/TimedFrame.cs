@@ -1,21 +1,13 @@
 using System.Diagnostics;
-using System.Reflection;
 
 namespace CourierTown.Benchmarks;
 
 /// <summary>
-/// One frame of a scene run phase by phase in the scene's own order, with each phase and each component hook
-/// timed on its own and the hooks added up by component type, so that a frame's cost names what spends it. It
-/// mirrors the scene's frame through reflection and is for the cost harness only.
+/// One frame of a scene with each phase and each component hook timed on its own and the hooks added up by
+/// component type, so that a frame's cost names what spends it. For the cost harness only.
 /// </summary>
-public sealed class TimedFrame
+internal sealed class TimedFrame : MirroredFrame
 {
-    private const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
-
-    private readonly Scene scene;
-    private readonly FieldInfo accumulator = typeof(Scene).GetField("fixedAccumulator", Private)!;
-    private readonly DispatchList updates, fixeds, lates;
-    private readonly Action begin, starts, fixedServices, tweens, lateServices, destroys;
     private readonly Dictionary<(Type, string), Cost> hooks = new();
     private readonly Dictionary<string, Cost> phases = new();
     private readonly Dictionary<string, Books> slots = new();
@@ -29,18 +21,9 @@ public sealed class TimedFrame
     private readonly bool perHook;
 
     public TimedFrame(Scene scene, bool perHook = true)
+        : base(scene)
     {
-        this.scene = scene;
         this.perHook = perHook;
-        updates = List("updateList");
-        fixeds = List("fixedList");
-        lates = List("lateList");
-        begin = Method("BeginFrameServices");
-        starts = Method("RunPendingStarts");
-        fixedServices = Method("FixedStepServices");
-        tweens = Method("UpdateTweens");
-        lateServices = Method("LateUpdateServices");
-        destroys = Method("RunPendingDestroys");
     }
 
     private sealed class Cost
@@ -54,50 +37,13 @@ public sealed class TimedFrame
 
     private const int WindowFrames = 60;
 
-    private DispatchList List(string name) => (DispatchList)typeof(Scene).GetField(name, Private)!.GetValue(scene)!;
-
-    private Action Method(string name) => typeof(Scene).GetMethod(name, Private)!.CreateDelegate<Action>(scene);
-
-    public void Run(float deltaSeconds)
+    protected override void BeforeFrame()
     {
         if (frames > 0 && frames % WindowFrames == 0) CloseWindows();
         frames++;
-        scene.MakeCurrent();
-        var time = scene.time;
-        time.frameCount++;
-        time.unscaledDeltaTime = deltaSeconds;
-        float scaled = deltaSeconds * Math.Max(0f, time.timeScale);
-        time.deltaTime = scaled;
-        time.time += scaled;
-        time.unscaledTime += deltaSeconds;
-        Phase("input and pointer", begin);
-        Phase("starts", starts);
-        float fixedAccumulator = (float)accumulator.GetValue(scene)!;
-        fixedAccumulator += Math.Min(scaled, GameTime.MaxFixedTimePerFrame);
-        while (fixedAccumulator >= GameTime.FixedStep - 1e-6f)
-        {
-            fixedAccumulator -= GameTime.FixedStep;
-            time.inFixedStep = true;
-            time.deltaTime = GameTime.FixedStep;
-            time.fixedTime += GameTime.FixedStep;
-            Hooks("fixed", fixeds, static c => c.OnFixedUpdate());
-            Phase("physics", fixedServices);
-            time.inFixedStep = false;
-            time.deltaTime = scaled;
-        }
-        if (fixedAccumulator < 0f) fixedAccumulator = 0f;
-        accumulator.SetValue(scene, fixedAccumulator);
-        Phase("starts", starts);
-        Hooks("update", updates, static c => c.OnUpdate());
-        Phase("scheduled calls", scene.scheduler.RunDue);
-        Phase("routines", scene.routines.RunDue);
-        Phase("tweens", tweens);
-        Hooks("late", lates, static c => c.OnLateUpdate());
-        Phase("camera rig", lateServices);
-        Phase("destruction", destroys);
     }
 
-    private void Phase(string name, Action phase)
+    protected override void Phase(string name, Action phase)
     {
         long before = Stopwatch.GetTimestamp();
         phase();
@@ -107,8 +53,9 @@ public sealed class TimedFrame
         cost.calls++;
     }
 
-    private void Hooks(string name, DispatchList list, Action<Component> hook)
+    protected override void Hooks(HookPass which, DispatchList list, Action<Component> hook)
     {
+        string name = which switch { HookPass.Fixed => "fixed", HookPass.Update => "update", _ => "late" };
         if (!perHook)
         {
             long start = Stopwatch.GetTimestamp();
