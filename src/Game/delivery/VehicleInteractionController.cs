@@ -104,9 +104,8 @@ public class VehicleInteractionController : TimerInteractionController
                 var flight = generator != null
                     ? generator.SetInstance(product).From(product.sceneObject).To(target.poleEnd ?? target.sceneObject).Generate()
                     : GeneratorController.AnimateFromTo(product.sceneObject, product.sceneObject, target.poleEnd ?? target.sceneObject);
-                var landing = landings.Count > 0 ? landings.Pop() : new Landing(this);
-                landing.product = product;
-                flight.AppendCallback(landing.done);
+                landings ??= new(Land);
+                flight.AppendCallback(landings.Arm(product));
                 currentWeight++;
                 UpdateSign();
             }
@@ -192,29 +191,8 @@ public class VehicleInteractionController : TimerInteractionController
         return player;
     }
 
-    private readonly Stack<Landing> landings = new();
-
-    /// <summary>One package on its way onto the van; kept for the next one once it has landed.</summary>
-    private sealed class Landing
-    {
-        public readonly Action done;
-        public ResourceController? product;
-        private readonly VehicleInteractionController owner;
-
-        public Landing(VehicleInteractionController owner)
-        {
-            this.owner = owner;
-            done = Done;
-        }
-
-        private void Done()
-        {
-            var landed = product!;
-            product = null;
-            owner.landings.Push(this);
-            owner.Land(landed);
-        }
-    }
+    // One callback per package in the air onto the van, reused once it has landed.
+    private CallbackPool<ResourceController>? landings;
 
     private void Land(ResourceController product)
     {

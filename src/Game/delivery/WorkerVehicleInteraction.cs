@@ -28,28 +28,8 @@ public class WorkerVehicleInteraction : TimerInteractionController
     public bool isWorker;
 
     private readonly List<ShapeRenderer> meshes = new();
-    private readonly Stack<Landing> landings = new();
-
-    /// <summary>One product on its way to the load stack; kept for the next one once it has landed.</summary>
-    private sealed class Landing
-    {
-        public readonly Action done;
-        public WorkerVehicleInteraction? owner;
-        public ResourceStackController? load;
-        public ResourceController? product;
-
-        public Landing() => done = Done;
-
-        private void Done()
-        {
-            var o = owner!;
-            Land(load!, product!);
-            owner = null;
-            load = null;
-            product = null;
-            o.landings.Push(this);
-        }
-    }
+    // One callback per product in the air onto the load, reused once it has landed.
+    private CallbackPool<(ResourceStackController load, ResourceController product)>? landings;
 
     /// <summary>The vehicle is full.</summary>
     public bool Unlocked => StackFull();
@@ -108,11 +88,8 @@ public class WorkerVehicleInteraction : TimerInteractionController
                 var flight = generator != null && !generator.isDestroyed
                     ? generator.SetInstance(product).From(product.sceneObject).To(end).Generate()
                     : GeneratorController.AnimateFromTo(product.sceneObject, product.sceneObject, end);
-                var landing = landings.Count > 0 ? landings.Pop() : new Landing();
-                landing.owner = this;
-                landing.load = load;
-                landing.product = product;
-                flight.AppendCallback(landing.done);
+                landings ??= new(static landing => Land(landing.load, landing.product));
+                flight.AppendCallback(landings.Arm((load, product)));
                 currentWeight++;
             }
             if (!StackFull()) return;

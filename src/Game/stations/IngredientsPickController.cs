@@ -68,37 +68,15 @@ public class IngredientsPickController : TimerInteractionController
     // counts the flight off the instance that launched it.
     private void Launch(ResourceController item, ResourceStackController stack, GeneratorController generator)
     {
-        var landing = landings.Count > 0 ? landings.Pop() : new Landing(this);
-        landing.item = item;
-        landing.stack = stack;
-        generator.SetInstance(item).To(StationActors.LandingPoint(stack)).Generate().AppendCallback(landing.done);
+        landings ??= new(Land);
+        generator.SetInstance(item).To(StationActors.LandingPoint(stack)).Generate().AppendCallback(landings.Arm((item, stack)));
     }
 
-    private readonly Stack<Landing> landings = new();
+    private CallbackPool<(ResourceController item, ResourceStackController stack)>? landings;
 
-    /// <summary>One item on its way to a column; kept for the next one once it has landed.</summary>
-    private sealed class Landing
+    private void Land((ResourceController item, ResourceStackController stack) landing)
     {
-        public readonly Action done;
-        public ResourceController? item;
-        public ResourceStackController? stack;
-        private readonly IngredientsPickController owner;
-
-        public Landing(IngredientsPickController owner)
-        {
-            this.owner = owner;
-            done = Done;
-        }
-
-        private void Done()
-        {
-            var landed = item!;
-            var onto = stack!;
-            item = null;
-            stack = null;
-            owner.landings.Push(this);
-            onto.Push(landed);
-            owner.queue--;
-        }
+        landing.stack.Push(landing.item);
+        queue--;
     }
 }
