@@ -11,9 +11,16 @@ public sealed class Transform
     private Vector3 localPositionValue;
     private Quaternion localRotationValue = Quaternion.Identity;
     private Vector3 localScaleValue = Vector3.One;
+    // Touched since the world placement was last read: versions and the physics queue follow this flag.
     private bool worldDirty = true;
+    // The cached world values are out of date. Setting a local value to the one it holds touches the
+    // transform (so versions and queues behave as for any set) without paying for the matrices again.
+    private bool matrixStale = true;
     private Matrix4x4 localToWorld;
     private Quaternion worldRotation;
+    private Matrix4x4 worldToLocal;
+    private int worldToLocalVersion;
+    private bool hasWorldToLocal;
 
     internal Transform(SceneObject owner) => sceneObject = owner;
 
@@ -48,8 +55,12 @@ public sealed class Transform
         get => localPositionValue;
         set
         {
-            localPositionValue = value;
-            MarkDirty();
+            if (SameBits(value, localPositionValue)) Touch();
+            else
+            {
+                localPositionValue = value;
+                MarkDirty();
+            }
             interfaceNode?.PlacementChanged();
         }
     }
@@ -57,7 +68,16 @@ public sealed class Transform
     public Quaternion localRotation
     {
         get => localRotationValue;
-        set { localRotationValue = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var normalized = Quaternion.Normalize(value);
+            if (SameBits(normalized, localRotationValue)) Touch();
+            else
+            {
+                localRotationValue = normalized;
+                MarkDirty();
+            }
+        }
     }
 
     public Vector3 localScale
@@ -65,8 +85,12 @@ public sealed class Transform
         get => localScaleValue;
         set
         {
-            localScaleValue = value;
-            MarkDirty();
+            if (SameBits(value, localScaleValue)) Touch();
+            else
+            {
+                localScaleValue = value;
+                MarkDirty();
+            }
             interfaceNode?.PlacementChanged();
         }
     }
@@ -83,9 +107,7 @@ public sealed class Transform
         get { Refresh(); return localToWorld.Translation; }
         set
         {
-            if (parentTransform == null) { localPosition = value; return; }
-            Matrix4x4.Invert(parentTransform.localToWorldMatrix, out var inverse);
-            localPosition = Vector3.Transform(value, inverse);
+            localPosition = parentTransform == null ? value : Vector3.Transform(value, parentTransform.worldToLocalMatrix);
         }
     }
 
@@ -127,8 +149,16 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4.Invert(localToWorldMatrix, out var inverse);
-            return inverse;
+            Refresh();
+            // Objects are often placed under a parent that stands still: its inverse is kept while its version
+            // stands (after a refresh any change above it grows its version).
+            if (!hasWorldToLocal || worldToLocalVersion != version)
+            {
+                Matrix4x4.Invert(localToWorld, out worldToLocal);
+                worldToLocalVersion = version;
+                hasWorldToLocal = true;
+            }
+            return worldToLocal;
         }
     }
 
@@ -264,32 +294,73 @@ public sealed class Transform
     /// <summary>The interface rectangle the last layout pass found on this object, told when the object moves.</summary>
     internal UiRect? interfaceNode;
 
+    /// <summary>A local value changed: this transform and everything below it must recompute.</summary>
     private void MarkDirty()
+    {
+        version++;
+        if (worldDirty)
+        {
+            MarkStale();
+            return;
+        }
+        worldDirty = true;
+        matrixStale = true;
+        if (colliderCount != 0) sceneObject.scene.physics.QueueObject(sceneObject);
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    /// <summary>A local value was set to what it held: versions and queues as for a change, the matrices kept.</summary>
+    private void Touch()
     {
         version++;
         if (worldDirty) return;
         worldDirty = true;
         if (colliderCount != 0) sceneObject.scene.physics.QueueObject(sceneObject);
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (int i = 0; i < children.Count; i++) children[i].Touch();
+    }
+
+    /// <summary>Marks the matrices of a touched subtree out of date, leaving its versions as they are.</summary>
+    private void MarkStale()
+    {
+        if (matrixStale) return;
+        matrixStale = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkStale();
     }
 
     private void Refresh()
     {
         if (!worldDirty) return;
-        var local = Matrix4x4.CreateScale(localScaleValue) * Matrix4x4.CreateFromQuaternion(localRotationValue) *
-                    Matrix4x4.CreateTranslation(localPositionValue);
-        if (parentTransform == null)
+        // Reading a placement reads its parents' too, so they are no longer touched either.
+        parentTransform?.Refresh();
+        if (matrixStale)
         {
-            localToWorld = local;
-            worldRotation = localRotationValue;
-        }
-        else
-        {
-            localToWorld = local * parentTransform.localToWorldMatrix;
-            worldRotation = Quaternion.Normalize(parentTransform.rotation * localRotationValue);
+            var local = Matrix4x4.CreateScale(localScaleValue) * Matrix4x4.CreateFromQuaternion(localRotationValue) *
+                        Matrix4x4.CreateTranslation(localPositionValue);
+            if (parentTransform == null)
+            {
+                localToWorld = local;
+                worldRotation = localRotationValue;
+            }
+            else
+            {
+                localToWorld = local * parentTransform.localToWorld;
+                worldRotation = Quaternion.Normalize(parentTransform.worldRotation * localRotationValue);
+            }
+            matrixStale = false;
         }
         worldDirty = false;
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < GameMath.Epsilon ? a : a / b;
 }

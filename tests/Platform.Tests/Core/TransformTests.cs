@@ -116,6 +116,39 @@ public sealed class TransformTests : IDisposable
         Assert.True(grandchild.version > version);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void SettingTheValueAlreadyHeldStillCountsAndLaterMovesReachBelowIt(int touched)
+    {
+        var parent = scene.CreateObject("parent").transform;
+        var child = scene.CreateObject("child", parent).transform;
+        var grandchild = scene.CreateObject("grandchild", child).transform;
+        child.localPosition = new Vector3(1f, 0f, 0f);
+        grandchild.localPosition = new Vector3(0f, 0f, 1f);
+        Near(new Vector3(1f, 0f, 1f), grandchild.position);
+        Near(new Vector3(-1f, 0f, 0f), child.InverseTransformPoint(Vector3.Zero));
+        int version = grandchild.version;
+
+        // The same value again: no placement changes, but it is a set like any other for those who watch versions.
+        var same = new[] { parent, child, grandchild }[touched];
+        same.localPosition = same.localPosition;
+        same.localRotation = same.localRotation;
+        same.localScale = same.localScale;
+        Assert.True(grandchild.version > version);
+
+        // A real change above the touched one, before anything was read, must still move everything below it.
+        parent.position = new Vector3(10f, 0f, 0f);
+        parent.localScale = new Vector3(2f, 2f, 2f);
+        Near(new Vector3(12f, 0f, 2f), grandchild.position);
+        Near(new Vector3(-6f, 0f, 0f), child.InverseTransformPoint(Vector3.Zero));
+        child.localRotation = Rotation.Euler(0f, 90f, 0f);
+        Near(new Vector3(14f, 0f, 0f), grandchild.position);
+        grandchild.position = new Vector3(0f, 0f, 0f);
+        Near(new Vector3(0f, 0f, 0f), grandchild.position);
+    }
+
     [Fact]
     public void ParentingUnderItsOwnChildIsRefused()
     {
