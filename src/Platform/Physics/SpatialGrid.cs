@@ -10,14 +10,21 @@ internal struct GridPlacement
 /// <summary>
 /// A uniform hash grid over the ground plane (X and Z): each collider is listed in every cell its bounds touch,
 /// so a query only looks at colliders near it. Colliders larger than a few hundred cells (floors, big zones) go
-/// to a short list that every query checks instead.
+/// to a short list that every query checks instead. The cells of the area in use are a flat table (a query looks
+/// at several cells per collider); cells far outside it, which would make the table huge, go to a dictionary.
 /// </summary>
 internal sealed class SpatialGrid
 {
     private const int MaxCellsPerCollider = 256;
     private const float CoordinateLimit = 1e6f;
+    private const int MaxTableCells = 1 << 20;
+    private const int TableMargin = 8;
 
-    private readonly Dictionary<long, int> heads = new();
+    // First node of each cell (-1 for none) over [tableX, tableX + tableWidth) x [tableZ, tableZ + tableDepth),
+    // column by column so that a query's inner loop over z walks it in order.
+    private int[] table = Array.Empty<int>();
+    private int tableX, tableZ, tableWidth, tableDepth;
+    private readonly Dictionary<long, int> farHeads = new();
     private readonly List<Collider> oversize = new();
     private Collider?[] nodeCollider = new Collider?[256];
     private int[] nodeNext = new int[256];
@@ -39,7 +46,9 @@ internal sealed class SpatialGrid
     {
         cellSize = value;
         inverseCell = 1f / value;
-        heads.Clear();
+        table = Array.Empty<int>();
+        tableX = tableZ = tableWidth = tableDepth = 0;
+        farHeads.Clear();
         usedMinX = usedMinZ = int.MaxValue;
         usedMaxX = usedMaxZ = int.MinValue;
     }
@@ -74,7 +83,7 @@ internal sealed class SpatialGrid
         if (p.state == 1 && p.minX == x0 && p.minZ == z0 && p.maxX == x1 && p.maxZ == z1) return;
         Remove(c);
         for (int x = x0; x <= x1; x++)
-            for (int z = z0; z <= z1; z++) Link(Key(x, z), c);
+            for (int z = z0; z <= z1; z++) Link(x, z, c);
         p.minX = x0; p.minZ = z0; p.maxX = x1; p.maxZ = z1;
         p.state = 1;
         if (x0 < usedMinX) usedMinX = x0;
@@ -89,7 +98,7 @@ internal sealed class SpatialGrid
         if (p.state == 1)
         {
             for (int x = p.minX; x <= p.maxX; x++)
-                for (int z = p.minZ; z <= p.maxZ; z++) Unlink(Key(x, z), c);
+                for (int z = p.minZ; z <= p.maxZ; z++) Unlink(x, z, c);
         }
         else if (p.state == 2)
         {
@@ -117,8 +126,65 @@ internal sealed class SpatialGrid
     /// <summary>Adds the not yet stamped colliders of one cell to results.</summary>
     public void AddCell(int x, int z, int stamp, List<Collider> results)
     {
-        if (!heads.TryGetValue(Key(x, z), out int node)) return;
-        for (; node >= 0; node = nodeNext[node]) Take(nodeCollider[node]!, stamp, results);
+        for (int node = Head(x, z); node >= 0; node = nodeNext[node]) Take(nodeCollider[node]!, stamp, results);
+    }
+
+    private int Head(int x, int z)
+    {
+        uint ix = (uint)(x - tableX), iz = (uint)(z - tableZ);
+        if (ix < (uint)tableWidth && iz < (uint)tableDepth) return table[(int)ix * tableDepth + (int)iz];
+        if (farHeads.Count == 0 || !farHeads.TryGetValue(Key(x, z), out int node)) return -1;
+        return node;
+    }
+
+    private void SetHead(int x, int z, int node)
+    {
+        uint ix = (uint)(x - tableX), iz = (uint)(z - tableZ);
+        if ((ix >= (uint)tableWidth || iz >= (uint)tableDepth) && !GrowTable(x, z))
+        {
+            farHeads[Key(x, z)] = node;
+            return;
+        }
+        table[(x - tableX) * tableDepth + (z - tableZ)] = node;
+    }
+
+    /// <summary>Widens the table to take in cell (x, z) with a margin; false when it would grow too large.</summary>
+    private bool GrowTable(int x, int z)
+    {
+        int x0 = tableWidth == 0 ? x : Math.Min(tableX, x), z0 = tableDepth == 0 ? z : Math.Min(tableZ, z);
+        int x1 = tableWidth == 0 ? x : Math.Max(tableX + tableWidth - 1, x);
+        int z1 = tableDepth == 0 ? z : Math.Max(tableZ + tableDepth - 1, z);
+        if (x0 < tableX || tableWidth == 0) x0 -= TableMargin;
+        if (z0 < tableZ || tableDepth == 0) z0 -= TableMargin;
+        if (x1 >= tableX + tableWidth || tableWidth == 0) x1 += TableMargin;
+        if (z1 >= tableZ + tableDepth || tableDepth == 0) z1 += TableMargin;
+        long width = (long)x1 - x0 + 1, depth = (long)z1 - z0 + 1;
+        if (width * depth > MaxTableCells) return false;
+        var grown = new int[width * depth];
+        Array.Fill(grown, -1);
+        for (int ix = 0; ix < tableWidth; ix++)
+            Array.Copy(table, ix * tableDepth, grown, (tableX + ix - x0) * depth + (tableZ - z0), tableDepth);
+        table = grown;
+        tableX = x0;
+        tableZ = z0;
+        tableWidth = (int)width;
+        tableDepth = (int)depth;
+        if (farHeads.Count > 0) TakeFarCellsIntoTable();
+        return true;
+    }
+
+    private void TakeFarCellsIntoTable()
+    {
+        List<long>? taken = null;
+        foreach (var (key, node) in farHeads)
+        {
+            int x = (int)(key >> 32), z = (int)(uint)key;
+            uint ix = (uint)(x - tableX), iz = (uint)(z - tableZ);
+            if (ix >= (uint)tableWidth || iz >= (uint)tableDepth) continue;
+            table[(int)ix * tableDepth + (int)iz] = node;
+            (taken ??= new List<long>()).Add(key);
+        }
+        if (taken != null) foreach (long key in taken) farHeads.Remove(key);
     }
 
     /// <summary>Adds the oversize colliders not yet stamped to results.</summary>
@@ -134,7 +200,7 @@ internal sealed class SpatialGrid
         results.Add(c);
     }
 
-    private void Link(long key, Collider c)
+    private void Link(int x, int z, Collider c)
     {
         int node;
         if (freeNode >= 0)
@@ -154,18 +220,19 @@ internal sealed class SpatialGrid
         nodeCollider[node] = c;
         nodeNext[node] = -1;
         // Appended, so a cell lists its colliders in the order they arrived.
-        if (!heads.TryGetValue(key, out int head) || head < 0)
+        int head = Head(x, z);
+        if (head < 0)
         {
-            heads[key] = node;
+            SetHead(x, z, node);
             return;
         }
         while (nodeNext[head] >= 0) head = nodeNext[head];
         nodeNext[head] = node;
     }
 
-    private void Unlink(long key, Collider c)
+    private void Unlink(int x, int z, Collider c)
     {
-        if (!heads.TryGetValue(key, out int node)) return;
+        int node = Head(x, z);
         int previous = -1;
         while (node >= 0 && nodeCollider[node] != c)
         {
@@ -173,8 +240,7 @@ internal sealed class SpatialGrid
             node = nodeNext[node];
         }
         if (node < 0) return;
-        // Empty cells keep their entry (head -1) so that moving objects do not churn the table.
-        if (previous < 0) heads[key] = nodeNext[node];
+        if (previous < 0) SetHead(x, z, nodeNext[node]);
         else nodeNext[previous] = nodeNext[node];
         nodeCollider[node] = null;
         nodeNext[node] = freeNode;
