@@ -204,10 +204,11 @@ public sealed class CharacterMover : CapsuleShapedCollider
         for (int pass = 0; pass < 4; pass++)
         {
             bool pushed = false;
+            // The capsule only changes where a push moves it.
+            var capsule = CapsuleAt(pos);
             for (int i = 0; i < candidates.Count; i++)
             {
                 var k = candidates[i];
-                var capsule = CapsuleAt(pos);
                 ref readonly var other = ref k.shape;
                 if (capsule.min.X - skin > other.max.X || capsule.max.X + skin < other.min.X ||
                     capsule.min.Y - skin > other.max.Y || capsule.max.Y + skin < other.min.Y ||
@@ -248,6 +249,7 @@ public sealed class CharacterMover : CapsuleShapedCollider
                     blocked = normal;
                 }
                 pos += push;
+                capsule = CapsuleAt(pos);
                 float into = Vector3.Dot(remaining, blocked);
                 if (into < 0f) remaining -= blocked * into;
                 pushed = true;
