@@ -18,7 +18,10 @@ public sealed partial class Scene
 {
     [ThreadStatic] private static Scene? current;
 
-    private readonly List<SceneObject> objects = new();
+    // In creation order. A destroyed object leaves a hole (null), closed at the end of a frame once there are
+    // many, so that destroying one costs no search through thousands of others.
+    private readonly List<SceneObject?> objects = new();
+    private int objectHoles;
     private readonly List<SceneObject> roots = new();
     private readonly DispatchList updateList = new(HookFlags.Update);
     private readonly DispatchList fixedList = new(HookFlags.FixedUpdate);
@@ -63,7 +66,7 @@ public sealed partial class Scene
     public IReadOnlyList<LogEntry> log => logEntries;
 
     /// <summary>Number of live scene objects.</summary>
-    public int objectCount => objects.Count;
+    public int objectCount => objects.Count - objectHoles;
 
     /// <summary>Objects without a parent, in order.</summary>
     public IReadOnlyList<SceneObject> rootObjects => roots;
@@ -108,6 +111,7 @@ public sealed partial class Scene
     {
         var o = new SceneObject(this, name);
         structureVersion++;
+        o.sceneSlot = objects.Count;
         objects.Add(o);
         roots.Add(o);
         if (parent != null) o.transform.SetParent(parent, false);
@@ -159,7 +163,7 @@ public sealed partial class Scene
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.isDestroyed || (!includeInactive && !o.activeInHierarchy)) continue;
+            if (o == null || o.isDestroyed || (!includeInactive && !o.activeInHierarchy)) continue;
             o.GetComponents(results);
         }
         return results;
@@ -171,7 +175,7 @@ public sealed partial class Scene
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.isDestroyed || (!includeInactive && !o.activeInHierarchy)) continue;
+            if (o == null || o.isDestroyed || (!includeInactive && !o.activeInHierarchy)) continue;
             var found = o.GetComponent<T>();
             if (found != null) return found;
         }
@@ -183,7 +187,8 @@ public sealed partial class Scene
     {
         for (int i = 0; i < objects.Count; i++)
         {
-            if (!objects[i].isDestroyed && objects[i].activeInHierarchy && objects[i].tag == tag) return objects[i];
+            var o = objects[i];
+            if (o != null && !o.isDestroyed && o.activeInHierarchy && o.tag == tag) return o;
         }
         return null;
     }
@@ -275,6 +280,7 @@ public sealed partial class Scene
 
         // 7. destruction
         RunPendingDestroys();
+        if (objectHoles * 8 > objects.Count) CloseObjectHoles();
         profile?.Mark(FramePhase.Destruction);
     }
 
@@ -284,7 +290,8 @@ public sealed partial class Scene
         current = this;
         for (int i = 0; i < objects.Count; i++)
         {
-            var list = objects[i].components;
+            var list = objects[i]?.components;
+            if (list == null) continue;
             for (int j = 0; j < list.Count; j++)
             {
                 var c = list[j];
@@ -298,7 +305,8 @@ public sealed partial class Scene
     {
         for (int i = 0; i < objects.Count; i++)
         {
-            var list = objects[i].components;
+            var list = objects[i]?.components;
+            if (list == null) continue;
             for (int j = 0; j < list.Count; j++)
             {
                 var c = list[j];
@@ -541,9 +549,28 @@ public sealed partial class Scene
 
     private void RemoveObjectRecursive(SceneObject o)
     {
-        objects.Remove(o);
+        if (o.sceneSlot >= 0)
+        {
+            objects[o.sceneSlot] = null;
+            o.sceneSlot = -1;
+            objectHoles++;
+        }
         var children = o.transform.ChildList;
         for (int i = 0; i < children.Count; i++) RemoveObjectRecursive(children[i].sceneObject);
+    }
+
+    private void CloseObjectHoles()
+    {
+        int write = 0;
+        for (int read = 0; read < objects.Count; read++)
+        {
+            var o = objects[read];
+            if (o == null) continue;
+            o.sceneSlot = write;
+            objects[write++] = o;
+        }
+        objects.RemoveRange(write, objects.Count - write);
+        objectHoles = 0;
     }
 
     partial void CreateServices();

@@ -7,6 +7,8 @@ namespace CourierTown.Platform;
 public sealed class SceneObject
 {
     internal readonly List<Component> components = new();
+    // Where the scene lists this object; -1 once it has left the scene.
+    internal int sceneSlot = -1;
     private bool activeSelfValue = true;
     private int layerValue;
 

@@ -28,6 +28,42 @@ public sealed class LifecycleTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ObjectsOutliveDestroyedOnesInTheOrderTheyWereMade(bool immediately)
+    {
+        var live = new List<SceneObject>();
+        var random = new Random(5);
+        int made = 0;
+        for (int round = 0; round < 12; round++)
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                var o = scene.CreateObject("o" + made++);
+                o.tag = made % 7 == 0 ? "Seventh" : "Untagged";
+                o.AddComponent<Partner>();
+                // Some come with a child, which goes with its parent.
+                if (random.Next(3) == 0) scene.CreateObject("child", o.transform);
+                live.Add(o);
+            }
+            for (int i = 0; i < 6; i++)
+            {
+                var victim = live[random.Next(live.Count)];
+                live.Remove(victim);
+                if (immediately) scene.DestroyImmediate(victim);
+                else scene.Destroy(victim);
+            }
+            fixture.Step();
+
+            Assert.Equal(live, scene.FindAll<Partner>().Select(p => p.sceneObject));
+            Assert.Same(live[0], scene.FindFirst<Partner>()!.sceneObject);
+            Assert.Same(live.FirstOrDefault(o => o.tag == "Seventh"), scene.FindWithTag("Seventh"));
+            int children = live.Sum(o => o.transform.childCount);
+            Assert.Equal(live.Count + children, scene.objectCount);
+        }
+    }
+
     [Fact]
     public void ABatchCreatesItsComponentsTogetherSoSiblingsFindEachOther()
     {
