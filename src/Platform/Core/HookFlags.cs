@@ -11,8 +11,10 @@ internal enum HookFlags
     Update = 1,
     FixedUpdate = 2,
     LateUpdate = 4,
-    Triggers = 8,
-    Collision = 16,
+    TriggerEnter = 8,
+    TriggerStay = 16,
+    TriggerExit = 32,
+    Collision = 64,
 }
 
 internal static class HookTable
@@ -35,7 +37,9 @@ internal static class HookTable
                 nameof(Component.OnUpdate) => HookFlags.Update,
                 nameof(Component.OnFixedUpdate) => HookFlags.FixedUpdate,
                 nameof(Component.OnLateUpdate) => HookFlags.LateUpdate,
-                nameof(Component.OnTriggerEnter) or nameof(Component.OnTriggerStay) or nameof(Component.OnTriggerExit) => HookFlags.Triggers,
+                nameof(Component.OnTriggerEnter) => HookFlags.TriggerEnter,
+                nameof(Component.OnTriggerStay) => HookFlags.TriggerStay,
+                nameof(Component.OnTriggerExit) => HookFlags.TriggerExit,
                 nameof(Component.OnCollision) => HookFlags.Collision,
                 _ => HookFlags.None,
             };

@@ -51,8 +51,8 @@ public sealed class SceneObject
 
     internal bool destroyPending;
 
-    /// <summary>Live components with trigger hooks; the trigger pass skips stays that nobody would hear.</summary>
-    internal int triggerHandlers;
+    /// <summary>Live components with a trigger stay hook; the trigger pass skips stays that nobody would hear.</summary>
+    internal int stayHandlers;
 
     /// <summary>Rectangles, groups and canvases on this object: only then can its changes move the interface.</summary>
     internal int interfaceParts;

@@ -85,8 +85,8 @@ public sealed partial class Scene
     {
         if (IsDrawn(c)) drawnVersion++;
         if (c.sceneObject.interfaceParts != 0) ui.MarkGatherDirty(c.sceneObject);
-        if ((c.hooks & HookFlags.Triggers) == 0) return;
-        c.sceneObject.triggerHandlers++;
+        if ((c.hooks & HookFlags.TriggerStay) == 0) return;
+        c.sceneObject.stayHandlers++;
         physics.AudienceChanged();
     }
 
@@ -94,8 +94,8 @@ public sealed partial class Scene
     {
         if (IsDrawn(c)) drawnVersion++;
         if (c.sceneObject.interfaceParts != 0) ui.MarkGatherDirty(c.sceneObject);
-        if ((c.hooks & HookFlags.Triggers) == 0) return;
-        c.sceneObject.triggerHandlers--;
+        if ((c.hooks & HookFlags.TriggerStay) == 0) return;
+        c.sceneObject.stayHandlers--;
         physics.AudienceChanged();
     }
 }

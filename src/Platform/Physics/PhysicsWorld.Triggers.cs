@@ -117,9 +117,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Whether a side of a contact has anyone to hear a call. Most standing pairs (cells on roads, zones on floors)
-    /// have no handler on either side; the answer is kept until a handler or a body comes or goes anywhere, so
-    /// such pairs cost a look at the contact alone each step.
+    /// Whether a side of a contact has anyone to hear a stay. Most standing pairs (cells on roads, zones on floors)
+    /// have no stay handler on either side; the answer is kept until such a handler or a body comes or goes
+    /// anywhere, so those pairs cost a look at the contact alone each step.
     /// </summary>
     private bool Heard(ref Contact ct, int sides)
     {
@@ -132,9 +132,9 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool Hears(Collider c) =>
-        c.sceneObject.triggerHandlers != 0 || c.body is Rigidbody rb && rb.sceneObject.triggerHandlers != 0;
+        c.sceneObject.stayHandlers != 0 || c.body is Rigidbody rb && rb.sceneObject.stayHandlers != 0;
 
-    /// <summary>A trigger handler went live or dormant, or a collider changed body: who hears a contact may differ.</summary>
+    /// <summary>A stay handler went live or dormant, or a collider changed body: who hears a contact may differ.</summary>
     internal void AudienceChanged() => audienceEpoch++;
 
     private bool IsCurrent(ContactRef r) => contacts[r.index].alive && contacts[r.index].generation == r.generation;
@@ -202,10 +202,17 @@ public sealed partial class PhysicsWorld
         // An object being deactivated hears nothing, whatever order its components go dormant in.
         if (!target.activeInHierarchy) return;
         var list = target.components;
+        var hook = call switch
+        {
+            TriggerCall.Enter => HookFlags.TriggerEnter,
+            TriggerCall.Stay => HookFlags.TriggerStay,
+            _ => HookFlags.TriggerExit,
+        };
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.live || (c.hooks & HookFlags.Triggers) == 0) continue;
+            // Only components that override the call hear it; the others' hooks are empty.
+            if (!c.live || (c.hooks & hook) == 0) continue;
             if (scene.exceptionPolicy == ExceptionPolicy.Rethrow)
             {
                 Call(c, other, call);

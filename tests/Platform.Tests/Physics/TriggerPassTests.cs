@@ -42,6 +42,51 @@ public sealed class TriggerPassTests : IDisposable
         Assert.Equal(zone.events.ConvertAll(e => e.Replace("actor", "zone")), actor.events);
     }
 
+    private sealed class EntersOnly : Component
+    {
+        public readonly List<string> events = new();
+
+        protected internal override void OnTriggerEnter(Collider other) => events.Add("enter");
+    }
+
+    private sealed class StaysOnly : Component
+    {
+        public int stays;
+
+        protected internal override void OnTriggerStay(Collider other) => stays++;
+    }
+
+    private sealed class ExitsOnly : Component
+    {
+        public int exits;
+
+        protected internal override void OnTriggerExit(Collider other) => exits++;
+    }
+
+    /// <summary>Each handler hears the calls it overrides, whatever the handlers on the other side override.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void HandlersOfSomeCallsHearJustThose(bool staysOnTheBody)
+    {
+        var body = f.Place("body", Vector3.Zero);
+        body.AddComponent<Rigidbody>(r => r.isKinematic = true);
+        var zone = f.Place("zone", Vector3.Zero, parent: body.transform);
+        zone.AddBox(new Vector3(2f, 2f, 2f), trigger: true);
+        var stays = (staysOnTheBody ? body : zone).AddComponent<StaysOnly>();
+        var actor = f.Place("actor", new Vector3(-3.1f, 0f, 0f));
+        actor.AddSphere(0.5f);
+        actor.AddComponent<Drift>(d => d.velocity = new Vector3(25f, 0f, 0f));
+        var enters = actor.AddComponent<EntersOnly>();
+        var exits = actor.AddComponent<ExitsOnly>();
+
+        f.Step(14, PhysicsKit.Step);
+
+        Assert.Equal(new[] { "enter" }, enters.events);
+        Assert.Equal(5, stays.stays);
+        Assert.Equal(1, exits.exits);
+    }
+
     [Theory]
     [InlineData(true, false, true)]
     [InlineData(false, true, true)]
