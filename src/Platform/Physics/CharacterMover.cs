@@ -35,6 +35,21 @@ public sealed class CharacterMover : CapsuleShapedCollider
     private Vector3 moveDirection;
     private float moveLength;
 
+    // The last swept move: its inputs and where it ended. A mover standing still is asked for the same move step
+    // after step among solids that stay put, and the same inputs give the same result without sweeping again.
+    private bool memoValid;
+    private Vector3 memoStart, memoMotion, memoEnd;
+    private ShapeData memoShape;
+    private float memoSlope, memoStep, memoSkin;
+    private bool memoGrounded;
+    private CollisionFlags memoFlags;
+    private int memoAttempts;
+    private readonly List<Collider> memoCandidates = new();
+
+    /// <summary>Moves that were swept rather than repeated from the last one, for diagnostics and tests.</summary>
+    internal int sweptMoves;
+    private ShapeData[] memoCandidateShapes = new ShapeData[8];
+
     /// <summary>A mover whose capsule stands on the object's pivot.</summary>
     public CharacterMover() => center = new Vector3(0f, 1f, 0f);
 
@@ -98,8 +113,33 @@ public sealed class CharacterMover : CapsuleShapedCollider
         var max = Vector3.Max(shape.max, shape.max + motion) + reach;
         w.GatherSolids(min, max, SafeLayerOf(), this, candidates);
 
-        hits.Clear();
         hitsVersion++;
+        Vector3 pos;
+        if (RepeatsLastMove(start, motion))
+        {
+            // The hits of that move are still in the list.
+            for (int i = 0; i < memoAttempts; i++) BeginAttempt(w);
+            pos = memoEnd;
+            moveFlags = memoFlags;
+        }
+        else pos = SweepMove(w, start, motion, lift);
+
+        if (pos != start) t.position = pos;
+        float dt = scene.time.deltaTime;
+        velocity = dt > 0f ? (pos - start) / dt : Vector3.Zero;
+        collisionFlags = moveFlags;
+        isGrounded = (moveFlags & CollisionFlags.Below) != 0;
+        DispatchHits();
+        return moveFlags;
+    }
+
+    /// <summary>The whole move among the gathered candidates; returns where it ends and remembers it.</summary>
+    private Vector3 SweepMove(PhysicsWorld w, Vector3 start, Vector3 motion, float lift)
+    {
+        sweptMoves++;
+        bool groundedBefore = isGrounded;
+        int attempts = 1;
+        hits.Clear();
         BeginAttempt(w);
         var pos = start;
         var none = Vector3.Zero;
@@ -121,6 +161,7 @@ public sealed class CharacterMover : CapsuleShapedCollider
             {
                 hits.Clear();
                 BeginAttempt(w);
+                attempts++;
                 pos = recovered;
                 stepping = false;
             }
@@ -138,15 +179,49 @@ public sealed class CharacterMover : CapsuleShapedCollider
                 Sweep(ref pos, new Vector3(0f, vertical, 0f), Phase.Down, true);
             }
         }
-
-        if (pos != start) t.position = pos;
-        float dt = scene.time.deltaTime;
-        velocity = dt > 0f ? (pos - start) / dt : Vector3.Zero;
-        collisionFlags = moveFlags;
-        isGrounded = (moveFlags & CollisionFlags.Below) != 0;
-        DispatchHits();
-        return moveFlags;
+        Remember(start, motion, groundedBefore, pos, attempts);
+        return pos;
     }
+
+    private void Remember(Vector3 start, Vector3 motion, bool groundedBefore, Vector3 end, int attempts)
+    {
+        memoValid = true;
+        memoStart = start;
+        memoMotion = motion;
+        memoEnd = end;
+        memoShape = shape;
+        memoSlope = slopeLimit;
+        memoStep = stepOffset;
+        memoSkin = skinWidth;
+        memoGrounded = groundedBefore;
+        memoFlags = moveFlags;
+        memoAttempts = attempts;
+        memoCandidates.Clear();
+        if (memoCandidateShapes.Length < candidates.Count) Array.Resize(ref memoCandidateShapes, candidates.Count * 2);
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            memoCandidates.Add(candidates[i]);
+            memoCandidateShapes[i] = candidates[i].shape;
+        }
+    }
+
+    /// <summary>True when this move has exactly the inputs of the last swept one: the same result follows.</summary>
+    private bool RepeatsLastMove(Vector3 start, Vector3 motion)
+    {
+        if (!memoValid || isGrounded != memoGrounded || !SameBits(start, memoStart) || !SameBits(motion, memoMotion) ||
+            !SameBits(slopeLimit, memoSlope) || !SameBits(stepOffset, memoStep) || !SameBits(skinWidth, memoSkin) ||
+            !ShapeData.SameBits(shape, memoShape) || candidates.Count != memoCandidates.Count) return false;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var k = candidates[i];
+            if (k != memoCandidates[i] || !ShapeData.SameBits(k.shape, memoCandidateShapes[i])) return false;
+        }
+        return true;
+    }
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
 
     /// <summary>
     /// Moves at speed (units per second, horizontal; its vertical part is ignored) for this frame or step, falling

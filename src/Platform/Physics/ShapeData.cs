@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace CourierTown.Platform;
 
 internal enum CollisionShapeKind : byte
@@ -101,6 +103,10 @@ internal struct ShapeData
     public readonly Vector3 ToWorld(Vector3 local) => center + axisX * local.X + axisY * local.Y + axisZ * local.Z;
 
     public readonly Vector3 DirectionToWorld(Vector3 local) => axisX * local.X + axisY * local.Y + axisZ * local.Z;
+
+    /// <summary>True when both hold the very same bits: a shape computed again from unchanged inputs.</summary>
+    public static bool SameBits(in ShapeData a, in ShapeData b) =>
+        MemoryMarshal.AsBytes(MemoryMarshal.CreateReadOnlySpan(in a, 1)).SequenceEqual(MemoryMarshal.AsBytes(MemoryMarshal.CreateReadOnlySpan(in b, 1)));
 
     /// <summary>A box whose axes are exactly the world's.</summary>
     public readonly bool isAxisAligned => axisX == Vector3.UnitX && axisY == Vector3.UnitY && axisZ == Vector3.UnitZ;

@@ -244,6 +244,78 @@ public sealed class CharacterMoverTests : IDisposable
         Assert.Empty(f.Errors());
     }
 
+    /// <summary>
+    /// A mover asked for the same move among the same solids repeats the last result instead of sweeping again.
+    /// The twin world has a box that follows the mover within reach, shifting a hair every step, and is never touched,
+    /// so every one of its moves is swept: the two must agree to the bit, held in place, walking onto a ledge, on a ledge that
+    /// rises and when the ground goes.
+    /// </summary>
+    [Fact]
+    public void RepeatedMovesEndExactlyWhereASweepEnds()
+    {
+        using var twin = new SceneFixture();
+        var worlds = new[] { f, twin };
+        var walkers = new Walker[2];
+        var holds = new Hold[2];
+        var grounds = new BoxCollider[2][];
+        var logs = new HitLog[2];
+        BoxCollider? wobble = null;
+        for (int w = 0; w < 2; w++)
+        {
+            var world = worlds[w];
+            grounds[w] = new[] { world.Floor(), world.Place("ledge", new Vector3(3.5f, 0.1f, 0f)).AddBox(new Vector3(3f, 0.2f, 2f)) };
+            var o = world.Place("walker", Vector3.Zero);
+            holds[w] = o.AddComponent<Hold>();
+            o.AddComponent<CharacterMover>();
+            walkers[w] = o.AddComponent<Walker>();
+            logs[w] = o.AddComponent<HitLog>();
+            if (w == 1) wobble = world.Place("wobble", new Vector3(0f, 1f, -0.9f)).AddBox(new Vector3(1f, 1f, 0.1f));
+        }
+
+        var trace = new[] { new List<string>(), new List<string>() };
+        for (int step = 0; step < 120; step++)
+        {
+            for (int w = 0; w < 2; w++)
+            {
+                var walker = walkers[w];
+                if (step == 20) (holds[w].at, walker.velocity) = (null, new Vector3(4f, -2f, 0f));
+                if (step == 50) (holds[w].at, walker.velocity) = (walker.transform.position, new Vector3(0f, -2f, 0f));
+                if (step == 70) grounds[w][1].transform.position += new Vector3(0f, 0.05f, 0f);
+                if (step == 90)
+                {
+                    holds[w].at = null;
+                    foreach (var ground in grounds[w]) ground.sceneObject.SetActive(false);
+                }
+                if (w == 1) wobble!.transform.position = walker.transform.position + new Vector3(0f, 1f, (step & 1) == 0 ? -0.9f : -0.9001f);
+                worlds[w].Step(1, PhysicsKit.Step);
+                var m = walker.mover;
+                trace[w].Add($"{step}: {Bits(m.transform.position)} {Bits(m.velocity)} {m.collisionFlags} {m.isGrounded} " +
+                    string.Join(" ", logs[w].hits.Select(h => $"{h.collider.name} {Bits(h.point)} {Bits(h.normal)}")));
+                logs[w].hits.Clear();
+            }
+        }
+
+        Assert.Equal(trace[1], trace[0]);
+        Assert.Equal(120, walkers[1].mover.sweptMoves);
+        Assert.InRange(walkers[0].mover.sweptMoves, 1, 80);
+        Assert.True(walkers[0].transform.position.X > 2.1f, "the walker reached the ledge");
+        Assert.True(walkers[0].transform.position.Y < -0.5f, "the walker falls once the ground is gone");
+    }
+
+    /// <summary>Puts its object back at a point before each fixed step, as a game holding a character in place does.</summary>
+    private sealed class Hold : Component
+    {
+        public Vector3? at = Vector3.Zero;
+
+        protected internal override void OnFixedUpdate()
+        {
+            if (at.HasValue) transform.position = at.Value;
+        }
+    }
+
+    private static string Bits(Vector3 v) =>
+        $"{BitConverter.SingleToInt32Bits(v.X):x8}{BitConverter.SingleToInt32Bits(v.Y):x8}{BitConverter.SingleToInt32Bits(v.Z):x8}";
+
     [Fact]
     public void RejectsAMotionThatIsNotFinite()
     {
