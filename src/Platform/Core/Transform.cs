@@ -334,8 +334,7 @@ public sealed class Transform
         parentTransform?.Refresh();
         if (matrixStale)
         {
-            var local = Matrix4x4.CreateScale(localScaleValue) * Matrix4x4.CreateFromQuaternion(localRotationValue) *
-                        Matrix4x4.CreateTranslation(localPositionValue);
+            var local = LocalMatrix(localScaleValue, localRotationValue, localPositionValue);
             if (parentTransform == null)
             {
                 localToWorld = local;
@@ -349,6 +348,25 @@ public sealed class Transform
             matrixStale = false;
         }
         worldDirty = false;
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation, with the very bits of the product of the three matrices: their
+    /// zero entries only add zeros, which turn a negative zero positive (the "+ zero" below). When anything is
+    /// not finite the product itself is taken, since there a zero times an infinity makes a NaN.
+    /// </summary>
+    internal static Matrix4x4 LocalMatrix(Vector3 scale, Quaternion rotation, Vector3 translation)
+    {
+        var r = Matrix4x4.CreateFromQuaternion(rotation);
+        var zero = Vector4.Zero;
+        var x = r.X * scale.X + zero;
+        var y = r.Y * scale.Y + zero;
+        var z = r.Z * scale.Z + zero;
+        var w = new Vector4(translation, 1f) + zero;
+        var sum = x + y + z + w;
+        if (!float.IsFinite(sum.X + sum.Y + sum.Z + sum.W))
+            return Matrix4x4.CreateScale(scale) * r * Matrix4x4.CreateTranslation(translation);
+        return Matrix4x4.Create(x, y, z, w);
     }
 
     private static bool SameBits(Vector3 a, Vector3 b) =>

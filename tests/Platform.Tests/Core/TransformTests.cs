@@ -149,6 +149,35 @@ public sealed class TransformTests : IDisposable
         Near(new Vector3(0f, 0f, 0f), grandchild.position);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void LocalMatrixHasTheBitsOfTheProductOfScaleRotationAndTranslation(int seed)
+    {
+        var random = new Random(seed);
+        float[] special = { 0f, -0f, 1f, -1f, 2f, 0.5f, 1e-30f, -1e-30f, 3e38f, -3e38f, float.Epsilon, float.NaN, float.PositiveInfinity, float.NegativeInfinity };
+        float Pick() => random.Next(3) == 0 ? special[random.Next(special.Length)] : (random.NextSingle() - 0.5f) * MathF.Pow(10f, random.Next(-6, 7));
+        for (int i = 0; i < 20000; i++)
+        {
+            var scale = random.Next(3) == 0 ? Vector3.One : new Vector3(Pick(), Pick(), Pick());
+            var translation = new Vector3(Pick(), Pick(), Pick());
+            var rotation = random.Next(4) switch
+            {
+                0 => Quaternion.Identity,
+                1 => Rotation.Euler(90f * random.Next(4), 90f * random.Next(4), 90f * random.Next(4)),
+                2 => new Quaternion(Pick(), Pick(), Pick(), Pick()),
+                _ => Quaternion.Normalize(new Quaternion(Pick(), Pick(), Pick(), Pick())),
+            };
+            var expected = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(translation);
+            var actual = Transform.LocalMatrix(scale, rotation, translation);
+            for (int row = 0; row < 4; row++)
+                for (int column = 0; column < 4; column++)
+                    Assert.True(BitConverter.SingleToInt32Bits(expected[row, column]) == BitConverter.SingleToInt32Bits(actual[row, column]),
+                        $"scale {scale}, rotation {rotation}, translation {translation}: [{row}, {column}] is {actual[row, column]}, the product has {expected[row, column]}");
+        }
+    }
+
     [Fact]
     public void ParentingUnderItsOwnChildIsRefused()
     {
