@@ -109,7 +109,11 @@ internal sealed class Scheduler
                 e.version++;
                 spare.Push(e);
             }
-            else entries[write++] = e;
+            else
+            {
+                if (write != read) entries[write] = e;
+                write++;
+            }
         }
         entries.RemoveRange(write, entries.Count - write);
     }

@@ -338,7 +338,8 @@ public sealed partial class PhysicsWorld
             if (k.seenTrigger || k == self || k.body == self || !LayersCollide(layer, k.seenLayer)) continue;
             if (k.shape.max.X < min.X || k.shape.min.X > max.X || k.shape.max.Y < min.Y || k.shape.min.Y > max.Y ||
                 k.shape.max.Z < min.Z || k.shape.min.Z > max.Z) continue;
-            results[write++] = k;
+            if (write != i) results[write] = k;
+            write++;
         }
         results.RemoveRange(write, results.Count - write);
     }

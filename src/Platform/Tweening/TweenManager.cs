@@ -301,7 +301,12 @@ public sealed class TweenManager
         {
             var core = active[read];
             if (core.parent != null || core.life == TweenLife.Pooled) continue;
-            if (core.IsAlive) active[write++] = core;
+            if (core.IsAlive)
+            {
+                // Most frames end no tween: the list is left as it is rather than written over in place.
+                if (write != read) active[write] = core;
+                write++;
+            }
             else Recycle(core);
         }
         active.RemoveRange(write, active.Count - write);
