@@ -18,6 +18,9 @@ public sealed class Transform
     private bool matrixStale = true;
     private Matrix4x4 localToWorld;
     private Quaternion worldRotation;
+    // The world rotation is worked out when first asked for after a recompute: many objects that move never
+    // have theirs read.
+    private bool rotationStale = true;
     private Matrix4x4 worldToLocal;
     private int worldToLocalVersion;
     private bool hasWorldToLocal;
@@ -114,7 +117,16 @@ public sealed class Transform
     /// <summary>World rotation.</summary>
     public Quaternion rotation
     {
-        get { Refresh(); return worldRotation; }
+        get
+        {
+            Refresh();
+            if (rotationStale)
+            {
+                worldRotation = parentTransform == null ? localRotationValue : Quaternion.Normalize(parentTransform.rotation * localRotationValue);
+                rotationStale = false;
+            }
+            return worldRotation;
+        }
         set
         {
             localRotation = parentTransform == null
@@ -335,16 +347,8 @@ public sealed class Transform
         if (matrixStale)
         {
             var local = LocalMatrix(localScaleValue, localRotationValue, localPositionValue);
-            if (parentTransform == null)
-            {
-                localToWorld = local;
-                worldRotation = localRotationValue;
-            }
-            else
-            {
-                localToWorld = local * parentTransform.localToWorld;
-                worldRotation = Quaternion.Normalize(parentTransform.worldRotation * localRotationValue);
-            }
+            localToWorld = parentTransform == null ? local : local * parentTransform.localToWorld;
+            rotationStale = true;
             matrixStale = false;
         }
         worldDirty = false;

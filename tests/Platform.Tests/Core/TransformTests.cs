@@ -179,6 +179,27 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void WorldRotationAskedLateFollowsEveryTurnAbove()
+    {
+        var parent = scene.CreateObject("parent").transform;
+        var child = scene.CreateObject("child", parent).transform;
+        var grandchild = scene.CreateObject("grandchild", child).transform;
+        child.localRotation = Rotation.Euler(0f, 30f, 0f);
+        grandchild.localPosition = new Vector3(0f, 0f, 1f);
+        _ = grandchild.position;
+
+        parent.rotation = Rotation.Euler(0f, 20f, 0f);
+        _ = grandchild.position;
+        parent.rotation = Rotation.Euler(0f, 40f, 0f);
+        _ = child.position;
+        SameRotation(Rotation.Euler(0f, 70f, 0f), grandchild.rotation);
+        SameRotation(Rotation.Euler(0f, 70f, 0f), child.rotation);
+        child.localRotation = Rotation.Euler(0f, -40f, 0f);
+        Near(new Vector3(0f, 0f, 1f), grandchild.forward);
+        SameRotation(Rotation.Euler(0f, 40f, 0f), parent.rotation);
+    }
+
+    [Fact]
     public void ParentingUnderItsOwnChildIsRefused()
     {
         var a = scene.CreateObject("a").transform;
