@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace CourierTown.Platform;
 
@@ -21,30 +20,30 @@ internal static class HookTable
 {
     private static readonly ConcurrentDictionary<Type, HookFlags> Cache = new();
 
-    public static HookFlags For(Type type) => Cache.GetOrAdd(type, Compute);
-
-    // A type has its base's hooks plus the ones it declares itself. Reading only the declared methods, level by
-    // level, keeps reflection from listing the whole inherited surface of every component type at start.
-    private static HookFlags Compute(Type type)
+    /// <summary>The hooks that the component's type overrides, worked out once per type.</summary>
+    public static HookFlags For(Component component)
     {
-        if (type == typeof(Component) || type.BaseType is not { } parent) return HookFlags.None;
-        var flags = typeof(Component).IsAssignableFrom(parent) ? For(parent) : HookFlags.None;
-        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        foreach (var method in type.GetMethods(declared))
-        {
-            var hook = method.Name switch
-            {
-                nameof(Component.OnUpdate) => HookFlags.Update,
-                nameof(Component.OnFixedUpdate) => HookFlags.FixedUpdate,
-                nameof(Component.OnLateUpdate) => HookFlags.LateUpdate,
-                nameof(Component.OnTriggerEnter) => HookFlags.TriggerEnter,
-                nameof(Component.OnTriggerStay) => HookFlags.TriggerStay,
-                nameof(Component.OnTriggerExit) => HookFlags.TriggerExit,
-                nameof(Component.OnCollision) => HookFlags.Collision,
-                _ => HookFlags.None,
-            };
-            if (hook != HookFlags.None && (flags & hook) == 0 && method.GetBaseDefinition().DeclaringType == typeof(Component)) flags |= hook;
-        }
+        var type = component.GetType();
+        return Cache.TryGetValue(type, out var flags) ? flags : Cache.GetOrAdd(type, Compute(component));
+    }
+
+    // A delegate over a virtual hook binds to the override the type really runs, so the declaring type of its
+    // method tells whether anything below Component replaced the empty hook. Unlike listing each type's methods
+    // this touches only the seven hooks, which matters when a town's first frame meets some 170 component types.
+    private static HookFlags Compute(Component c)
+    {
+        var flags = HookFlags.None;
+        if (Overrides(c.OnUpdate)) flags |= HookFlags.Update;
+        if (Overrides(c.OnFixedUpdate)) flags |= HookFlags.FixedUpdate;
+        if (Overrides(c.OnLateUpdate)) flags |= HookFlags.LateUpdate;
+        if (Overrides<Collider>(c.OnTriggerEnter)) flags |= HookFlags.TriggerEnter;
+        if (Overrides<Collider>(c.OnTriggerStay)) flags |= HookFlags.TriggerStay;
+        if (Overrides<Collider>(c.OnTriggerExit)) flags |= HookFlags.TriggerExit;
+        if (Overrides<CollisionHit>(c.OnCollision)) flags |= HookFlags.Collision;
         return flags;
     }
+
+    private static bool Overrides(Action hook) => hook.Method.DeclaringType != typeof(Component);
+
+    private static bool Overrides<T>(Action<T> hook) => hook.Method.DeclaringType != typeof(Component);
 }

@@ -367,7 +367,7 @@ public sealed partial class Scene
     {
         if (owner.isDestroyed) throw new InvalidOperationException($"Cannot add {typeof(T).Name} to destroyed object '{owner.name}'.");
         component.sceneObject = owner;
-        component.hooks = HookTable.For(component.GetType());
+        component.hooks = HookTable.For(component);
         owner.components.Add(component);
         structureVersion++;
         component.order = componentsAdded++;
