@@ -1,5 +1,4 @@
 using CourierTown.Game.UI;
-using Raylib_cs;
 using Color = CourierTown.Platform.Color;
 
 namespace CourierTown.Desktop;
@@ -47,9 +46,14 @@ internal sealed class InterfacePainter
     private static readonly Comparison<WorldBatch> FarFirst = static (a, b) => b.depth.CompareTo(a.depth);
 
     private readonly TextPainter text;
+    private readonly ScreenBatch batch;
     private WorldBatch[] worldBatches = new WorldBatch[16];
 
-    public InterfacePainter(TextPainter text) => this.text = text;
+    public InterfacePainter(TextPainter text)
+    {
+        this.text = text;
+        batch = text.batch;
+    }
 
     /// <summary>Items drawn in the last frame.</summary>
     public int itemsDrawn { get; private set; }
@@ -72,13 +76,11 @@ internal sealed class InterfacePainter
             worldBatches[count++] = new WorldBatch { index = b, depth = depth };
         }
         worldBatches.AsSpan(0, count).Sort(FarFirst);
-        Begin();
         for (int w = 0; w < count; w++)
         {
             var batch = batches[worldBatches[w].index];
             for (int i = batch.start; i < batch.start + batch.count; i++) DrawWorldItem(items[i], view, projection);
         }
-        End();
     }
 
     /// <summary>
@@ -120,7 +122,6 @@ internal sealed class InterfacePainter
     {
         var batches = list.batches;
         var items = list.items;
-        Begin();
         for (int b = 0; b < batches.Length; b++)
         {
             if (batches[b].worldSpace) continue;
@@ -133,7 +134,6 @@ internal sealed class InterfacePainter
                 itemsDrawn++;
             }
         }
-        End();
     }
 
     private void DrawWorldItem(in UiDrawItem item, in CameraView view, in ScreenProjection projection)
@@ -192,11 +192,11 @@ internal sealed class InterfacePainter
         }
         if (item.caret)
         {
-            Raylib.DrawRectangleRec(new Rectangle(lineEnd + 1f, y, Math.Max(1f, px * 0.08f), px), TextPainter.ToRaylib(color));
+            batch.Rectangle(lineEnd + 1f, y, Math.Max(1f, px * 0.08f), px, TextPainter.ToRaylib(color));
         }
     }
 
-    private static void DrawImage<T>(in UiDrawItem item, ref T map, Vector2 pixelSize) where T : struct, IPointMap
+    private void DrawImage<T>(in UiDrawItem item, ref T map, Vector2 pixelSize) where T : struct, IPointMap
     {
         float fill = Math.Clamp(item.fillAmount, 0f, 1f);
         if (fill <= 0f) return;
@@ -354,7 +354,7 @@ internal sealed class InterfacePainter
     /// <summary>A plain or rounded rectangle with its fill: a bar from the left or bottom, or a clockwise sweep.</summary>
     private const float MaxCornerPixels = 18f;
 
-    private static void FilledRect<T>(ref T map, Color tint, in UiDrawItem item, float fill, Vector2 pixelSize, float roundness)
+    private void FilledRect<T>(ref T map, Color tint, in UiDrawItem item, float fill, Vector2 pixelSize, float roundness)
         where T : struct, IPointMap
     {
         float x1 = 1f, y0 = 0f;
@@ -388,16 +388,18 @@ internal sealed class InterfacePainter
         item.fillMethod == UiFillMethod.Radial360 && fill < 1f ? (item.fillClockwise ? fill : -fill) : 1f;
 
     /// <summary>The part of the unit square swept clockwise from twelve o'clock by the given share of a turn.</summary>
-    private static void SquareSweep<T>(ref T map, float sweep, Color tint) where T : struct, IPointMap
+    private void SquareSweep<T>(ref T map, float sweep, Color tint) where T : struct, IPointMap
     {
         const int stepsPerTurn = 64;
-        var c = new Vector2(0.5f, 0.5f);
+        var rgba = TextPainter.ToRaylib(tint);
         int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) * stepsPerTurn));
-        var previous = OnSquare(0f);
+        batch.Reserve(steps + 2, steps * 3);
+        int centre = batch.Vertex(map.Map(new Vector2(0.5f, 0.5f)), rgba);
+        int previous = batch.Vertex(map.Map(OnSquare(0f)), rgba);
         for (int i = 1; i <= steps; i++)
         {
-            var next = OnSquare(sweep * i / steps);
-            Triangle(ref map, c, previous, next, tint);
+            int next = batch.Vertex(map.Map(OnSquare(sweep * i / steps)), rgba);
+            batch.Triangle(centre, previous, next);
             previous = next;
         }
     }
@@ -416,33 +418,45 @@ internal sealed class InterfacePainter
         return new Vector2(MathF.Sin(a), -MathF.Cos(a));
     }
 
-    private static void Pie<T>(ref T map, Vector2 c, float rx, float ry, float from, float to, int segments, Color tint)
+    // Fans and strips share their corners, where separate triangles repeated them.
+    private void Pie<T>(ref T map, Vector2 c, float rx, float ry, float from, float to, int segments, Color tint)
         where T : struct, IPointMap
     {
+        var rgba = TextPainter.ToRaylib(tint);
         int steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(to - from) * segments));
-        var previous = c + Direction(from) * new Vector2(rx, ry);
+        batch.Reserve(steps + 2, steps * 3);
+        int centre = batch.Vertex(map.Map(c), rgba);
+        int previous = batch.Vertex(map.Map(c + Direction(from) * new Vector2(rx, ry)), rgba);
         for (int i = 1; i <= steps; i++)
         {
-            var next = c + Direction(from + (to - from) * i / steps) * new Vector2(rx, ry);
-            Triangle(ref map, c, previous, next, tint);
+            int next = batch.Vertex(map.Map(c + Direction(from + (to - from) * i / steps) * new Vector2(rx, ry)), rgba);
+            batch.Triangle(centre, previous, next);
             previous = next;
         }
     }
 
-    private static void Arc<T>(ref T map, Vector2 c, float outer, float inner, float from, float to, int segments, Color tint)
+    private void Arc<T>(ref T map, Vector2 c, float outer, float inner, float from, float to, int segments, Color tint)
         where T : struct, IPointMap
     {
+        var rgba = TextPainter.ToRaylib(tint);
         int steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(to - from) * segments));
-        var previousDir = Direction(from);
+        batch.Reserve(2 * steps + 2, steps * 6);
+        var dir = Direction(from);
+        int previousInner = batch.Vertex(map.Map(c + dir * inner), rgba);
+        int previousOuter = batch.Vertex(map.Map(c + dir * outer), rgba);
         for (int i = 1; i <= steps; i++)
         {
-            var dir = Direction(from + (to - from) * i / steps);
-            Quad(ref map, c + previousDir * inner, c + previousDir * outer, c + dir * outer, c + dir * inner, tint);
-            previousDir = dir;
+            dir = Direction(from + (to - from) * i / steps);
+            int nextInner = batch.Vertex(map.Map(c + dir * inner), rgba);
+            int nextOuter = batch.Vertex(map.Map(c + dir * outer), rgba);
+            batch.Triangle(previousInner, previousOuter, nextOuter);
+            batch.Triangle(previousInner, nextOuter, nextInner);
+            previousInner = nextInner;
+            previousOuter = nextOuter;
         }
     }
 
-    private static void Star<T>(ref T map, Color tint) where T : struct, IPointMap
+    private void Star<T>(ref T map, Color tint) where T : struct, IPointMap
     {
         var c = new Vector2(0.5f, 0.54f);
         for (int i = 0; i < 5; i++)
@@ -455,7 +469,7 @@ internal sealed class InterfacePainter
         }
     }
 
-    private static void Line<T>(ref T map, Vector2 a, Vector2 b, float width, Color tint) where T : struct, IPointMap
+    private void Line<T>(ref T map, Vector2 a, Vector2 b, float width, Color tint) where T : struct, IPointMap
     {
         var d = GameMath.SafeNormalize(new Vector3(b - a, 0f));
         var side = new Vector2(-d.Y, d.X) * (width * 0.5f);
@@ -463,42 +477,14 @@ internal sealed class InterfacePainter
         Quad(ref map, a - along - side, a - along + side, b + along + side, b + along - side, tint);
     }
 
-    private static void Box<T>(ref T map, float x0, float y0, float x1, float y1, Color tint) where T : struct, IPointMap =>
+    private void Box<T>(ref T map, float x0, float y0, float x1, float y1, Color tint) where T : struct, IPointMap =>
         Quad(ref map, new(x0, y0), new(x1, y0), new(x1, y1), new(x0, y1), tint);
 
-    private static void Quad<T>(ref T map, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color tint) where T : struct, IPointMap
-    {
-        Triangle(ref map, a, b, c, tint);
-        Triangle(ref map, a, c, d, tint);
-    }
+    private void Quad<T>(ref T map, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color tint) where T : struct, IPointMap =>
+        batch.Quad(map.Map(a), map.Map(b), map.Map(c), map.Map(d), TextPainter.ToRaylib(tint));
 
-    private static void Triangle<T>(ref T map, Vector2 a, Vector2 b, Vector2 c, Color tint) where T : struct, IPointMap
-    {
-        var pa = map.Map(a);
-        var pb = map.Map(b);
-        var pc = map.Map(c);
-        var rgba = TextPainter.ToRaylib(tint);
-        Rlgl.CheckRenderBatchLimit(3);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(rgba.R, rgba.G, rgba.B, rgba.A);
-        Rlgl.Vertex2f(pa.X, pa.Y);
-        Rlgl.Vertex2f(pb.X, pb.Y);
-        Rlgl.Vertex2f(pc.X, pc.Y);
-        Rlgl.End();
-    }
+    private void Triangle<T>(ref T map, Vector2 a, Vector2 b, Vector2 c, Color tint) where T : struct, IPointMap =>
+        batch.Triangle(map.Map(a), map.Map(b), map.Map(c), TextPainter.ToRaylib(tint));
 
     private static Color Mul(Color tint, float r, float g, float b) => new(tint.r * r, tint.g * g, tint.b * b, tint.a);
-
-    // Triangles come out either way round once mapped (and mirrored by some placements), so culling is off here.
-    private static void Begin()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-    }
-
-    private static void End()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-    }
 }

@@ -11,7 +11,7 @@ internal static class PauseOverlay
     public static void Draw(Renderer renderer)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(10, 14, 30, 150));
+        renderer.text.batch.Rectangle(0, 0, w, h, new Raylib_cs.Color(10, 14, 30, 150));
         float scale = Math.Clamp(h / 720f, 0.6f, 2.5f);
         float titleSize = 72f * scale, hintSize = 28f * scale;
         var title = renderer.text.MeasureBlock(Title, titleSize);

@@ -120,7 +120,7 @@ internal sealed unsafe class Renderer : IDisposable
         ui.DrawWorldCanvases(list, view, screen);
         DrawLabels();
         ui.DrawScreenCanvases(list);
-        Rlgl.DrawRenderBatchActive();
+        text.batch.Flush();
         long labelled = System.Diagnostics.Stopwatch.GetTimestamp();
         cpuSeconds = ThreadClock.Seconds() - cpuStarted;
         gatherSeconds = (gathered - started) / (double)System.Diagnostics.Stopwatch.Frequency;

@@ -17,14 +17,20 @@ internal sealed unsafe class TextPainter : IDisposable
 
     private static readonly int[] AtlasSizes = { 16, 28, 48, 80 };
 
-    /// <summary>One baked size of a font with its glyph table.</summary>
+    /// <summary>One baked size of a font with its glyph table, placed in the shared texture.</summary>
     private sealed class Atlas
     {
         public Font font;
         public bool owned;
         /// <summary>The same glyphs grown by a few pixels, drawn dark behind the text as its rim.</summary>
-        public Texture2D rim;
+        public bool hasRim;
+        public byte[] coverage = Array.Empty<byte>();
+        public byte[] rimCoverage = Array.Empty<byte>();
+        public int width, height;
+        /// <summary>Where the glyphs and their grown copies lie in the shared texture, in pixels.</summary>
+        public Vector2 placed, rimPlaced;
         public float baseSize;
+        public int padding;
         public Rectangle[] source = Array.Empty<Rectangle>();
         public Vector2[] offset = Array.Empty<Vector2>();
         public float[] advance = Array.Empty<float>();
@@ -34,6 +40,9 @@ internal sealed unsafe class TextPainter : IDisposable
 
     private readonly Atlas[] regular;
     private readonly Atlas[] bold;
+    private readonly Texture2D shared;
+    private readonly bool sharedOwned;
+    private Vector2 texel;
 
     public TextPainter()
     {
@@ -50,7 +59,25 @@ internal sealed unsafe class TextPainter : IDisposable
         else if (heavy.Length == 0) heavy = plain;
         regular = plain;
         bold = heavy;
+        Vector2 white;
+        if (regular[0].owned)
+        {
+            (shared, white) = Pack(regular, bold);
+            sharedOwned = true;
+        }
+        else
+        {
+            // The built-in font's texture has a white block (raylib's own shapes use it).
+            shared = regular[0].font.Texture;
+            var block = regular[0].font.Recs[95];
+            white = new Vector2(block.X + block.Width * 0.5f, block.Y + block.Height * 0.5f);
+        }
+        texel = new Vector2(1f / shared.Width, 1f / shared.Height);
+        batch = new ScreenBatch(shared, white * texel);
     }
+
+    /// <summary>What text and the interface's shapes are queued into, in the shared texture.</summary>
+    public ScreenBatch batch { get; }
 
     private static Task<string?>? regularLookup;
     private static Task<string?>? boldLookup;
@@ -125,7 +152,7 @@ internal sealed unsafe class TextPainter : IDisposable
     {
         var rim = ToRaylib(new Color(0.08f, 0.10f, 0.16f, 0.6f * alpha));
         var atlas = Pick(pixelHeight, isBold);
-        if (atlas.rim.Id != 0)
+        if (atlas.hasRim)
         {
             // One pass from the grown glyphs, a little low so the rim reads as a soft drop shadow too.
             DrawGlyphs(text, at + new Vector2(0f, Math.Max(1f, pixelHeight / 24f)), pixelHeight, rim, isBold, rim: true);
@@ -147,9 +174,10 @@ internal sealed unsafe class TextPainter : IDisposable
         var atlas = Pick(pixelHeight, isBold);
         float scale = pixelHeight / atlas.baseSize;
         float spacing = Spacing(atlas, pixelHeight);
-        var texture = rim ? atlas.rim : atlas.font.Texture;
+        var placed = rim ? atlas.rimPlaced : atlas.placed;
         float x = position.X, y = position.Y;
-        int padding = atlas.font.GlyphPadding;
+        int padding = atlas.padding;
+        var texel = this.texel;
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
@@ -158,10 +186,10 @@ internal sealed unsafe class TextPainter : IDisposable
             if (c != ' ')
             {
                 var src = atlas.source[g];
-                var padded = new Rectangle(src.X - padding, src.Y - padding, src.Width + 2 * padding, src.Height + 2 * padding);
-                var dst = new Rectangle(x + (atlas.offset[g].X - padding) * scale, y + (atlas.offset[g].Y - padding) * scale,
-                    padded.Width * scale, padded.Height * scale);
-                Raylib.DrawTexturePro(texture, padded, dst, Vector2.Zero, 0f, tint);
+                float w = src.Width + 2 * padding, h = src.Height + 2 * padding;
+                var uv0 = new Vector2(placed.X + src.X - padding, placed.Y + src.Y - padding);
+                batch.Sprite(x + (atlas.offset[g].X - padding) * scale, y + (atlas.offset[g].Y - padding) * scale,
+                    w * scale, h * scale, uv0 * texel, (uv0 + new Vector2(w, h)) * texel, tint);
             }
             x += atlas.advance[g] * scale + spacing;
         }
@@ -190,9 +218,18 @@ internal sealed unsafe class TextPainter : IDisposable
         {
             var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
             if (font.GlyphCount <= 0 || font.Texture.Id == 0) continue;
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             var atlas = Build(font, owned: true);
-            atlas.rim = GrowGlyphs(font);
+            if (ReadCoverage(font.Texture, out atlas.coverage))
+            {
+                atlas.width = font.Texture.Width;
+                atlas.height = font.Texture.Height;
+                atlas.rimCoverage = GrowGlyphs(atlas.coverage, atlas.width, atlas.height, font.BaseSize, font.GlyphPadding);
+                atlas.hasRim = true;
+            }
+            // The glyph table is copied and the pixels go into the shared texture: raylib's copy can go.
+            Raylib.UnloadFont(font);
+            atlas.font = default;
+            if (!atlas.hasRim) continue;
             list.Add(atlas);
         }
         return list.ToArray();
@@ -206,6 +243,7 @@ internal sealed unsafe class TextPainter : IDisposable
             font = font,
             owned = owned,
             baseSize = font.BaseSize,
+            padding = font.GlyphPadding,
             source = new Rectangle[count],
             offset = new Vector2[count],
             advance = new float[count],
@@ -226,18 +264,14 @@ internal sealed unsafe class TextPainter : IDisposable
         return atlas;
     }
 
-    /// <summary>
-    /// A copy of the font's atlas with every glyph grown by a few pixels (a square maximum of coverage),
-    /// white, for the one-pass rim. The atlas's padding round each glyph leaves room for the growth.
-    /// </summary>
-    private static Texture2D GrowGlyphs(Font font)
+    /// <summary>The coverage (alpha) of each texel of a font's atlas texture.</summary>
+    private static bool ReadCoverage(Texture2D texture, out byte[] coverage)
     {
-        var atlas = Raylib.LoadImageFromTexture(font.Texture);
-        if (atlas.Data == null) return default;
+        coverage = Array.Empty<byte>();
+        var atlas = Raylib.LoadImageFromTexture(texture);
+        if (atlas.Data == null) return false;
         int w = atlas.Width, h = atlas.Height;
-        int radius = Math.Clamp((int)MathF.Round(font.BaseSize / 14f), 1, Math.Max(1, font.GlyphPadding - 1));
-        var coverage = new byte[w * h];
-        var grown = new byte[w * h];
+        coverage = new byte[w * h];
         // Font atlases are grey and alpha: the coverage is read straight from them, as raylib's general format
         // conversion (through floats) was most of the time spent here.
         if (atlas.Format == PixelFormat.UncompressedGrayAlpha)
@@ -252,16 +286,28 @@ internal sealed unsafe class TextPainter : IDisposable
             for (int i = 0; i < w * h; i++) coverage[i] = texels[i * 4 + 3];
         }
         Raylib.UnloadImage(atlas);
+        return true;
+    }
+
+    /// <summary>
+    /// The coverage with every glyph grown by a few pixels (a square maximum), for the one-pass rim. The
+    /// atlas's padding round each glyph leaves room for the growth.
+    /// </summary>
+    private static byte[] GrowGlyphs(byte[] source, int w, int h, int baseSize, int glyphPadding)
+    {
+        int radius = Math.Clamp((int)MathF.Round(baseSize / 14f), 1, Math.Max(1, glyphPadding - 1));
+        var coverage = (byte[])source.Clone();
+        var grown = new byte[w * h];
         // The maximum over a square, as a row pass then a column pass, each the maximum of shifted copies: whole
         // rows at a time, so the large atlases do not hold up the window's start.
         for (int y = 0; y < h; y++)
         {
-            var source = coverage.AsSpan(y * w, w);
+            var from = coverage.AsSpan(y * w, w);
             var row = grown.AsSpan(y * w, w);
             for (int k = -radius; k <= radius; k++)
             {
-                int from = Math.Max(0, -k), count = w - Math.Abs(k);
-                if (count > 0) MaxInto(row.Slice(from, count), source.Slice(from + k, count));
+                int start = Math.Max(0, -k), count = w - Math.Abs(k);
+                if (count > 0) MaxInto(row.Slice(start, count), from.Slice(start + k, count));
             }
         }
         Array.Clear(coverage);
@@ -270,13 +316,86 @@ internal sealed unsafe class TextPainter : IDisposable
             var row = coverage.AsSpan(y * w, w);
             for (int k = Math.Max(0, y - radius); k <= Math.Min(h - 1, y + radius); k++) MaxInto(row, grown.AsSpan(k * w, w));
         }
-        var image = Raylib.GenImageColor(w, h, RColor.White);
-        var pixels = new Span<byte>(image.Data, w * h * 4);
-        for (int i = 0; i < w * h; i++) pixels[i * 4 + 3] = coverage[i];
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        return coverage;
+    }
+
+    /// <summary>Texels left clear between packed atlases, so filtering at a glyph's edge reads nothing of a neighbour.</summary>
+    private const int PackGap = 2;
+
+    /// <summary>
+    /// Lays every baked atlas and its rim side by side in rows in one white texture (the coverage as its
+    /// alpha), with a white opaque block for plain shapes, so text of any size and the shapes round it share
+    /// one texture and go out in one draw call. Returns the texture and the block's centre in texels.
+    /// </summary>
+    private static (Texture2D texture, Vector2 white) Pack(Atlas[] plain, Atlas[] heavy)
+    {
+        var sets = ReferenceEquals(plain, heavy) ? new[] { plain } : new[] { plain, heavy };
+        var pieces = new List<(Atlas atlas, bool rim, int w, int h)>();
+        foreach (var set in sets)
+        {
+            foreach (var atlas in set)
+            {
+                pieces.Add((atlas, false, atlas.width, atlas.height));
+                pieces.Add((atlas, true, atlas.width, atlas.height));
+            }
+        }
+        const int whiteSize = 8;
+        pieces.Add((null!, false, whiteSize, whiteSize));
+        pieces.Sort(static (a, b) => b.h.CompareTo(a.h));
+        int width = 2048;
+        foreach (var p in pieces) width = Math.Max(width, p.w + PackGap);
+        var spots = new (int x, int y)[pieces.Count];
+        int x = 0, y = 0, shelf = 0;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            if (x + pieces[i].w > width)
+            {
+                x = 0;
+                y += shelf + PackGap;
+                shelf = 0;
+            }
+            spots[i] = (x, y);
+            x += pieces[i].w + PackGap;
+            shelf = Math.Max(shelf, pieces[i].h);
+        }
+        int height = y + shelf;
+        // Grey and alpha, the grey white throughout (as raylib bakes its fonts), so filtering never darkens an edge.
+        var texels = new byte[width * height * 2];
+        for (int i = 0; i < texels.Length; i += 2) texels[i] = 255;
+        var white = Vector2.Zero;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var (atlas, rim, w, h) = pieces[i];
+            var (px, py) = spots[i];
+            if (atlas == null)
+            {
+                for (int r = 0; r < h; r++) for (int c = 0; c < w; c++) texels[((py + r) * width + px + c) * 2 + 1] = 255;
+                white = new Vector2(px + w * 0.5f, py + h * 0.5f);
+                continue;
+            }
+            var coverage = rim ? atlas.rimCoverage : atlas.coverage;
+            for (int r = 0; r < h; r++)
+            {
+                int row = ((py + r) * width + px) * 2 + 1;
+                for (int c = 0; c < w; c++) texels[row + c * 2] = coverage[r * w + c];
+            }
+            if (rim) atlas.rimPlaced = new Vector2(px, py);
+            else atlas.placed = new Vector2(px, py);
+        }
+        foreach (var p in pieces)
+        {
+            if (p.atlas == null) continue;
+            p.atlas.coverage = Array.Empty<byte>();
+            p.atlas.rimCoverage = Array.Empty<byte>();
+        }
+        Texture2D texture;
+        fixed (byte* data = texels)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return texture;
+        return (texture, white);
     }
 
     // target[i] = max(target[i], source[i]) for every i.
@@ -331,17 +450,7 @@ internal sealed unsafe class TextPainter : IDisposable
 
     public void Dispose()
     {
-        Unload(regular);
-        if (!ReferenceEquals(bold, regular)) Unload(bold);
-    }
-
-    private static void Unload(Atlas[] set)
-    {
-        for (int i = 0; i < set.Length; i++)
-        {
-            if (!set[i].owned) continue;
-            Raylib.UnloadFont(set[i].font);
-            if (set[i].rim.Id != 0) Raylib.UnloadTexture(set[i].rim);
-        }
+        batch.Dispose();
+        if (sharedOwned) Raylib.UnloadTexture(shared);
     }
 }

@@ -149,10 +149,11 @@ internal static class WindowHost
 
             Raylib.BeginDrawing();
             renderer.Draw(scene, input.screenSize);
-            if (scene.services.haptics is RecordingHaptics haptics) FeedbackPulse.Draw(haptics.PulseAmount(scene.time.unscaledTime));
-            if (session != null) FocusRing.Draw(session.scene);
+            if (scene.services.haptics is RecordingHaptics haptics) FeedbackPulse.Draw(renderer.text.batch, haptics.PulseAmount(scene.time.unscaledTime));
+            if (session != null) FocusRing.Draw(session.scene, renderer.text.batch);
             if (paused || options.showPause) PauseOverlay.Draw(renderer);
             if (overlay) DrawOverlay(renderer, timings);
+            renderer.text.batch.Flush();
             Rlgl.DrawRenderBatchActive();
             double drawn = clock.Elapsed.TotalSeconds;
             long allocatedAfter = GC.GetAllocatedBytesForCurrentThread();
@@ -209,6 +210,7 @@ internal static class WindowHost
         if (text.Length == 0) return;
         // Bottom left, where the game's own interface is least likely to sit.
         float top = Raylib.GetScreenHeight() - 112;
+        renderer.text.batch.Flush();
         Raylib.DrawRectangleRounded(new Rectangle(8, top, 190, 104), 0.12f, 6, new Raylib_cs.Color(10, 14, 24, 170));
         renderer.text.Draw(text, new Vector2(18, top + 8), 20f, Color.White);
     }
