@@ -10,12 +10,14 @@ namespace CourierTown.Desktop;
 /// </summary>
 internal sealed class FrameParts
 {
-    private double update, draw, end, gather, shapes, labels;
+    private double update, draw, end, gather, shapes, labels, interfaceList, screenFlush;
+    private long screenDrawCalls, screenVertices;
     private int frames, shapesDrawn, labelsDrawn, interfaceItems;
 
     public void Clear()
     {
-        update = draw = end = gather = shapes = labels = 0;
+        update = draw = end = gather = shapes = labels = interfaceList = screenFlush = 0;
+        screenDrawCalls = screenVertices = 0;
         frames = 0;
     }
 
@@ -28,6 +30,13 @@ internal sealed class FrameParts
         gather += renderer.gatherSeconds;
         shapes += renderer.shapeSeconds;
         labels += renderer.labelSeconds;
+        interfaceList += renderer.interfaceListSeconds;
+        screenFlush += renderer.screenFlushSeconds;
+        // Counted over the whole frame, overlays included, and started afresh for the next.
+        var batch = renderer.text.batch;
+        screenDrawCalls += batch.drawCalls;
+        screenVertices += batch.verticesDrawn;
+        batch.drawCalls = batch.verticesDrawn = 0;
         shapesDrawn = renderer.shapesDrawn;
         labelsDrawn = renderer.labelsDrawn;
         interfaceItems = renderer.interfaceItemsDrawn;
@@ -43,6 +52,10 @@ internal sealed class FrameParts
         FrameSamples.Member(text, "gatherMs", gather / n);
         FrameSamples.Member(text, "shapeCallsMs", shapes / n);
         FrameSamples.Member(text, "labelsAndInterfaceMs", labels / n);
+        FrameSamples.Member(text, "interfaceListMs", interfaceList / n);
+        FrameSamples.Member(text, "screenFlushMs", screenFlush / n);
+        FrameSamples.Member(text, "screenDrawCalls", screenDrawCalls / Math.Max(frames, 1.0));
+        FrameSamples.Member(text, "screenVertices", screenVertices / Math.Max(frames, 1.0));
         FrameSamples.Member(text, "shapesDrawn", shapesDrawn);
         FrameSamples.Member(text, "labelsDrawn", labelsDrawn);
         FrameSamples.Member(text, "interfaceItems", interfaceItems);

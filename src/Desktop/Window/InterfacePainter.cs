@@ -48,6 +48,7 @@ internal sealed class InterfacePainter
     private readonly TextPainter text;
     private readonly ScreenBatch batch;
     private WorldBatch[] worldBatches = new WorldBatch[16];
+    private Vector2 screenSize;
 
     public InterfacePainter(TextPainter text)
     {
@@ -118,8 +119,9 @@ internal sealed class InterfacePainter
     }
 
     /// <summary>Draws the screen canvases of the list in order (call last, over everything).</summary>
-    public void DrawScreenCanvases(UiDrawList list)
+    public void DrawScreenCanvases(UiDrawList list, Vector2 screen)
     {
+        screenSize = screen;
         var batches = list.batches;
         var items = list.items;
         for (int b = 0; b < batches.Length; b++)
@@ -128,6 +130,9 @@ internal sealed class InterfacePainter
             for (int i = batches[b].start; i < batches[b].start + batches[b].count; i++)
             {
                 ref readonly var item = ref items[i];
+                if (!(item.color.a > 0f)) continue;
+                // Shapes stay inside their rectangles (labels may spill out of theirs).
+                if (item.kind != UiDrawKind.Label && OutsideScreen(item.rect)) continue;
                 var map = new ScreenMap { origin = item.rect.min, size = item.rect.size };
                 if (item.kind == UiDrawKind.Label) DrawLabel(item, ref map, 1f);
                 else DrawImage(item, ref map, item.rect.size);
@@ -136,8 +141,11 @@ internal sealed class InterfacePainter
         }
     }
 
+    private bool OutsideScreen(in Rect2D r) => r.xMax < 0f || r.yMax < 0f || r.x > screenSize.X || r.y > screenSize.Y;
+
     private void DrawWorldItem(in UiDrawItem item, in CameraView view, in ScreenProjection projection)
     {
+        if (!(item.color.a > 0f)) return;
         var canvas = item.canvas;
         var r = item.rect;
         var origin = canvas.CanvasToWorld(r.min);
@@ -458,15 +466,17 @@ internal sealed class InterfacePainter
 
     private void Star<T>(ref T map, Color tint) where T : struct, IPointMap
     {
+        // A fan round the centre through the inner corners and the tips in turn.
         var c = new Vector2(0.5f, 0.54f);
+        var rgba = TextPainter.ToRaylib(tint);
+        batch.Reserve(11, 30);
+        int centre = batch.Vertex(map.Map(c), rgba);
         for (int i = 0; i < 5; i++)
         {
-            var tip = c + Direction(i / 5f) * 0.48f;
-            var left = c + Direction((i - 0.5f) / 5f) * 0.2f;
-            var right = c + Direction((i + 0.5f) / 5f) * 0.2f;
-            Triangle(ref map, c, left, tip, tint);
-            Triangle(ref map, c, tip, right, tint);
+            batch.Vertex(map.Map(c + Direction((i - 0.5f) / 5f) * 0.2f), rgba);
+            batch.Vertex(map.Map(c + Direction(i / 5f) * 0.48f), rgba);
         }
+        for (int k = 0; k < 10; k++) batch.Triangle(centre, centre + 1 + k, centre + 1 + (k + 1) % 10);
     }
 
     private void Line<T>(ref T map, Vector2 a, Vector2 b, float width, Color tint) where T : struct, IPointMap

@@ -117,11 +117,15 @@ internal sealed unsafe class Renderer : IDisposable
         long shaded = System.Diagnostics.Stopwatch.GetTimestamp();
 
         var list = scene.ui.BuildDrawList(screen);
+        long listed = System.Diagnostics.Stopwatch.GetTimestamp();
         ui.DrawWorldCanvases(list, view, screen);
         DrawLabels();
-        ui.DrawScreenCanvases(list);
+        ui.DrawScreenCanvases(list, screen);
+        long queued = System.Diagnostics.Stopwatch.GetTimestamp();
         text.batch.Flush();
         long labelled = System.Diagnostics.Stopwatch.GetTimestamp();
+        interfaceListSeconds = (listed - shaded) / (double)System.Diagnostics.Stopwatch.Frequency;
+        screenFlushSeconds = (labelled - queued) / (double)System.Diagnostics.Stopwatch.Frequency;
         cpuSeconds = ThreadClock.Seconds() - cpuStarted;
         gatherSeconds = (gathered - started) / (double)System.Diagnostics.Stopwatch.Frequency;
         shapeSeconds = (shaded - gathered) / (double)System.Diagnostics.Stopwatch.Frequency;
@@ -139,6 +143,12 @@ internal sealed unsafe class Renderer : IDisposable
 
     /// <summary>Seconds the last frame spent on world labels and the interface.</summary>
     public double labelSeconds { get; private set; }
+
+    /// <summary>Of those, the seconds the interface toolkit took to build its draw list.</summary>
+    public double interfaceListSeconds { get; private set; }
+
+    /// <summary>Of those, the seconds the one draw call of the queued text and interface took to hand over.</summary>
+    public double screenFlushSeconds { get; private set; }
 
     /// <summary>
     /// A sky that deepens upward from the horizon line, where it meets the fog colour, so distant ground
@@ -220,7 +230,7 @@ internal sealed unsafe class Renderer : IDisposable
 
     private void QueueLabel(WorldText label, in CameraView view, Vector2 screen)
     {
-        if (string.IsNullOrEmpty(label.text)) return;
+        if (string.IsNullOrEmpty(label.text) || !(label.color.a > 0f)) return;
         var at = view.WorldToScreen(label.worldPosition, screen);
         if (at.Z <= view.nearClip) return;
         float pixels = label.size * pixelsPerUnit / at.Z;

@@ -36,6 +36,8 @@ internal sealed unsafe class TextPainter : IDisposable
         public float[] advance = Array.Empty<float>();
         public int[] lookup = Array.Empty<int>();
         public int fallback;
+        /// <summary>Tells the baked sizes apart in the measuring cache.</summary>
+        public int id;
     }
 
     private readonly Atlas[] regular;
@@ -59,6 +61,8 @@ internal sealed unsafe class TextPainter : IDisposable
         else if (heavy.Length == 0) heavy = plain;
         regular = plain;
         bold = heavy;
+        for (int i = 0; i < regular.Length; i++) regular[i].id = i;
+        if (!ReferenceEquals(bold, regular)) for (int i = 0; i < bold.Length; i++) bold[i].id = regular.Length + i;
         Vector2 white;
         if (regular[0].owned)
         {
@@ -119,12 +123,20 @@ internal sealed unsafe class TextPainter : IDisposable
     }
 
     /// <summary>Width of one line (up to the first line break after start) and where the next line starts.</summary>
-    public float MeasureLine(ReadOnlySpan<char> text, int start, float pixelHeight, bool isBold, out int next)
+    public float MeasureLine(string text, int start, float pixelHeight, bool isBold, out int next)
     {
-        int end = text[start..].IndexOf('\n');
-        end = end < 0 ? text.Length : start + end;
-        next = end + 1;
-        return Measure(text[start..end], pixelHeight, isBold);
+        var atlas = Pick(pixelHeight, isBold);
+        ref var known = ref Known(text, start, atlas, wholeText: false);
+        next = known.next;
+        return known.advance * (pixelHeight / atlas.baseSize);
+    }
+
+    /// <summary>Width of the widest line of a text, remembered per text and baked size.</summary>
+    private float MeasureWhole(string text, float pixelHeight, bool isBold)
+    {
+        var atlas = Pick(pixelHeight, isBold);
+        ref var known = ref Known(text, 0, atlas, wholeText: true);
+        return known.advance * (pixelHeight / atlas.baseSize);
     }
 
     /// <summary>The size of text in lines and widest line, for the interface's layout.</summary>
@@ -133,7 +145,50 @@ internal sealed unsafe class TextPainter : IDisposable
         if (string.IsNullOrEmpty(text) || !(size > 0f)) return Vector2.Zero;
         int lines = 1;
         for (int i = 0; i < text.Length; i++) if (text[i] == '\n') lines++;
-        return new Vector2(Measure(text, size), lines * size * LineSpacing);
+        return new Vector2(MeasureWhole(text, size, false), lines * size * LineSpacing);
+    }
+
+    /// <summary>
+    /// A measured run of text in a baked size's own units: labels keep their strings from frame to frame,
+    /// so each is measured once and then only scaled to the size it is drawn at.
+    /// </summary>
+    private struct KnownWidth
+    {
+        public string? text;
+        public Atlas? atlas;
+        public int start, next;
+        public bool wholeText;
+        /// <summary>Width at the baked size, spacing included.</summary>
+        public float advance;
+    }
+
+    private const int KnownSlots = 512;
+    private readonly KnownWidth[] known = new KnownWidth[KnownSlots];
+
+    private ref KnownWidth Known(string text, int start, Atlas atlas, bool wholeText)
+    {
+        uint hash = (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(text) * 0x9E3779B1u;
+        hash ^= (uint)start * 0x85EBCA6Bu ^ (uint)atlas.id * 0xC2B2AE35u ^ (wholeText ? 0x27D4EB2Fu : 0u);
+        ref var slot = ref known[(hash >> 16) & (KnownSlots - 1)];
+        if (ReferenceEquals(slot.text, text) && slot.start == start && ReferenceEquals(slot.atlas, atlas) && slot.wholeText == wholeText)
+            return ref slot;
+        // The spacing scales with the size as the advances do.
+        float spacing = Spacing(atlas, atlas.baseSize);
+        float widest = 0f, line = 0f;
+        int i = start;
+        for (; i < text.Length; i++)
+        {
+            if (text[i] == '\n')
+            {
+                if (!wholeText) break;
+                widest = Math.Max(widest, line);
+                line = 0f;
+                continue;
+            }
+            line += atlas.advance[Glyph(atlas, text[i])] + spacing;
+        }
+        slot = new KnownWidth { text = text, atlas = atlas, start = start, wholeText = wholeText, next = i + 1, advance = Math.Max(widest, line) };
+        return ref slot;
     }
 
     /// <summary>Draws text with its top-left corner at position.</summary>
@@ -141,9 +196,9 @@ internal sealed unsafe class TextPainter : IDisposable
         DrawGlyphs(text, position, pixelHeight, ToRaylib(color), isBold, rim: false);
 
     /// <summary>Where text centred on a point starts (its top-left corner), on whole pixels.</summary>
-    public Vector2 CentredAt(ReadOnlySpan<char> text, Vector2 centre, float pixelHeight, bool isBold)
+    public Vector2 CentredAt(string text, Vector2 centre, float pixelHeight, bool isBold)
     {
-        float width = Measure(text, pixelHeight, isBold);
+        float width = MeasureWhole(text, pixelHeight, isBold);
         return new Vector2(MathF.Round(centre.X - width * 0.5f), MathF.Round(centre.Y - pixelHeight * 0.5f));
     }
 
