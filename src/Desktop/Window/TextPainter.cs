@@ -374,7 +374,7 @@ internal sealed unsafe class TextPainter : IDisposable
         return coverage;
     }
 
-    /// <summary>Texels left clear between packed atlases, so filtering at a glyph's edge reads nothing of a neighbour.</summary>
+    /// <summary>Texels left clear between packed atlases.</summary>
     private const int PackGap = 2;
 
     /// <summary>
@@ -396,24 +396,12 @@ internal sealed unsafe class TextPainter : IDisposable
         }
         const int whiteSize = 8;
         pieces.Add((null!, false, whiteSize, whiteSize));
-        pieces.Sort(static (a, b) => b.h.CompareTo(a.h));
-        int width = 2048;
-        foreach (var p in pieces) width = Math.Max(width, p.w + PackGap);
-        var spots = new (int x, int y)[pieces.Count];
-        int x = 0, y = 0, shelf = 0;
-        for (int i = 0; i < pieces.Count; i++)
-        {
-            if (x + pieces[i].w > width)
-            {
-                x = 0;
-                y += shelf + PackGap;
-                shelf = 0;
-            }
-            spots[i] = (x, y);
-            x += pieces[i].w + PackGap;
-            shelf = Math.Max(shelf, pieces[i].h);
-        }
-        int height = y + shelf;
+        var sizes = new (int width, int height)[pieces.Count];
+        for (int i = 0; i < sizes.Length; i++) sizes[i] = (pieces[i].w, pieces[i].h);
+        // Room for the two largest side by side: the sizes come in pairs (each atlas and its rim).
+        int widest = 0;
+        foreach (var (w, _) in sizes) widest = Math.Max(widest, w);
+        var spots = AtlasShelves.Place(sizes, 2 * widest + PackGap, PackGap, out int width, out int height);
         // Grey and alpha, the grey white throughout (as raylib bakes its fonts), so filtering never darkens an edge.
         var texels = new byte[width * height * 2];
         for (int i = 0; i < texels.Length; i += 2) texels[i] = 255;
