@@ -107,21 +107,6 @@ internal sealed unsafe class TextPainter : IDisposable
         ? "raylib built-in"
         : $"{fontPath ?? "(no regular)"}, bold {boldFontPath ?? "(none)"}";
 
-    /// <summary>Width of the widest line in pixels of text drawn at the given pixel height.</summary>
-    public float Measure(ReadOnlySpan<char> text, float pixelHeight, bool isBold = false)
-    {
-        var atlas = Pick(pixelHeight, isBold);
-        float scale = pixelHeight / atlas.baseSize;
-        float spacing = Spacing(atlas, pixelHeight);
-        float width = 0f, line = 0f;
-        for (int i = 0; i < text.Length; i++)
-        {
-            if (text[i] == '\n') { width = Math.Max(width, line); line = 0f; continue; }
-            line += atlas.advance[Glyph(atlas, text[i])] * scale + spacing;
-        }
-        return Math.Max(width, line);
-    }
-
     /// <summary>Width of one line (up to the first line break after start) and where the next line starts.</summary>
     public float MeasureLine(string text, int start, float pixelHeight, bool isBold, out int next)
     {
