@@ -44,7 +44,7 @@ internal sealed unsafe class TextPainter : IDisposable
     private readonly Atlas[] bold;
     private readonly Texture2D shared;
     private readonly bool sharedOwned;
-    private Vector2 texel;
+    private readonly Vector2 texel;
 
     public TextPainter()
     {
