@@ -76,5 +76,13 @@ public class CustomerController : AICharacterController<BaseCustomerState>
     }
 
     /// <summary>Sets "WalkingSpeed" to 1 on the first animator on the customer or below it.</summary>
-    internal void ShowWalking() => GetComponentInChildren<Animator>()?.SetFloat("WalkingSpeed", 1f);
+    internal void ShowWalking()
+    {
+        // Asked every frame of a walk: the animator found is kept while it lasts and is still the first one.
+        if (walkingAnimator == null || walkingAnimator.isDestroyed || !walkingAnimator.sceneObject.activeInHierarchy)
+            walkingAnimator = GetComponentInChildren<Animator>();
+        walkingAnimator?.SetFloat("WalkingSpeed", 1f);
+    }
+
+    private Animator? walkingAnimator;
 }

@@ -11,6 +11,7 @@ public class CustomerDefaultState : BaseCustomerState
     public bool canGo;
 
     private bool cheering;
+    private Quaternion faced;
     private readonly Action cheered;
 
     public CustomerDefaultState() => cheered = Cheered;
@@ -27,8 +28,13 @@ public class CustomerDefaultState : BaseCustomerState
     {
         if (character == null) return;
         var body = character.transform;
-        var angles = body.eulerAngles;
-        body.eulerAngles = new Vector3(angles.X, 180f, angles.Z);
+        // Turned to face the road once; while nothing else turns the body the turn holds, and is not made again.
+        if (body.rotation != faced)
+        {
+            var angles = body.eulerAngles;
+            body.eulerAngles = new Vector3(angles.X, 180f, angles.Z);
+            faced = body.rotation;
+        }
 
         var house = House;
         if (house != null && (IsVideosMode() || house.currentNavRefereceHouse)) house.ActivateInteractionCircle(true);

@@ -8,7 +8,8 @@ public class InteractionTrigger : Component
 {
     public InteractionType interactionType = InteractionType.Default;
     public InteractionController? controller;
-    public List<InteractionActorController> queue = new();
+    // Room for a few waiting actors from the start: the first one to wait then makes nothing mid-game.
+    public List<InteractionActorController> queue = new(4);
 
     public InteractionType InteractionType => interactionType;
 

@@ -24,7 +24,8 @@ public class ResourceStackController : BaseStackController<ResourceController>
 
     public override void OnRemoveItem(ResourceController item) => item.transform.SetParent(null, true);
 
-    // The pole end moves with the character between changes, so the column follows it every step.
+    // The pole end moves with the character between changes, so the column follows it every step; a step that
+    // finds every item where it belongs writes nothing, so a still column dirties no transform.
     protected override void OnFixedUpdate() => UpdateStack();
 
     public override void UpdateStack()
@@ -33,8 +34,10 @@ public class ResourceStackController : BaseStackController<ResourceController>
         float height = 0f;
         for (int i = 0; i < items.Count; i++) height += items[i].size.Y;
 
-        poleEnd.transform.localPosition = new Vector3(0f, 0f, height);
-        var offset = stackContainer.transform.InverseTransformPoint(poleEnd.transform.position);
+        var end = poleEnd.transform;
+        var endAt = new Vector3(0f, 0f, height);
+        if (end.localPosition != endAt) end.localPosition = endAt;
+        var offset = PoleEndInContainer(end, stackContainer.transform);
 
         float x = 0f, y = 0f, z = 0f;
         for (int i = 0; i < items.Count; i++)
@@ -44,11 +47,27 @@ public class ResourceStackController : BaseStackController<ResourceController>
             // A column of flat items has no height to bend over; keep it straight.
             float t = height > 0f ? top / height : 0f;
             var placement = item.transform;
-            placement.localRotation = Quaternion.Identity;
-            placement.localPosition = new Vector3(x, y, z);
+            if (placement.localRotation != Quaternion.Identity) placement.localRotation = Quaternion.Identity;
+            var at = new Vector3(x, y, z);
+            if (placement.localPosition != at) placement.localPosition = at;
             x = offset.X * t * t;
             y = top;
             z = offset.Z * t * t;
         }
+    }
+
+    /// <summary>
+    /// The pole end in the container's space. With the pole and the container side by side under one parent the
+    /// parent's placement cancels out, so the answer comes from their local placements alone: the same wherever
+    /// the carrier stands, and with no world matrix to build or invert.
+    /// </summary>
+    private static Vector3 PoleEndInContainer(Transform end, Transform container)
+    {
+        var pole = end.parent;
+        var scale = container.localScale;
+        if (pole == null || pole.parent != container.parent || scale.X == 0f || scale.Y == 0f || scale.Z == 0f)
+            return container.InverseTransformPoint(end.position);
+        var inParent = pole.localPosition + Vector3.Transform(pole.localScale * end.localPosition, pole.localRotation);
+        return Vector3.Transform(inParent - container.localPosition, Quaternion.Inverse(container.localRotation)) / scale;
     }
 }

@@ -109,6 +109,54 @@ public class ColumnLayoutTests
     }
 
     [Fact]
+    public void AStillColumnIsLeftUntouchedAtAFixedStepWhileItsCarrierWalks()
+    {
+        using var world = new StackWorld();
+        var stack = world.Carried(poleBase: new Vector3(1f, 0f, 2f));
+        var a = world.Item("a");
+        var b = world.Item("b");
+        stack.Push(a);
+        stack.Push(b);
+        var laidOut = b.transform.localPosition;
+        int itemVersion = a.transform.version, endVersion = stack.poleEnd!.transform.version;
+
+        world.fixture.Step(3, GameTime.FixedStep);
+        Assert.Equal(itemVersion, a.transform.version);
+        Assert.Equal(endVersion, stack.poleEnd.transform.version);
+
+        // Walking moves the whole column, but nothing within it: its layout stays bit for bit.
+        stack.transform.position = new Vector3(123.4f, 0.3f, -57.9f);
+        stack.transform.rotation = Rotation.Euler(0f, 37f, 0f);
+        world.fixture.Step(3, GameTime.FixedStep);
+        Assert.Equal(laidOut, b.transform.localPosition);
+    }
+
+    // A container that is itself placed within the carrier, or a pole with its own scale: the column still leans to
+    // where the pole end is seen from the container.
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(30f, 0.5f, 1f)]
+    [InlineData(-90f, 0f, 2f)]
+    public void TheLeanIsThePoleEndSeenFromAPlacedContainer(float containerYaw, float containerRise, float poleScale)
+    {
+        using var world = new StackWorld();
+        var stack = world.Carried(poleBase: new Vector3(1.5f, 0f, -0.5f));
+        stack.transform.position = new Vector3(3f, 1f, 7f);
+        stack.transform.rotation = Rotation.Euler(0f, 60f, 0f);
+        var container = stack.stackContainer!.transform;
+        container.localPosition = new Vector3(0.2f, containerRise, 0f);
+        container.localRotation = Rotation.Euler(0f, containerYaw, 0f);
+        stack.poleEnd!.transform.parent!.localScale = new Vector3(poleScale, poleScale, poleScale);
+        var a = world.Item("a");
+        var b = world.Item("b");
+        stack.Push(a);
+        stack.Push(b);
+
+        var seen = container.InverseTransformPoint(stack.poleEnd.transform.position);
+        AssertNear(new Vector3(seen.X * 0.25f, 1f, seen.Z * 0.25f), b.transform.localPosition);
+    }
+
+    [Fact]
     public void AnItemTakenOffTheColumnStaysWhereItWasInTheWorld()
     {
         using var world = new StackWorld();
