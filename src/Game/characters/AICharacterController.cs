@@ -28,7 +28,8 @@ public class AICharacterController<T> : Component where T : State
         float speed = velocity.Length();
         if (velocity != Vector3.Zero)
             transform.rotation = Quaternion.Slerp(transform.rotation, Rotation.LookRotation(velocity, Vector3.UnitY), 0.1f);
-        animator?.SetFloat("WalkingSpeed", speed);
+        // Read before it is written: a character standing or walking steadily keeps the same speed frame after frame.
+        if (animator != null && animator.GetFloat("WalkingSpeed") != speed) animator.SetFloat("WalkingSpeed", speed);
     }
 
     public void ChangeState<TState>() where TState : T, new() => stateMachine?.ChangeState<TState>();

@@ -37,6 +37,7 @@ public class ResourceStackController : BaseStackController<ResourceController>
         var end = poleEnd.transform;
         var endAt = new Vector3(0f, 0f, height);
         if (end.localPosition != endAt) end.localPosition = endAt;
+        if (items.Count == 0) return;
         var offset = PoleEndInContainer(end, stackContainer.transform);
 
         float x = 0f, y = 0f, z = 0f;

@@ -364,7 +364,9 @@ public sealed class NavAgent : Component
 
     private void Write()
     {
-        transform.position = simulated;
+        // A standing agent is already there: writing again would dirty its transform, and all below it, every frame.
+        var t = transform;
+        if (t.position != simulated) t.position = simulated;
         written = simulated;
     }
 

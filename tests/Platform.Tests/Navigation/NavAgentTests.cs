@@ -113,6 +113,36 @@ public sealed class NavAgentTests : IDisposable
         Assert.InRange(agent.remainingDistance, 1.8f, 2.2f);
     }
 
+    // Standing agents under a parent (a house's resident, say): a frame of standing must leave the transform, and so
+    // everything below it and the colliders on it, untouched.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_agent_standing_at_its_destination_leaves_its_transform_untouched(bool underPlacedParent)
+    {
+        NavTestWorld.Floor(scene, 0, 0, 20, 20);
+        var agent = Agent(new Vector3(2, 0, 5));
+        if (underPlacedParent)
+        {
+            var house = scene.CreateObject("house");
+            house.transform.position = new Vector3(3.3f, 0f, 1.7f);
+            house.transform.rotation = Rotation.Euler(0f, 33f, 0f);
+            agent.transform.SetParent(house.transform, true);
+        }
+        var goal = new Vector3(6, 0, 5);
+        Assert.True(agent.SetDestination(goal));
+        WalkUntil(agent, goal, 10f);
+        fixture.Step(2, Dt);
+        var stood = agent.transform.position;
+        int version = agent.transform.version;
+
+        fixture.Step(30, Dt);
+
+        Assert.Equal(version, agent.transform.version);
+        Assert.Equal(stood, agent.transform.position);
+        Assert.True(agent.isOnNavMesh);
+    }
+
     [Fact]
     public void Asking_every_frame_for_the_same_destination_plans_once()
     {
