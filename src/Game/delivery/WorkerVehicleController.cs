@@ -38,6 +38,11 @@ public class WorkerVehicleController : Component
     private float shownSpeed = -1f;
     private float waited;
     private NavAgent? heldAgent;
+    private Component? agentOwner;
+    private Quaternion askedHeading, gotHeading;
+    private Vector3 askedPlace, gotPlace;
+    private NavAgent? workerAgent;
+    private readonly List<(SceneObject? van, VehicleController? controller)> vanLookups = new(4);
 
     public List<ResourceStackController> Stack => stack;
 
@@ -63,10 +68,28 @@ public class WorkerVehicleController : Component
         {
             SetShown(stickman, true);
             // Written only when the assistant has moved, so a vehicle waiting at a house costs the physics nothing.
+            // A placement written under a parent reads back a hair off what was asked, so what was asked and what
+            // it became are both kept: a still assistant then leaves the vehicle untouched.
             var heading = worker.transform.rotation;
-            if (character != null && character.transform.rotation != heading) character.transform.rotation = heading;
+            if (character != null)
+            {
+                var body = character.transform;
+                var now = body.rotation;
+                if (now != heading && (heading != askedHeading || now != gotHeading))
+                {
+                    body.rotation = heading;
+                    askedHeading = heading;
+                    gotHeading = body.rotation;
+                }
+            }
             var at = worker.transform.position;
-            if (transform.position != at) transform.position = at;
+            var place = transform.position;
+            if (place != at && (at != askedPlace || place != gotPlace))
+            {
+                transform.position = at;
+                askedPlace = at;
+                gotPlace = transform.position;
+            }
             if (controller != null && !controller.enabled) controller.enabled = true;
             SetSolid(false);
             ShowSpeed(1f);
@@ -90,7 +113,12 @@ public class WorkerVehicleController : Component
     // The assistant drives the van, so holding the assistant holds the van; it stops for the player, not through them.
     private void Yield(Component worker)
     {
-        var agent = worker.GetComponent<NavAgent>();
+        if (worker != agentOwner || workerAgent == null || workerAgent.isDestroyed)
+        {
+            agentOwner = worker;
+            workerAgent = worker.GetComponent<NavAgent>();
+        }
+        var agent = workerAgent != null && !workerAgent.isDestroyed ? workerAgent : null;
         if (!PlayerAhead(worker.transform))
         {
             waited = 0f;
@@ -111,8 +139,12 @@ public class WorkerVehicleController : Component
 
     private bool PlayerAhead(Transform self)
     {
+        // Read once per frame: the worker's placement does not change while the others are looked at.
+        var at = self.position;
+        var forward = self.forward;
+        var facing = new Vector2(forward.X, forward.Z);
         var player = GameManager.Instance?.player;
-        if (player != null && !player.isDestroyed && player.sceneObject.activeInHierarchy && Ahead(self, player.transform.position)) return true;
+        if (player != null && !player.isDestroyed && player.sceneObject.activeInHierarchy && Ahead(at, facing, player.transform.position)) return true;
         var level = LevelManager.Instance?.CurrentLevel;
         if (level == null) return false;
         var vans = level.vehicles;
@@ -120,19 +152,28 @@ public class WorkerVehicleController : Component
         {
             var o = vans[i];
             if (o == null || o.isDestroyed) continue;
-            var driving = o.GetComponent<VehicleController>();
-            if (driving != null && driving.onUse && Ahead(self, o.transform.position)) return true;
+            var driving = Driving(i, o);
+            if (driving != null && driving.onUse && Ahead(at, facing, o.transform.position)) return true;
         }
         return false;
     }
 
-    private bool Ahead(Transform self, Vector3 other)
+    // The level's vans keep their controller for good; each is looked up once, and again only if the list changes.
+    private VehicleController? Driving(int index, SceneObject van)
     {
-        var to = new Vector2(other.X - self.position.X, other.Z - self.position.Z);
+        while (vanLookups.Count <= index) vanLookups.Add((null, null));
+        var (seen, found) = vanLookups[index];
+        if (seen == van && found != null && !found.isDestroyed) return found;
+        found = van.GetComponent<VehicleController>();
+        vanLookups[index] = (van, found);
+        return found;
+    }
+
+    private bool Ahead(Vector3 self, Vector2 facing, Vector3 other)
+    {
+        var to = new Vector2(other.X - self.X, other.Z - self.Z);
         float distance = to.Length();
         if (distance > yieldDistance || distance < 1e-3f) return false;
-        var forward = self.forward;
-        var facing = new Vector2(forward.X, forward.Z);
         // Within a cone of about 60 degrees either side of where it is heading.
         return Vector2.Dot(facing, to) > 0.5f * distance * facing.Length();
     }

@@ -71,9 +71,14 @@ public class WorkerVanTests
     public void ATravellingVanWaitsForThePlayerAheadThenGoesOn(bool playerStays)
     {
         using var world = Lot(weight: 1, cookCapacity: 1, houses: ("A", ResourceColor.Blue, new Vector3(20f, 0f, 40f)));
-        world.Start();
         var cook = world.cooks[0];
         var van = world.vans[0];
+        // Parked on a lot of its own that is placed and turned, as the town's are: its placement reads back a hair off.
+        var lot = world.scene.CreateObject("lot");
+        lot.transform.position = new Vector3(0.37f, 0f, 0.91f);
+        lot.transform.rotation = Rotation.Euler(0f, 33f, 0f);
+        van.transform.SetParent(lot.transform, true);
+        world.Start();
         world.StepUntil(() => van.isOnVehicle && AssistantWorld.StateOf(cook) is CookDisplayState, 30f, "the trip starting");
         world.StepSeconds(0.5f);
 
@@ -84,15 +89,19 @@ public class WorkerVanTests
         world.town.game.player = player.AddComponent<Animator>();
         world.StepSeconds(0.5f);
         var waiting = van.transform.position;
+        int placed = van.transform.version, turned = van.character!.transform.version;
         world.StepSeconds(1f);
         Assert.True(Vector3.Distance(van.transform.position, waiting) < 0.2f, "the van drove on into the player");
+        // Waiting, the van is not moved again and again onto where it already is.
+        Assert.Equal(placed, van.transform.version);
+        Assert.Equal(turned, van.character.transform.version);
 
         if (!playerStays) player.SetActive(false);
         world.StepSeconds(playerStays ? 2f : 0.5f);
         var moving = van.transform.position;
         world.StepSeconds(1f);
         Assert.True(Vector3.Distance(van.transform.position, moving) > 1f, "the van never went on");
-        Assert.Equal(cook.transform.position, van.transform.position);
+        Assert.True(Vector3.Distance(cook.transform.position, van.transform.position) < 1e-4f, "the van left its assistant");
     }
 
     [Fact]
