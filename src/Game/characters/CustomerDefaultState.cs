@@ -57,9 +57,12 @@ public class CustomerDefaultState : BaseCustomerState
     // A scheduled call rather than a routine: a visit then makes nothing new.
     private void Cheered() => canGo = true;
 
-    private static bool IsVideosMode()
+    // Asked every frame by every waiting customer: the manager is kept at hand while it lives.
+    private bool IsVideosMode()
     {
-        var game = GameManager.Instance;
+        if (game == null || game.isDestroyed) game = GameManager.Instance;
         return game != null && game.gameMode == GameManager.GameMode.videos;
     }
+
+    private GameManager? game;
 }

@@ -141,12 +141,15 @@ public class VehicleController : Component
         }
 
         float moving = controller != null && controller.isActiveAndEnabled ? controller.velocity.Length() : 0f;
-        driverAnimator?.SetFloat("WalkingSpeed", moving);
-        vehicleAnimator?.SetFloat("WalkingSpeed", controllable ? moving : 0f);
+        ShowSpeed(driverAnimator, moving);
+        ShowSpeed(vehicleAnimator, controllable ? moving : 0f);
         if (controllable && onUse) SoundManager.ReportEngine(moving);
 
-        if (DeveloperShortcuts.GetKeyDown(Key.X)) time.timeScale = 2f;
-        if (DeveloperShortcuts.GetKeyDown(Key.K) && onUse) LeaveVehicle();
+        if (DeveloperKeys.on)
+        {
+            if (scene.input.GetKeyDown(Key.X)) time.timeScale = 2f;
+            if (scene.input.GetKeyDown(Key.K) && onUse) LeaveVehicle();
+        }
     }
 
     /// <summary>The player gets out: back on foot at the starting point, the vehicle parked at its place.</summary>
@@ -232,9 +235,19 @@ public class VehicleController : Component
         return detector;
     }
 
+    // Read before it is written: a parked van tells its animators the same 0 frame after frame.
+    private static void ShowSpeed(Animator? animator, float speed)
+    {
+        if (animator != null && animator.GetFloat("WalkingSpeed") != speed) animator.SetFloat("WalkingSpeed", speed);
+    }
+
     private void EnableDriving(bool value)
     {
         if (movement != null) movement.enabled = value;
         if (controller != null) controller.enabled = value;
     }
+
+    // The scene's shortcut switch, kept at hand: every vehicle asks each frame.
+    private DeveloperShortcuts.Switch? developerKeys;
+    private DeveloperShortcuts.Switch DeveloperKeys => developerKeys ??= DeveloperShortcuts.CurrentSwitch;
 }

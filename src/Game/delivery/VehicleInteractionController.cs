@@ -63,7 +63,7 @@ public class VehicleInteractionController : TimerInteractionController
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (DeveloperShortcuts.GetKeyDown(Key.K)) time.timeScale = 0.5f;
+        if (DeveloperKeys.on && scene.input.GetKeyDown(Key.K)) time.timeScale = 0.5f;
     }
 
     public override void OnInteractionBegin()
@@ -266,4 +266,8 @@ public class VehicleInteractionController : TimerInteractionController
         }
         return t.sceneObject;
     }
+
+    // The scene's shortcut switch, kept at hand: every vehicle asks each frame.
+    private DeveloperShortcuts.Switch? developerKeys;
+    private DeveloperShortcuts.Switch DeveloperKeys => developerKeys ??= DeveloperShortcuts.CurrentSwitch;
 }

@@ -57,7 +57,7 @@ public class WorkerVehicleController : Component
 
     protected override void OnUpdate()
     {
-        if (DeveloperShortcuts.GetKeyDown(Key.X)) time.timeScale = 2f;
+        if (DeveloperKeys.on && scene.input.GetKeyDown(Key.X)) time.timeScale = 2f;
     }
 
     // After every update, so the vehicle sits on the assistant where the assistant's walk left it this frame.
@@ -222,4 +222,8 @@ public class WorkerVehicleController : Component
     {
         if (o != null && !o.isDestroyed && o.activeSelf != shown) o.SetActive(shown);
     }
+
+    // The scene's shortcut switch, kept at hand: every vehicle asks each frame.
+    private DeveloperShortcuts.Switch? developerKeys;
+    private DeveloperShortcuts.Switch DeveloperKeys => developerKeys ??= DeveloperShortcuts.CurrentSwitch;
 }
