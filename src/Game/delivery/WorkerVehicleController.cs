@@ -39,6 +39,9 @@ public class WorkerVehicleController : Component
     private float waited;
     private NavAgent? heldAgent;
     private Component? agentOwner;
+    // The managers, kept at hand while they live: every travelling van asks each frame.
+    private GameManager? game;
+    private LevelManager? levels;
     private Quaternion askedHeading, gotHeading;
     private Vector3 askedPlace, gotPlace;
     private NavAgent? workerAgent;
@@ -143,9 +146,11 @@ public class WorkerVehicleController : Component
         var at = self.position;
         var forward = self.forward;
         var facing = new Vector2(forward.X, forward.Z);
-        var player = GameManager.Instance?.player;
+        if (game == null || game.isDestroyed) game = GameManager.Instance;
+        var player = game?.player;
         if (player != null && !player.isDestroyed && player.sceneObject.activeInHierarchy && Ahead(at, facing, player.transform.position)) return true;
-        var level = LevelManager.Instance?.CurrentLevel;
+        if (levels == null || levels.isDestroyed) levels = LevelManager.Instance;
+        var level = levels?.CurrentLevel;
         if (level == null) return false;
         var vans = level.vehicles;
         for (int i = 0; i < vans.Count; i++)
