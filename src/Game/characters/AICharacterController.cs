@@ -27,7 +27,12 @@ public class AICharacterController<T> : Component where T : State
         var velocity = agent != null ? agent.velocity : Vector3.Zero;
         float speed = velocity.Length();
         if (velocity != Vector3.Zero)
-            transform.rotation = Quaternion.Slerp(transform.rotation, Rotation.LookRotation(velocity, Vector3.UnitY), 0.1f);
+        {
+            // Walking straight on, the turn settles: once it no longer changes the rotation it is not written.
+            var now = transform.rotation;
+            var turned = Quaternion.Slerp(now, Rotation.LookRotation(velocity, Vector3.UnitY), 0.1f);
+            if (turned != now) transform.rotation = turned;
+        }
         // Read before it is written: a character standing or walking steadily keeps the same speed frame after frame.
         if (animator != null && animator.GetFloat("WalkingSpeed") != speed) animator.SetFloat("WalkingSpeed", speed);
     }
