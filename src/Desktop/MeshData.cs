@@ -85,8 +85,7 @@ public sealed class MeshData
         for (int i = 0; i < segments; i++) m.AddVertex(Around(i, segments) * 0.5f + new Vector3(0f, -0.5f, 0f));
         int apex = m.AddVertex(new Vector3(0f, 0.5f, 0f));
         for (int i = 0; i < segments; i++) m.AddTriangle(i, (i + 1) % segments, apex, Around(i + 0.5f, segments) + Vector3.UnitY * 0.5f);
-        int centre = m.AddVertex(new Vector3(0f, -0.5f, 0f));
-        for (int i = 0; i < segments; i++) m.AddTriangle(centre, i, (i + 1) % segments, -Vector3.UnitY);
+        for (int i = 1; i < segments - 1; i++) m.AddTriangle(0, i, i + 1, -Vector3.UnitY);
         return m;
     }
 
@@ -201,9 +200,8 @@ public sealed class MeshData
         if (innerRatio <= 0f)
         {
             // No hole: a disc, so no triangles collapse onto the centre.
-            int centre = m.AddVertex(Vector3.Zero);
             for (int i = 0; i < segments; i++) m.AddVertex(Around(i, segments) * 0.5f);
-            for (int i = 0; i < segments; i++) m.AddTriangle(centre, 1 + i, 1 + (i + 1) % segments, Vector3.UnitY);
+            for (int i = 1; i < segments - 1; i++) m.AddTriangle(0, i, i + 1, Vector3.UnitY);
             return m;
         }
         for (int i = 0; i < segments; i++)
@@ -220,12 +218,14 @@ public sealed class MeshData
         return m;
     }
 
-    /// <summary>Closes a cylinder end: the ring of side corners at offset (0 bottom, 1 top), fanned round a centre.</summary>
+    /// <summary>
+    /// Closes a cylinder end: the ring of side corners at offset (0 bottom, 1 top), fanned from its first
+    /// corner. A flat polygon needs two triangles fewer that way than fanned round a centre, and looks the same.
+    /// </summary>
     private static void Cap(MeshData m, int segments, int offset, float y)
     {
-        int centre = m.AddVertex(new Vector3(0f, y, 0f));
         var outward = new Vector3(0f, MathF.Sign(y), 0f);
-        for (int i = 0; i < segments; i++) m.AddTriangle(centre, i * 2 + offset, (i + 1) % segments * 2 + offset, outward);
+        for (int i = 1; i < segments - 1; i++) m.AddTriangle(offset, i * 2 + offset, (i + 1) * 2 + offset, outward);
     }
 
     private static Vector3 Around(float i, int segments)

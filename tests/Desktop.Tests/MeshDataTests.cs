@@ -91,8 +91,27 @@ public sealed class MeshDataTests
             }
         }
         var ring = MeshData.Ring(inner, 24);
-        float closest = float.MaxValue;
-        foreach (var p in ring.Positions) closest = Math.Min(closest, p.Length());
-        Assert.Equal(inner * 0.5f, closest, 4);
+        if (inner > 0f)
+        {
+            float closest = float.MaxValue;
+            foreach (var p in ring.Positions) closest = Math.Min(closest, p.Length());
+            Assert.Equal(inner * 0.5f, closest, 4);
+        }
+        else
+        {
+            // A disc has no hole: some triangle covers a point just off its centre.
+            var probe = new Vector2(0.01f, 0.013f);
+            bool covered = false;
+            for (int t = 0; t < ring.Indices.Count; t += 3)
+                covered |= Inside(probe, ring.Positions[ring.Indices[t]], ring.Positions[ring.Indices[t + 1]], ring.Positions[ring.Indices[t + 2]]);
+            Assert.True(covered);
+        }
+    }
+
+    private static bool Inside(Vector2 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        static float Side(Vector2 p, Vector3 from, Vector3 to) => (to.X - from.X) * (p.Y - from.Z) - (to.Z - from.Z) * (p.X - from.X);
+        float ab = Side(p, a, b), bc = Side(p, b, c), ca = Side(p, c, a);
+        return (ab >= 0f && bc >= 0f && ca >= 0f) || (ab <= 0f && bc <= 0f && ca <= 0f);
     }
 }
