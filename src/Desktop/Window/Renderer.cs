@@ -18,6 +18,15 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>Shapes smaller than this on the screen are drawn with their coarse meshes.</summary>
     public const float CoarseBelowPixels = 16f;
 
+    /// <summary>
+    /// Shapes and flat shapes smaller than this on the screen are left out: at most they would tint a
+    /// sample of one pixel. Things shrunk to nothing to hide them would otherwise still send every triangle.
+    /// </summary>
+    public const float UnseenBelowPixels = 0.2f;
+
+    /// <summary>How far a flat shape's many-sided outline may fall inside its true circle, in pixels.</summary>
+    private const float OutlineTolerancePixels = 0.25f;
+
     private static readonly Vector3 ToLight = new(-0.45f, 1f, -0.6f);
     private static readonly Vector3 LightColor = new(0.56f, 0.54f, 0.48f);
     private static readonly Vector3 SkyAmbient = new(0.62f, 0.66f, 0.74f);
@@ -217,12 +226,12 @@ internal sealed unsafe class Renderer : IDisposable
         if (animator != null && !animator.isDestroyed)
         {
             var moved = placed.world * Motion(animator);
-            if (!Visible(moved, out pixels)) return;
+            if (!Visible(moved, out pixels) || pixels < UnseenBelowPixels) return;
             shapes.Queue(shape.shape, moved, shape.size, shape.color, shape.unlit, pixels < CoarseBelowPixels);
         }
         else
         {
-            if (!Visible(placed.centre, placed.radius, placed.extent, out pixels)) return;
+            if (!Visible(placed.centre, placed.radius, placed.extent, out pixels) || pixels < UnseenBelowPixels) return;
             shapes.Queue(shape.shape, placed.world, shape.size, shape.color, shape.unlit, pixels < CoarseBelowPixels);
         }
         shapesDrawn++;
@@ -357,9 +366,16 @@ internal sealed unsafe class Renderer : IDisposable
         var world = Matrix4x4.CreateTranslation(0f, flat.lift, 0f) * flat.transform.localToWorldMatrix;
         float scale = MathF.Sqrt(Math.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
-        if (!SphereVisible(new Vector3(world.M41, world.M42, world.M43), outer * scale)) return;
-        int segments = Math.Max(2, (int)MathF.Ceiling(CircleSegments * sweep / 360f));
+        var centre = new Vector3(world.M41, world.M42, world.M43);
+        if (!SphereVisible(centre, outer * scale)) return;
+        float depth = Vector3.Dot(centre - viewPosition, viewForward);
+        float pixels = depth > outer * scale ? outer * scale * pixelsPerUnit / depth : float.MaxValue;
+        if (pixels < UnseenBelowPixels) return;
+        // Every how many steps of the full circle a corner is taken, as few as the outline allows at this size.
+        int stride = OutlineStride(pixels);
+        int segments = Math.Max(2, (int)MathF.Ceiling(CircleSegments / stride * sweep / 360f));
         bool full = start == 0f && sweep == 360f;
+        bool disc = inner <= 0f;
         var c = TextPainter.ToRaylib(flat.color);
         float step = sweep / segments * GameMath.Deg2Rad;
         float angle = start * GameMath.Deg2Rad;
@@ -368,7 +384,7 @@ internal sealed unsafe class Renderer : IDisposable
         for (int i = 1; i <= segments; i++)
         {
             float sin, cos;
-            if (full) (sin, cos) = (Circle[i].X, Circle[i].Y);
+            if (full) (sin, cos) = (Circle[i * stride].X, Circle[i * stride].Y);
             else
             {
                 angle += step;
@@ -377,10 +393,25 @@ internal sealed unsafe class Renderer : IDisposable
             var nextOuter = Vector3.Transform(new Vector3(sin * outer, 0f, cos * outer), world);
             var nextInner = Vector3.Transform(new Vector3(sin * inner, 0f, cos * inner), world);
             unlit.Add(previousInner, previousOuter, nextOuter, c);
-            unlit.Add(previousInner, nextOuter, nextInner, c);
+            // A disc's inner corners all sit on its centre: the second triangle would have no area.
+            if (!disc) unlit.Add(previousInner, nextOuter, nextInner, c);
             previousOuter = nextOuter;
             previousInner = nextInner;
         }
+    }
+
+    /// <summary>
+    /// The step through <see cref="Circle"/> for an outline of the given radius in pixels: the coarsest of
+    /// 12, 16, 24 or 48 sides whose edges stay within <see cref="OutlineTolerancePixels"/> of the circle.
+    /// </summary>
+    public static int OutlineStride(float radiusPixels)
+    {
+        for (int stride = 4; stride > 1; stride = stride == 4 ? 3 : stride - 1)
+        {
+            int sides = CircleSegments / stride;
+            if (radiusPixels * (1f - MathF.Cos(MathF.PI / sides)) <= OutlineTolerancePixels) return stride;
+        }
+        return 1;
     }
 
     /// <summary>A flat strip along the line, mitred at the corners, just above the points; pieces off the screen are left out.</summary>
