@@ -43,18 +43,6 @@ internal sealed unsafe class Renderer : IDisposable
         public Vector2 at;
     }
 
-    /// <summary>A shape's placement as last worked out, with the version of its object's transform then.</summary>
-    private struct Placement
-    {
-        public ShapeRenderer? shape;
-        public int version;
-        public Vector3 size, offset;
-        public Quaternion rotation;
-        public Matrix4x4 world;
-        public Vector3 centre;
-        public float radius, extent;
-    }
-
     // A cached delegate: sorting through an IComparer would wrap its Compare in a new delegate every call.
     private static readonly Comparison<Label> FarFirst = static (a, b) => b.depth.CompareTo(a.depth);
 
@@ -71,9 +59,7 @@ internal sealed unsafe class Renderer : IDisposable
     private Vector3 viewPosition, viewForward;
     private float pixelsPerUnit;
     private Label[] labels = new Label[64];
-    // By the shape's place in the drawable list: a list that shifts only costs one frame of fresh placements.
-    private Placement[] placements = new Placement[1024];
-    private int placedCount;
+    private readonly ShapePlacements placements = new();
     private int labelCount;
 
     private readonly InterfacePainter ui;
@@ -213,14 +199,12 @@ internal sealed unsafe class Renderer : IDisposable
                 case WorldText label: QueueLabel(label, view, screen); break;
             }
         }
-        // Let go of shapes no longer listed, so a level left behind is not kept alive here.
-        if (placedCount > components.Count) Array.Clear(placements, components.Count, Math.Min(placedCount, placements.Length) - components.Count);
-        placedCount = components.Count;
+        placements.Trim(components.Count);
     }
 
     private void QueueShape(ShapeRenderer shape, int slot)
     {
-        ref readonly var placed = ref Placed(shape, slot);
+        ref readonly var placed = ref placements.Get(shape, slot);
         var animator = shape.animator;
         float pixels;
         if (animator != null && !animator.isDestroyed)
@@ -235,27 +219,6 @@ internal sealed unsafe class Renderer : IDisposable
             shapes.Queue(shape.shape, placed.world, shape.size, shape.color, shape.unlit, pixels < CoarseBelowPixels);
         }
         shapesDrawn++;
-    }
-
-    /// <summary>
-    /// The shape's world matrix and bounds, worked out again only when the shape or anything it hangs from
-    /// has moved since the last frame: most of a town stands still, and most of it is off the screen.
-    /// </summary>
-    private ref readonly Placement Placed(ShapeRenderer shape, int slot)
-    {
-        if (slot >= placements.Length) Array.Resize(ref placements, Math.Max(placements.Length * 2, slot + 1));
-        ref var p = ref placements[slot];
-        int version = shape.transform.version;
-        if (ReferenceEquals(p.shape, shape) && p.version == version && p.size == shape.size && p.offset == shape.offset &&
-            p.rotation == shape.localRotation) return ref p;
-        p.shape = shape;
-        p.version = version;
-        p.size = shape.size;
-        p.offset = shape.offset;
-        p.rotation = shape.localRotation;
-        p.world = shape.WorldMatrix();
-        Bounds(p.world, out p.centre, out p.radius, out p.extent);
-        return ref p;
     }
 
     private Matrix4x4 Motion(Animator animator)
@@ -496,20 +459,8 @@ internal sealed unsafe class Renderer : IDisposable
     /// </summary>
     private bool Visible(in Matrix4x4 world, out float pixels)
     {
-        Bounds(world, out var centre, out float radius, out float extent);
+        ShapePlacements.Bounds(world, out var centre, out float radius, out float extent);
         return Visible(centre, radius, extent, out pixels);
-    }
-
-    /// <summary>Centre and radius of the unit box placed by world, and its longest side.</summary>
-    private static void Bounds(in Matrix4x4 world, out Vector3 centre, out float radius, out float extent)
-    {
-        centre = new Vector3(world.M41, world.M42, world.M43);
-        float x = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
-        float y = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
-        float z = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
-        // Half the diagonal of the placed unit box (exact unless the placement shears).
-        radius = 0.5f * MathF.Sqrt(x + y + z);
-        extent = MathF.Sqrt(Math.Max(x, Math.Max(y, z)));
     }
 
     private bool Visible(Vector3 centre, float radius, float extent, out float pixels)
