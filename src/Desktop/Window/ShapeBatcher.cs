@@ -24,22 +24,20 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         uniform mat4 mvp;
         out vec3 fragPosition;
         flat out vec4 fragColor;
-        flat out float fragUnlit;
         void main()
         {
             fragPosition = vertexPosition;
-            fragUnlit = vertexColor.a > 1.5 ? 1.0 : 0.0;
-            fragColor = vec4(vertexColor.rgb, vertexColor.a - 2.0 * fragUnlit);
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // Faces are shaded flat from the slope of the surface, turned toward the viewer.
+    // Faces are shaded flat from the slope of the surface, turned toward the viewer. The unlit mark rides
+    // in the colour's alpha: one value less for the driver to set up per triangle.
     private const string FragmentShader = """
         #version 330
         in vec3 fragPosition;
         flat in vec4 fragColor;
-        flat in float fragUnlit;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
@@ -50,6 +48,8 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         out vec4 finalColor;
         void main()
         {
+            float fragUnlit = fragColor.a > 1.5 ? 1.0 : 0.0;
+            float alpha = fragColor.a - 2.0 * fragUnlit;
             vec3 toViewer = viewPosition - fragPosition;
             vec3 n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
             if (dot(n, toViewer) < 0.0) n = -n;
@@ -58,7 +58,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
             vec3 lit = fragColor.rgb * (ambient + lightColor * diffuse);
             vec3 color = mix(lit, fragColor.rgb, fragUnlit);
             float fog = smoothstep(fogRange.x, fogRange.y, length(toViewer));
-            finalColor = vec4(mix(color, fogColor, fog), fragColor.a);
+            finalColor = vec4(mix(color, fogColor, fog), alpha);
         }
         """;
 
