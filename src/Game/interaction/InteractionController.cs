@@ -9,7 +9,20 @@ namespace CourierTown.Game.Interaction;
 public class InteractionController : Component
 {
     public InteractionType interactionType = InteractionType.Default;
-    public bool interactable = true;
+    private bool interactableValue = true;
+
+    /// <summary>Whether an actor may start an interaction; a change wakes a controller resting between interactions.</summary>
+    public bool interactable
+    {
+        get => interactableValue;
+        set
+        {
+            if (interactableValue == value) return;
+            interactableValue = value;
+            updatesPaused = false;
+        }
+    }
+
     public bool allowMultiple;
     private InteractionState state = InteractionState.None;
     private InteractionTrigger? currentTriggerValue;
@@ -38,6 +51,7 @@ public class InteractionController : Component
         set
         {
             state = value;
+            if (value != InteractionState.None) updatesPaused = false;
             if (value != InteractionState.None && asleep)
             {
                 asleep = false;

@@ -50,7 +50,11 @@ public class InteractionTrigger : Component
         var actor = other.sceneObject.GetComponent<InteractionActorController>();
         if (actor == null || !CanInteractWith(actor)) return;
         if (controller!.CanInteractWith(actor)) EnableInteraction(actor);
-        else if (controller.currentActor != actor) queue.Add(actor);
+        else if (controller.currentActor != actor)
+        {
+            queue.Add(actor);
+            updatesPaused = false;
+        }
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -62,9 +66,17 @@ public class InteractionTrigger : Component
         else queue.Remove(actor);
     }
 
+    // Only a waiting actor gives the update work; with none it rests until one queues.
+    protected override void OnStart() => updatesPaused = queue.Count == 0;
+
     protected override void OnUpdate()
     {
-        if (queue.Count == 0 || !HasController) return;
+        if (queue.Count == 0)
+        {
+            updatesPaused = true;
+            return;
+        }
+        if (!HasController) return;
         var last = queue[^1];
         // An actor destroyed while it waited can never leave the zone; drop it instead of serving it.
         if (last.isDestroyed)

@@ -19,14 +19,34 @@ public class TileCollisionController : Component
     /// <summary>The wall on each side, by side index 0 to 3; a side may have none.</summary>
     public List<BoxCollider?> colliders = new() { null, null, null, null };
     /// <summary>Recompute the walls every frame.</summary>
-    public bool alwaysUpdate;
+    public bool alwaysUpdate
+    {
+        get => alwaysUpdateValue;
+        set
+        {
+            alwaysUpdateValue = value;
+            if (value) updatesPaused = false;
+        }
+    }
     /// <summary>The side indices to probe, in order.</summary>
     public int[] directions = { 0, 1, 2, 3 };
     /// <summary>Where neighbouring floors are looked for; empty means the layer "Tile".</summary>
     public LayerMask layerMask;
     /// <summary>Reusable buffer of the probe.</summary>
     public Collider?[] results = new Collider?[4];
-    public bool isDirty;
+    /// <summary>Recompute the walls at the next update.</summary>
+    public bool isDirty
+    {
+        get => isDirtyValue;
+        set
+        {
+            isDirtyValue = value;
+            if (value) updatesPaused = false;
+        }
+    }
+
+    private bool alwaysUpdateValue;
+    private bool isDirtyValue;
 
     /// <summary>Every enabled tile wall controller of the scene.</summary>
     public static HashSet<TileCollisionController> tiles => shared.Value;
@@ -48,7 +68,12 @@ public class TileCollisionController : Component
 
     protected override void OnUpdate()
     {
-        if (!alwaysUpdate && !isDirty) return;
+        // Nothing asked for: the walls follow their neighbours through UpdateState until asked again.
+        if (!alwaysUpdate && !isDirty)
+        {
+            updatesPaused = true;
+            return;
+        }
         isDirty = false;
         UpdateNeighbors();
         UpdateColliders();

@@ -11,7 +11,7 @@ namespace CourierTown.Game.Tiles;
 /// sign shows only beside open floor. The remaining price is saved with the tile, so a restart never asks
 /// again for what was paid.
 /// </summary>
-public class TileUnlockInteractionTrigger : StepInteractionController, ISavedEntityListener
+public class TileUnlockInteractionTrigger : StepInteractionController, ISavedEntityListener, IUnlockChangeWatcher
 {
     private const string RemainingKey = "remaining";
 
@@ -37,6 +37,7 @@ public class TileUnlockInteractionTrigger : StepInteractionController, ISavedEnt
     private int neighborsSeenAt = -1;
     private TileController? neighborsOf;
     private readonly Action onTileUnlock;
+    private bool watching;
 
     public TileUnlockInteractionTrigger()
     {
@@ -68,10 +69,31 @@ public class TileUnlockInteractionTrigger : StepInteractionController, ISavedEnt
 
     protected override void OnStart() => UpdateCost();
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        updatesPaused = false;
+    }
+
+    // Between stays the sign and floor only follow the tile, its neighbours and whether it may be bought: it
+    // rests until one of those changes (an unlock change, a change of interactable) or an interaction starts.
     protected override void OnUpdate()
     {
         base.OnUpdate();
         UpdateState();
+        if (interactionState != InteractionState.None || main != null) return;
+        if (!watching)
+        {
+            watching = true;
+            UnlockChanges.WakeOnChange(this);
+        }
+        updatesPaused = true;
+    }
+
+    void IUnlockChangeWatcher.OnUnlockChange()
+    {
+        watching = false;
+        updatesPaused = false;
     }
 
     /// <summary>Shows the remaining price.</summary>

@@ -34,6 +34,8 @@ public sealed class FadeUnderPlayer : Component
     private string? seenText;
     private bool seenTextShown;
     private readonly Vector3[] corners = new Vector3[4];
+    private Vector3 cornersCentre;
+    private float cornersRadius;
     private int cornersVersion = -1;
     private Vector2 cornersSize, cornersComputedSize, cornersPivot;
     private float cornersUnits;
@@ -154,8 +156,21 @@ public sealed class FadeUnderPlayer : Component
         {
             for (int i = 0; i < 4; i++)
                 corners[i] = canvas.CanvasToWorld(new Vector2((i & 1) == 0 ? 0f : size.X, (i & 2) == 0 ? 0f : size.Y));
+            cornersCentre = (corners[0] + corners[1] + corners[2] + corners[3]) * 0.25f;
+            cornersRadius = 0f;
+            for (int i = 0; i < 4; i++) cornersRadius = MathF.Max(cornersRadius, Vector3.Distance(cornersCentre, corners[i]));
             (cornersVersion, cornersSize, cornersComputedSize, cornersPivot, cornersUnits, cornersMode) = (version, size, computedSize, pivot, units, mode);
         }
+        // Most signs are far off the player's box: a ball round the board beyond one of its sides cannot
+        // overlap it, whatever the four corners would give.
+        if (player.SurelyClear(cornersCentre, cornersRadius)) return false;
+        return ProjectedBox(player, out box);
+    }
+
+    /// <summary>The exact answer: the board's projected corners, trimmed at its round corners.</summary>
+    private bool ProjectedBox(PlayerScreenBox player, out Rect2D box)
+    {
+        box = default;
         float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
         for (int i = 0; i < 4; i++)
         {

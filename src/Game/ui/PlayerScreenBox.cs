@@ -20,6 +20,14 @@ public sealed class PlayerScreenBox
     private long frame = -1;
     private Matrix4x4 viewProjection;
     private Vector2 screenSize;
+    // The box's four sides a pixel out, and the camera's near side, as world planes through the eye: a point
+    // below 0 on a side's plane shows beyond that side (when in front of the camera). Each plane's normal
+    // length comes with it, for spheres.
+    private readonly Vector4[] sides = new Vector4[4];
+    private readonly float[] sideLengths = new float[4];
+    private Vector4 ahead;
+    private float aheadLength;
+    private bool sidesKnown;
 
     /// <summary>The box in screen pixels (y down); meaningful while <see cref="known"/>.</summary>
     public Rect2D box { get; private set; }
@@ -62,6 +70,23 @@ public sealed class PlayerScreenBox
         return new Vector3((clip.X / w * 0.5f + 0.5f) * screenSize.X, (0.5f - clip.Y / w * 0.5f) * screenSize.Y, clip.W);
     }
 
+    /// <summary>
+    /// True when every point of the sphere surely shows off the box, more than a pixel beyond one of its sides,
+    /// in front of the camera; false says nothing. A cheap first look before projecting a thing's outline.
+    /// </summary>
+    public bool SurelyClear(Vector3 centre, float radius)
+    {
+        if (!known || !sidesKnown) return false;
+        var c = new Vector4(centre, 1f);
+        for (int i = 0; i < 4; i++)
+        {
+            if (Vector4.Dot(sides[i], c) + radius * sideLengths[i] >= 0f) continue;
+            // Far enough ahead everywhere that the projection's guard against a zero distance never applies.
+            return Vector4.Dot(ahead, c) - radius * aheadLength > 2f * GameMath.Epsilon;
+        }
+        return false;
+    }
+
     private void Refresh(Scene scene)
     {
         var before = (viewProjection, screenSize, pixelsPerUnit, box, known);
@@ -77,6 +102,7 @@ public sealed class PlayerScreenBox
         viewProjection = view.ViewMatrix() * view.ProjectionMatrix(screenSize.X / Math.Max(screenSize.Y, 1f));
         pixelsPerUnit = screenSize.Y / (2f * MathF.Tan(Math.Clamp(view.fieldOfView, 1f, 179f) * GameMath.Deg2Rad * 0.5f));
         known = false;
+        sidesKnown = false;
         var manager = GameManager.Instance;
         if (manager == null || manager.isDestroyed) return;
         var follow = manager.playerCamera != null && !manager.playerCamera.isDestroyed ? manager.playerCamera.follow : null;
@@ -90,5 +116,28 @@ public sealed class PlayerScreenBox
         float top = MathF.Min(feet.Y, head.Y), bottom = MathF.Max(feet.Y, head.Y);
         box = new Rect2D(left, top, right - left, bottom - top);
         known = true;
+        MeasureSides();
+    }
+
+    // A point's clip x against w tells which side of a screen column it shows on, and likewise y for rows:
+    // each side is a plane in the world.
+    private void MeasureSides()
+    {
+        if (screenSize.X <= 0f || screenSize.Y <= 0f) return;
+        var m = viewProjection;
+        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        float sw = screenSize.X, sh = screenSize.Y;
+        float left = 2f * (box.xMin - 1f) / sw - 1f, right = 2f * (box.xMax + 1f) / sw - 1f;
+        float top = 1f - 2f * (box.yMin - 1f) / sh, bottom = 1f - 2f * (box.yMax + 1f) / sh;
+        sides[0] = x - left * w;
+        sides[1] = right * w - x;
+        sides[2] = top * w - y;
+        sides[3] = y - bottom * w;
+        for (int i = 0; i < 4; i++) sideLengths[i] = new Vector3(sides[i].X, sides[i].Y, sides[i].Z).Length();
+        ahead = w;
+        aheadLength = new Vector3(w.X, w.Y, w.Z).Length();
+        sidesKnown = true;
     }
 }

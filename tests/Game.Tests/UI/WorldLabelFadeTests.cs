@@ -123,4 +123,91 @@ public sealed class WorldLabelFadeTests
         Assert.False(s.fade.overPlayer);
         Assert.Equal(1f, s.shown, 3);
     }
+
+    // The board's exact answer, worked out here from its projected corners as the game defines it.
+    private static bool ExactlyOver(FadeUnderPlayer fade, PlayerScreenBox box)
+    {
+        var canvas = fade.canvas!;
+        var size = canvas.size;
+        if (size.X <= 0f || size.Y <= 0f) size = canvas.rectTransform.sizeDelta;
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        for (int i = 0; i < 4; i++)
+        {
+            var p = box.Project(canvas.CanvasToWorld(new Vector2((i & 1) == 0 ? 0f : size.X, (i & 2) == 0 ? 0f : size.Y)));
+            if (p.Z <= 0f) return false;
+            (left, right, top, bottom) = (MathF.Min(left, p.X), MathF.Max(right, p.X), MathF.Min(top, p.Y), MathF.Max(bottom, p.Y));
+        }
+        float w = right - left, h = bottom - top;
+        var own = new Rect2D(left + w * 0.06f, top + h * 0.06f, w * 0.88f, h * 0.88f);
+        var b = box.box;
+        return box.known && own.xMin < b.xMax && b.xMin < own.xMax && own.yMin < b.yMax && b.yMin < own.yMax;
+    }
+
+    // The quick "far off the player" look may only skip work: for many cameras and board turns, the player
+    // walks from behind the board out past its edge in small steps (so many frames fall near the edge on the
+    // screen, where a wrong quick answer would show), and the answer is the exact one in every frame.
+    [Fact]
+    public void TheQuickLookAgreesWithTheExactAnswerEverywhere()
+    {
+        using var s = new Stage(false);
+        var camera = s.f.Create<Camera>("Camera");
+        var random = new Random(17);
+        float R(float range) => (float)(random.NextDouble() * 2.0 - 1.0) * range;
+        int over = 0, clear = 0, quick = 0;
+        for (int n = 0; n < 80; n++)
+        {
+            var eye = new Vector3(R(12f), 4f + R(8f), -14f + R(10f));
+            var look = new Vector3(R(2f), 2f + R(1f), R(2f));
+            camera.transform.SetPositionAndRotation(eye, Rotation.LookRotation(GameMath.SafeNormalize(look - eye), Vector3.UnitY));
+            s.carrier.SetPositionAndRotation(new Vector3(R(1f), 0f, R(1f)), Rotation.Euler(0f, R(60f), 0f));
+            var sign = s.fade.canvas!.transform.position;
+            float far = 1.2f + (float)random.NextDouble() * 1.5f;
+            var start = eye + (sign - eye) * far - new Vector3(0f, PlayerScreenBox.Height * 0.5f, 0f);
+            var step = GameMath.SafeNormalize(new Vector3(R(1f), R(0.5f), R(1f))) * 0.04f;
+            for (int k = 0; k < 150; k++)
+            {
+                s.player.position = start + step * k;
+                s.f.Step();
+                var box = PlayerScreenBox.Of(s.f.scene);
+                bool exact = ExactlyOver(s.fade, box);
+                Assert.True(exact == s.fade.overPlayer, $"case {n}, step {k}: exact {exact}, faded {s.fade.overPlayer}");
+                if (exact) over++;
+                else clear++;
+                if (box.SurelyClear(sign, 2f)) quick++;
+            }
+        }
+        Assert.True(over > 1000 && clear > 1000 && quick > 500, $"over {over}, clear {clear}, quick {quick}");
+    }
+
+    // Whatever the quick look calls clear must be: every point of the ball shows beyond one side of the box.
+    [Fact]
+    public void ABallCalledClearShowsWhollyBeyondOneSideOfThePlayersBox()
+    {
+        using var s = new Stage(false);
+        var random = new Random(5);
+        float R(float range) => (float)(random.NextDouble() * 2.0 - 1.0) * range;
+        int called = 0;
+        for (int n = 0; n < 300; n++)
+        {
+            s.player.position = new Vector3(R(6f), 0f, R(6f));
+            s.f.Step();
+            var box = PlayerScreenBox.Of(s.f.scene);
+            var centre = new Vector3(R(15f), R(6f), R(15f));
+            float radius = 0.1f + (float)random.NextDouble() * 3f;
+            if (!box.SurelyClear(centre, radius)) continue;
+            called++;
+            bool left = true, right = true, above = true, below = true;
+            for (int k = 0; k < 200; k++)
+            {
+                var p = box.Project(centre + GameMath.SafeNormalize(new Vector3(R(1f), R(1f), R(1f))) * radius * (k % 4 == 0 ? 0.5f : 1f));
+                Assert.True(p.Z > 0f);
+                left &= p.X < box.box.xMin;
+                right &= p.X > box.box.xMax;
+                above &= p.Y < box.box.yMin;
+                below &= p.Y > box.box.yMax;
+            }
+            Assert.True(left || right || above || below, $"case {n}");
+        }
+        Assert.True(called > 50, $"called clear {called} times");
+    }
 }
