@@ -11,8 +11,8 @@ namespace CourierTown.Game.Content;
 
 /// <summary>
 /// When the things of a level opened and what was bought when, in simulated seconds: the figures a level's
-/// prices are tuned by. It looks at the level once a frame (a few dozen flags and levels, no allocation),
-/// so whatever opens a thing, a purchase, a loaded save or a preset, is seen the same way; what is open on
+/// prices are tuned by. It looks at the level once a frame (the upgrades' levels, and the few dozen flags after
+/// an unlock change; no allocation), so whatever opens a thing, a purchase, a loaded save or a preset, is seen the same way; what is open on
 /// the first frame it watches counts as open from then on.
 /// </summary>
 public sealed class BalanceReport : Component
@@ -45,6 +45,7 @@ public sealed class BalanceReport : Component
     private float allOpenAt = -1f;
     private float tilesOpenAt = -1f;
     private int closed;
+    private int lookedAt;
 
     protected override void OnUpdate()
     {
@@ -54,12 +55,18 @@ public sealed class BalanceReport : Component
         float now = (float)time.unscaledTime;
         bool first = !baseline;
         baseline = true;
-        Look(layers, now, first, counts: true);
-        if (Look(houses, now, first, counts: true) && !first && firstHouseAt < 0f) firstHouseAt = now;
-        Look(tiles, now, first, counts: true);
-        Look(machines, now, first, counts: false);
-        if (tilesOpenAt < 0f && AllOpen(tiles)) tilesOpenAt = now;
-        if (allOpenAt < 0f && closed == 0) allOpenAt = now;
+        // What opens is all bought things: none of them changes without an unlock change being counted.
+        int changes = UnlockChanges.current;
+        if (first || changes != lookedAt)
+        {
+            lookedAt = changes;
+            Look(layers, now, first, counts: true);
+            if (Look(houses, now, first, counts: true) && !first && firstHouseAt < 0f) firstHouseAt = now;
+            Look(tiles, now, first, counts: true);
+            Look(machines, now, first, counts: false);
+            if (tilesOpenAt < 0f && AllOpen(tiles)) tilesOpenAt = now;
+            if (allOpenAt < 0f && closed == 0) allOpenAt = now;
+        }
         for (int i = 0; i < upgrades.Count; i++)
         {
             int level = upgrades[i].isDestroyed ? upgradeLevels[i] : upgrades[i].Level;

@@ -39,6 +39,9 @@ public abstract class OnboardingAction : Component
     {
     }
 
+    /// <summary>True for a kind whose <see cref="ExecuteAlways"/> does something: the manager calls only those.</summary>
+    public virtual bool RunsAlways => false;
+
     public virtual void Execute()
     {
     }

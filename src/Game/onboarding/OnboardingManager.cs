@@ -39,6 +39,9 @@ public sealed class OnboardingManager : Component
     public float arrowLength;
     private UiRect? arrowRect;
     private Canvas? arrowCanvas;
+    private readonly List<OnboardingAction> always = new();
+    private List<OnboardingAction>? alwaysOf;
+    private int alwaysCount = -1;
 
     public OnboardingManager() => onActionDone = OnActionDone;
 
@@ -87,8 +90,21 @@ public sealed class OnboardingManager : Component
 
     protected override void OnUpdate()
     {
-        for (int i = 0; i < actions.Count; i++) actions[i].ExecuteAlways();
+        if (!ReferenceEquals(alwaysOf, actions) || alwaysCount != actions.Count) ListAlways();
+        for (int i = 0; i < always.Count; i++) always[i].ExecuteAlways();
         UpdateArrow();
+    }
+
+    // Most steps do nothing every frame: only those that say so are called, in their order.
+    private void ListAlways()
+    {
+        alwaysOf = actions;
+        alwaysCount = actions.Count;
+        always.Clear();
+        for (int i = 0; i < actions.Count; i++)
+        {
+            if (actions[i].RunsAlways) always.Add(actions[i]);
+        }
     }
 
     public bool TryGetReference(string id, out OnboardingReference reference) => references.TryGetValue(id, out reference!);

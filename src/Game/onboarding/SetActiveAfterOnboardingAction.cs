@@ -15,6 +15,8 @@ public sealed class SetActiveAfterOnboardingAction : OnboardingAction
         ActionDone();
     }
 
+    public override bool RunsAlways => true;
+
     public override void ExecuteAlways()
     {
         base.ExecuteAlways();

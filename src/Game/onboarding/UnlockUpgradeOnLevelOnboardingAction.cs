@@ -18,6 +18,8 @@ public sealed class UnlockUpgradeOnLevelOnboardingAction : OnboardingAction
         ActionDone();
     }
 
+    public override bool RunsAlways => true;
+
     public override void ExecuteAlways()
     {
         base.ExecuteAlways();

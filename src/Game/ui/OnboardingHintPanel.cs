@@ -18,15 +18,20 @@ public sealed class OnboardingHintPanel : Component
     private OnboardingAction? shown;
     // The panel is built hidden.
     private bool visible;
+    // Each step's line as shown, worked out for all steps when the tutorial is first seen, so that moving on to
+    // the next step makes no new text; kept with the hint and width it was made from.
+    private readonly Dictionary<OnboardingAction, (string hint, int letters, string lines)> lines = new();
+    private OnboardingManager? linedFor;
 
     protected override void OnLateUpdate()
     {
         var manager = OnboardingManager.Instance;
+        if (manager != linedFor) LineAll(manager);
         var current = manager != null ? manager.CurrentAction : null;
         if (current != shown)
         {
             shown = current;
-            var text = current != null ? TwoLines(current.hint, lineLetters) : null;
+            var text = current != null ? LinesOf(current) : null;
             if (label != null && text != null && label.text != text)
             {
                 label.text = text;
@@ -38,6 +43,22 @@ public sealed class OnboardingHintPanel : Component
         if (wanted == visible) return;
         visible = wanted;
         panel?.SetActive(wanted);
+    }
+
+    private void LineAll(OnboardingManager? manager)
+    {
+        linedFor = manager;
+        lines.Clear();
+        if (manager == null) return;
+        for (int i = 0; i < manager.actions.Count; i++) LinesOf(manager.actions[i]);
+    }
+
+    private string LinesOf(OnboardingAction action)
+    {
+        if (lines.TryGetValue(action, out var known) && ReferenceEquals(known.hint, action.hint) && known.letters == lineLetters) return known.lines;
+        string made = TwoLines(action.hint, lineLetters);
+        lines[action] = (action.hint, lineLetters, made);
+        return made;
     }
 
     /// <summary>The text as it stands when short, else broken into two lines at the space nearest its middle.</summary>
