@@ -30,13 +30,13 @@ public static class DeveloperShortcuts
     public static bool GetKeyDown(Key key)
     {
         var scene = Scene.Current;
-        return scene != null && enabled && scene.input.GetKeyDown(key);
+        return scene != null && scene.input.GetKeyDown(key) && enabled;
     }
 
     /// <summary>True while the shortcut key is held, and only while shortcuts are enabled.</summary>
     public static bool GetKey(Key key)
     {
         var scene = Scene.Current;
-        return scene != null && enabled && scene.input.GetKey(key);
+        return scene != null && scene.input.GetKey(key) && enabled;
     }
 }
