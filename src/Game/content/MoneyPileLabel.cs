@@ -14,10 +14,19 @@ public sealed class MoneyPileLabel : Component
     public int perLayer = 4;
 
     private int shownCount = -1;
+    private MoneyStackController? listened;
+    private Action<BaseStackController<ResourceController>, StackChangedEventArgs<ResourceController>>? onChanged;
+
+    protected override void OnEnable() => updatesPaused = false;
+
+    protected override void OnDestroy() => Listen(null);
 
     protected override void OnUpdate()
     {
         if (stack == null || label == null || stack.isDestroyed || label.isDestroyed) return;
+        if (stack != listened) Listen(stack);
+        // Between changes of the pile there is nothing to show anew: it rests until the pile changes.
+        updatesPaused = true;
         int count = stack.Count;
         if (count == shownCount) return;
         shownCount = count;
@@ -25,6 +34,14 @@ public sealed class MoneyPileLabel : Component
         // The label rides on top of the pile as it grows.
         int layers = perLayer > 0 ? (count + perLayer - 1) / perLayer : 0;
         label.offset = new Vector3(0f, baseHeight + layers * layerHeight, 0f);
+    }
+
+    private void Listen(MoneyStackController? pile)
+    {
+        onChanged ??= (_, _) => updatesPaused = false;
+        listened?.OnStackChanged.RemoveListener(onChanged);
+        listened = pile;
+        pile?.OnStackChanged.AddListener(onChanged);
     }
 
     /// <summary>The money a pile holds.</summary>

@@ -40,6 +40,10 @@ public sealed class OnboardingManager : Component
     private UiRect? arrowRect;
     private Canvas? arrowCanvas;
     private readonly List<OnboardingAction> always = new();
+    private ScreenProjection projection;
+    private CameraView projectedView;
+    private Vector2 projectedScreen;
+    private bool projectionKnown;
     private List<OnboardingAction>? alwaysOf;
     private int alwaysCount = -1;
 
@@ -217,9 +221,16 @@ public sealed class OnboardingManager : Component
         var view = camera != null && !camera.isDestroyed ? camera : scene.cameras.main;
         if (view == null) return;
         var screen = scene.input.screenSize;
-        var p = view.WorldToScreenPoint(world);
+        // Both points through one projection, made again only when the view or the screen changed.
+        var shot = scene.cameras.current;
+        if (!projectionKnown || shot != projectedView || screen != projectedScreen)
+        {
+            projection = new ScreenProjection(shot, screen);
+            (projectedView, projectedScreen, projectionKnown) = (shot, screen, true);
+        }
+        var p = projection.Project(world);
         var player = GameManager.Instance?.Player;
-        var q = player != null ? view.WorldToScreenPoint(player.transform.position) : new Vector3(screen * 0.5f, 0f);
+        var q = player != null ? projection.Project(player.transform.position) : new Vector3(screen * 0.5f, 0f);
         float scale = arrowCanvas != null && arrowCanvas.scaleFactor > 0f ? arrowCanvas.scaleFactor : 1f;
         var placed = OnboardingArrowPlacement.Place(p, new Vector2(q.X, q.Y), screen, arrowClearTop * scale, arrowLength * scale);
         arrow!.transform.localRotation = Rotation.Euler(0f, 0f, placed.angle);

@@ -65,4 +65,32 @@ public sealed class MoneyMarkerTests
         Assert.Equal(0, markers.shownCount);
         Assert.False(markers.markers[0].sceneObject.activeSelf);
     }
+
+    // The label over a pile rests between the pile's changes; each change, however long after the last, shows
+    // in the next frame, down to the pile's last bill going.
+    [Fact]
+    public void APilesLabelFollowsEveryChangeOfThePileAfterLongQuietStretches()
+    {
+        using var f = new SceneFixture();
+        var world = new GameWorld(f, LevelScenario.New);
+        world.Run(1.0);
+        var house = f.scene.FindAll<CheckoutController>().Find(c => c.sceneObject.name == "House blue1")!;
+        var label = house.GetComponentInChildren<MoneyPileLabel>()!.label!;
+        Assert.Equal("", label.text);
+        for (int bills = 1; bills <= 3; bills++)
+        {
+            house.stack!.Push(f.scene.Instantiate(house.moneyPrefab!));
+            world.Step();
+            Assert.Equal("$" + Extensions.FormatCoins(MoneyPileLabel.Total(house.stack)), label.text);
+            world.Run(5.0);
+        }
+        while (house.stack!.Count > 0)
+        {
+            house.stack.Pop();
+            world.Step();
+            string wanted = house.stack.Count == 0 ? "" : "$" + Extensions.FormatCoins(MoneyPileLabel.Total(house.stack));
+            Assert.Equal(wanted, label.text);
+            world.Run(2.0);
+        }
+    }
 }
