@@ -36,10 +36,7 @@ public sealed class FadeUnderPlayer : Component
     private readonly Vector3[] corners = new Vector3[4];
     private Vector3 cornersCentre;
     private float cornersRadius;
-    private int cornersVersion = -1;
-    private Vector2 cornersSize, cornersComputedSize, cornersPivot;
-    private float cornersUnits;
-    private UiRenderMode cornersMode;
+    private bool outlineKnown, outlineValid;
 
     /// <summary>The opacity it shows at now, from <see cref="fadedAlpha"/> to 1.</summary>
     public float alpha { get; private set; } = 1f;
@@ -58,7 +55,9 @@ public sealed class FadeUnderPlayer : Component
     protected override void OnLateUpdate()
     {
         var box = (player ??= PlayerScreenBox.Of(scene)).ThisFrame(scene);
-        if (PlacementChanged() || box.version != seenPlayer)
+        bool placed = PlacementChanged();
+        if (placed) outlineKnown = false;
+        if (placed || box.version != seenPlayer)
         {
             seenPlayer = box.version;
             overPlayer = box.known && TryScreenBox(box, out var own) && Overlap(own, box.box);
@@ -142,29 +141,35 @@ public sealed class FadeUnderPlayer : Component
     private bool CanvasBox(PlayerScreenBox player, Canvas canvas, out Rect2D box)
     {
         box = default;
-        var size = canvas.size;
-        if (size.X <= 0f || size.Y <= 0f) size = canvas.rectTransform.sizeDelta;
-        var scale = canvas.transform.lossyScale;
-        if (size.X <= 0f || size.Y <= 0f || scale.X <= 0f || scale.Y <= 0f) return false;
-        int version = canvas.transform.version;
-        var computedSize = canvas.size;
-        var pivot = canvas.rectTransform.pivot;
-        float units = canvas.worldUnitsPerPixel;
-        var mode = canvas.renderMode;
-        if (version != cornersVersion || size != cornersSize || computedSize != cornersComputedSize || pivot != cornersPivot ||
-            units != cornersUnits || mode != cornersMode)
-        {
-            for (int i = 0; i < 4; i++)
-                corners[i] = canvas.CanvasToWorld(new Vector2((i & 1) == 0 ? 0f : size.X, (i & 2) == 0 ? 0f : size.Y));
-            cornersCentre = (corners[0] + corners[1] + corners[2] + corners[3]) * 0.25f;
-            cornersRadius = 0f;
-            for (int i = 0; i < 4; i++) cornersRadius = MathF.Max(cornersRadius, Vector3.Distance(cornersCentre, corners[i]));
-            (cornersVersion, cornersSize, cornersComputedSize, cornersPivot, cornersUnits, cornersMode) = (version, size, computedSize, pivot, units, mode);
-        }
+        if (!outlineKnown) MeasureOutline(canvas);
+        if (!outlineValid) return false;
         // Most signs are far off the player's box: a ball round the board beyond one of its sides cannot
         // overlap it, whatever the four corners would give.
         if (player.SurelyClear(cornersCentre, cornersRadius)) return false;
         return ProjectedBox(player, out box);
+    }
+
+    // The board's corners in the world and whether it has an outline at all: they change only with what
+    // PlacementChanged watches (a parent's scale included, through the version), so they are worked out
+    // again only after it saw a change.
+    private void MeasureOutline(Canvas canvas)
+    {
+        outlineKnown = true;
+        var size = canvas.size;
+        if (size.X <= 0f || size.Y <= 0f) size = canvas.rectTransform.sizeDelta;
+        var scale = canvas.transform.lossyScale;
+        outlineValid = size.X > 0f && size.Y > 0f && scale.X > 0f && scale.Y > 0f;
+        if (!outlineValid)
+        {
+            // Brought up to date all the same, so that a later change of a parent bumps the version seen.
+            _ = canvas.transform.position;
+            return;
+        }
+        for (int i = 0; i < 4; i++)
+            corners[i] = canvas.CanvasToWorld(new Vector2((i & 1) == 0 ? 0f : size.X, (i & 2) == 0 ? 0f : size.Y));
+        cornersCentre = (corners[0] + corners[1] + corners[2] + corners[3]) * 0.25f;
+        cornersRadius = 0f;
+        for (int i = 0; i < 4; i++) cornersRadius = MathF.Max(cornersRadius, Vector3.Distance(cornersCentre, corners[i]));
     }
 
     /// <summary>The exact answer: the board's projected corners, trimmed at its round corners.</summary>

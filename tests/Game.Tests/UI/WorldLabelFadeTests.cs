@@ -99,6 +99,29 @@ public sealed class WorldLabelFadeTests
         Assert.Equal(1f, s.fade.alpha, 3);
     }
 
+    // The board's outline is kept between changes of its placement; its holder shrinking it to nothing (and
+    // back), in two steps within one frame, is such a change.
+    [Fact]
+    public void ABoardShrunkToNothingOverAStillPlayerShowsWholeAndFadesAgainOnceGrown()
+    {
+        using var s = new Stage(false);
+        s.player.position = s.behind;
+        s.f.Step(30);
+        Assert.True(s.fade.overPlayer);
+
+        s.carrier.localScale = new Vector3(0.5f);
+        s.carrier.localScale = Vector3.Zero;
+        s.f.Step(30);
+        Assert.False(s.fade.overPlayer);
+        Assert.Equal(1f, s.fade.alpha, 3);
+
+        s.carrier.localScale = new Vector3(0.5f);
+        s.carrier.localScale = Vector3.One;
+        s.f.Step(30);
+        Assert.True(s.fade.overPlayer);
+        Assert.Equal(s.fade.fadedAlpha, s.fade.alpha, 3);
+    }
+
     [Fact]
     public void ALabelEmptiedOverAStillPlayerComesBackWhole()
     {
