@@ -25,7 +25,7 @@ public sealed class CameraLean : Component
         if (shot == null || shot.isDestroyed) return;
         var lift = Vector3.Zero;
         var target = shot.follow;
-        var vehicle = target != null && !target.sceneObject.isDestroyed ? target.sceneObject.GetComponent<VehicleController>() : null;
+        var vehicle = target != null && !target.sceneObject.isDestroyed ? VehicleOf(target) : null;
         var navigation = NavigationController.Instance;
         if (vehicle != null && vehicle.onUse && navigation != null)
         {
@@ -38,6 +38,27 @@ public sealed class CameraLean : Component
         // The camera keeps its heading: it follows the target (damped) and looks along a fixed direction, never
         // turning toward a target that moves sideways, so the streets stay square on screen.
         shot.lookAt = null;
-        shot.transform.rotation = Rotation.LookRotation(-offset);
+        // The heading only follows the offset: written again only when it changed or the shot was turned since.
+        var turn = shot.transform;
+        if (offset == turnedFor && turn.version == turnedVersion && ReferenceEquals(turn, turned)) return;
+        turn.rotation = Rotation.LookRotation(-offset);
+        (turnedFor, turnedVersion, turned) = (offset, turn.version, turn);
     }
+
+    // The van under the camera, looked up once per target followed rather than every frame.
+    private VehicleController? VehicleOf(Transform target)
+    {
+        if (!ReferenceEquals(target, vehicleOf) || (vehicle != null && vehicle.isDestroyed))
+        {
+            vehicleOf = target;
+            vehicle = target.sceneObject.GetComponent<VehicleController>();
+        }
+        return vehicle;
+    }
+
+    private Transform? vehicleOf;
+    private VehicleController? vehicle;
+    private Vector3 turnedFor;
+    private int turnedVersion = -1;
+    private Transform? turned;
 }
