@@ -179,9 +179,19 @@ public sealed class CharacterMover : CapsuleShapedCollider
                 Sweep(ref pos, new Vector3(0f, vertical, 0f), Phase.Down, true);
             }
         }
+        // Pushing out of the ground a mover rests on leaves rounding of a few 1e-8 between the end and the start:
+        // a move that ends that close to where it began stays there, so a mover at rest writes nothing and
+        // its object and everything under it stay as they were.
+        if (Settled(pos, start)) pos = start;
         Remember(start, motion, groundedBefore, pos, attempts);
         return pos;
     }
+
+    private const float SettleDistance = 1e-6f;
+
+    private static bool Settled(Vector3 end, Vector3 start) =>
+        MathF.Abs(end.X - start.X) <= SettleDistance && MathF.Abs(end.Y - start.Y) <= SettleDistance &&
+        MathF.Abs(end.Z - start.Z) <= SettleDistance;
 
     private void Remember(Vector3 start, Vector3 motion, bool groundedBefore, Vector3 end, int attempts)
     {

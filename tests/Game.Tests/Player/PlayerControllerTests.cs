@@ -10,6 +10,27 @@ public class PlayerControllerTests
     private static StaticModifierController Modifier(DrivingWorld world, float value) =>
         world.fixture.Create<StaticModifierController>("modifier").Also(m => m.modifier = value);
 
+    [Fact]
+    public void APlayerStandingStillIsNotMovedAgainAndAgainOntoWhereItStands()
+    {
+        using var world = new DrivingWorld();
+        world.Joystick();
+        var player = world.Player(at: new Vector3(3.3f, 0f, -7.1f));
+        world.StepSeconds(0.5f);
+        int placed = player.transform.version;
+        world.StepSeconds(1f);
+
+        Assert.Equal(placed, player.transform.version);
+        Assert.Equal(new Vector3(3.3f, 0f, -7.1f), player.transform.position);
+        Assert.True(player.controller!.isGrounded);
+        Assert.Equal(0f, player.controller.velocity.Length());
+
+        world.input.SetKey(Key.D, true);
+        world.StepSeconds(1f);
+        Assert.True(player.transform.position.X > 4f, "the player does not walk any more");
+        Assert.Equal(0f, player.transform.position.Y);
+    }
+
     [Theory]
     [InlineData(7.9f, 7)]
     [InlineData(3f, 3)]

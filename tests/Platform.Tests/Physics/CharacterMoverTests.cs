@@ -302,6 +302,34 @@ public sealed class CharacterMoverTests : IDisposable
         Assert.True(walkers[0].transform.position.Y < -0.5f, "the walker falls once the ground is gone");
     }
 
+    /// <summary>
+    /// A mover pressed onto the ground and left standing ends each move exactly where it began: its object is not
+    /// written again, yet it stays grounded and still hears the ground every step.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(37.3f, 0f, -61.9f)]
+    [InlineData(-3.7f, 1f, 12.1f)]
+    public void AMoverAtRestStaysPutWithoutWritingItsObject(float x, float floor, float z)
+    {
+        f.Floor(floor);
+        var walker = Walker(new Vector3(x, floor, z), new Vector3(0f, -2f, 0f));
+        var log = walker.sceneObject.AddComponent<HitLog>();
+        f.Step(10, PhysicsKit.Step);
+        var mover = walker.mover;
+        var rest = mover.transform.position;
+        int version = mover.transform.version;
+        log.hits.Clear();
+        f.Step(30, PhysicsKit.Step);
+
+        Assert.Equal(Bits(rest), Bits(mover.transform.position));
+        Assert.Equal(version, mover.transform.version);
+        Assert.True(mover.isGrounded);
+        Assert.Equal(Vector3.Zero, mover.velocity);
+        Assert.Equal(30, log.hits.Count);
+        Assert.Equal(floor, rest.Y, 4);
+    }
+
     /// <summary>Puts its object back at a point before each fixed step, as a game holding a character in place does.</summary>
     private sealed class Hold : Component
     {
