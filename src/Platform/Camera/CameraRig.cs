@@ -175,8 +175,22 @@ public sealed class CameraRig
 
     internal void Unregister(CameraShot shot)
     {
-        if (shot is VirtualCamera v) virtualCameras.Remove(v);
-        else if (shot is FollowCamera f) followCameras.Remove(f);
+        if (shot is VirtualCamera v) RemoveSame(virtualCameras, v);
+        else if (shot is FollowCamera f) RemoveSame(followCameras, f);
+    }
+
+    /// <summary>
+    /// Takes item out by reference. List.Remove goes through the type's equality comparer, whose first use for a
+    /// shot type allocates, and a shot is first switched off in the middle of play.
+    /// </summary>
+    private static void RemoveSame<T>(List<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], item)) continue;
+            list.RemoveAt(i);
+            return;
+        }
     }
 
     internal void Register(Camera camera)
@@ -184,7 +198,7 @@ public sealed class CameraRig
         if (!cameras.Contains(camera)) cameras.Add(camera);
     }
 
-    internal void Unregister(Camera camera) => cameras.Remove(camera);
+    internal void Unregister(Camera camera) => RemoveSame(cameras, camera);
 
     /// <summary>Runs after the late updates: evaluates the shots, blends, shakes, and places the main camera.</summary>
     internal void LateUpdate()

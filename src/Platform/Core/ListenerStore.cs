@@ -12,6 +12,17 @@ public abstract class ListenerStore<TCallback> where TCallback : Delegate
     private int invokeDepth;
     private bool needsCompaction;
 
+    protected ListenerStore()
+    {
+    }
+
+    /// <summary>Room for capacity callbacks from the start, for a list that is first filled in the middle of play.</summary>
+    protected ListenerStore(int capacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(capacity);
+        if (capacity > 0) items = new TCallback?[capacity];
+    }
+
     /// <summary>Number of registered callbacks.</summary>
     public int Count
     {

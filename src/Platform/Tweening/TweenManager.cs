@@ -12,8 +12,9 @@ public sealed class TweenManager
 
     private readonly Scene scene;
     private readonly List<TweenCore> active = new();
-    private readonly Stack<Tweener> tweenerPool = new();
-    private readonly Stack<SequenceCore> sequencePool = new();
+    // Sized ahead: the first tween to end would otherwise grow an empty pool in the middle of play.
+    private readonly Stack<Tweener> tweenerPool = new(64);
+    private readonly Stack<SequenceCore> sequencePool = new(16);
 
     internal TweenManager(Scene owner) => scene = owner;
 

@@ -60,6 +60,39 @@ public class SteadyFrameAllocationTests
     }
 
     /// <summary>
+    /// The stretch of a new game the window's frame benchmark measures (after the first autosave, to frame 420) holds the tutorial's
+    /// first camera shot: the shot is switched off at 4 s, the step is done and the next begins at 6 s, and the
+    /// sequence that ran it ends and goes back to its pool. None of that may allocate. Each round is a fresh game,
+    /// since these are first times; the smallest round counts.
+    /// </summary>
+    [Fact]
+    public void TheTutorialsFirstShotEndsWithoutAllocating()
+    {
+        long smallest = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            using var fixture = new SceneFixture();
+            var world = new GameWorld(fixture, "new");
+            world.setup.save.clock = new ManualClock();
+            // Past the first autosave at 2 s and the end of its write, which comes back to this thread when done.
+            world.Step(121);
+            Assert.True(world.setup.save.taskController.WaitForBackground(10000));
+            var scene = fixture.scene;
+            long bytes = 0;
+            for (int frame = 0; frame < 299; frame++)
+            {
+                int objects = scene.objectCount;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                world.Step();
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (scene.objectCount == objects) bytes += allocated;
+            }
+            smallest = Math.Min(smallest, bytes);
+        }
+        Assert.Equal(0, smallest);
+    }
+
+    /// <summary>
     /// The houses' customers appear five seconds into the level, inside the stretch the window's frame benchmark
     /// measures: they were built while the level loaded, so their arrival, their walk to the kerb and their first
     /// state changes allocate nothing.
