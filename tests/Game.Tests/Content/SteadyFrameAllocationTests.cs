@@ -45,16 +45,7 @@ public class SteadyFrameAllocationTests
         long smallest = long.MaxValue;
         for (int round = 0; round < 3; round++)
         {
-            long bytes = 0;
-            for (int frame = 0; frame < 10 * 60; frame++)
-            {
-                int objects = scene.objectCount;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                world.Step();
-                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (scene.objectCount == objects) bytes += allocated;
-            }
-            smallest = Math.Min(smallest, bytes);
+            smallest = Math.Min(smallest, BytesOfFramesMakingNoObject(world, scene, 10 * 60));
         }
         Assert.Equal(0, smallest);
     }
@@ -78,16 +69,7 @@ public class SteadyFrameAllocationTests
             world.Step(121);
             Assert.True(world.setup.save.taskController.WaitForBackground(10000));
             var scene = fixture.scene;
-            long bytes = 0;
-            for (int frame = 0; frame < 299; frame++)
-            {
-                int objects = scene.objectCount;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                world.Step();
-                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (scene.objectCount == objects) bytes += allocated;
-            }
-            smallest = Math.Min(smallest, bytes);
+            smallest = Math.Min(smallest, BytesOfFramesMakingNoObject(world, scene, 299));
         }
         Assert.Equal(0, smallest);
     }
@@ -123,5 +105,20 @@ public class SteadyFrameAllocationTests
         Assert.NotEmpty(customers);
         Assert.All(customers, c => Assert.True(c.isOnDeliveryPos));
         Assert.Equal(0, bytes);
+    }
+
+    // Frames that create an object pay for it by design; what the others allocate is the fault looked for.
+    private static long BytesOfFramesMakingNoObject(GameWorld world, Scene scene, int frames)
+    {
+        long bytes = 0;
+        for (int frame = 0; frame < frames; frame++)
+        {
+            int objects = scene.objectCount;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (scene.objectCount == objects) bytes += allocated;
+        }
+        return bytes;
     }
 }
