@@ -3,11 +3,9 @@ using CourierTown.Game.Unlocking;
 namespace CourierTown.Game.GameFlow;
 
 /// <summary>On the unlock zone of an expansion layer: swaps the hint for the price once the previous layer is complete.</summary>
-public class LayerController : Component, IUnlockChangeWatcher
+public class LayerController : Component
 {
     public UnlockController? unlock;
-
-    private bool watching;
 
     protected override void OnStart() => unlock = GetComponent<UnlockController>();
 
@@ -17,17 +15,6 @@ public class LayerController : Component, IUnlockChangeWatcher
     protected override void OnUpdate()
     {
         if (unlock != null && !unlock.isDestroyed) unlock.UpdateUnlockSigns();
-        if (!watching)
-        {
-            watching = true;
-            UnlockChanges.WakeOnChange(this);
-        }
-        updatesPaused = true;
-    }
-
-    void IUnlockChangeWatcher.OnUnlockChange()
-    {
-        watching = false;
-        updatesPaused = false;
+        UnlockChanges.RestUntilChange(this);
     }
 }

@@ -11,7 +11,7 @@ namespace CourierTown.Game.Tiles;
 /// sign shows only beside open floor. The remaining price is saved with the tile, so a restart never asks
 /// again for what was paid.
 /// </summary>
-public class TileUnlockInteractionTrigger : StepInteractionController, ISavedEntityListener, IUnlockChangeWatcher
+public class TileUnlockInteractionTrigger : StepInteractionController, ISavedEntityListener
 {
     private const string RemainingKey = "remaining";
 
@@ -37,7 +37,6 @@ public class TileUnlockInteractionTrigger : StepInteractionController, ISavedEnt
     private int neighborsSeenAt = -1;
     private TileController? neighborsOf;
     private readonly Action onTileUnlock;
-    private bool watching;
 
     public TileUnlockInteractionTrigger()
     {
@@ -82,18 +81,7 @@ public class TileUnlockInteractionTrigger : StepInteractionController, ISavedEnt
         base.OnUpdate();
         UpdateState();
         if (interactionState != InteractionState.None || main != null) return;
-        if (!watching)
-        {
-            watching = true;
-            UnlockChanges.WakeOnChange(this);
-        }
-        updatesPaused = true;
-    }
-
-    void IUnlockChangeWatcher.OnUnlockChange()
-    {
-        watching = false;
-        updatesPaused = false;
+        UnlockChanges.RestUntilChange(this);
     }
 
     /// <summary>Shows the remaining price.</summary>

@@ -4,13 +4,13 @@ namespace CourierTown.Game.Unlocking;
 /// A count that grows whenever anything bought turns locked or unlocked, a floor tile comes or goes, or a tile's
 /// walls find other neighbours. What is worked out from those alone can keep its answer while the count stays
 /// the same, instead of asking every frame. It is shared by every scene of the process (a change in one only
-/// makes the others work their answers out again), so it is counted atomically. A watcher that rests until the
-/// next change (<see cref="WakeOnChange"/>) is told of the next change noted in its own scene.
+/// makes the others work their answers out again), so it is counted atomically. A component that rests until the
+/// next change (<see cref="RestUntilChange"/>) has its updates resumed by the next change noted in its own scene.
 /// </summary>
 public static class UnlockChanges
 {
     private static int count;
-    private static readonly SceneStatic<List<IUnlockChangeWatcher>> waiting = new(static () => new List<IUnlockChangeWatcher>());
+    private static readonly SceneStatic<List<Component>> resting = new(static () => new List<Component>());
 
     public static int current => Volatile.Read(ref count);
 
@@ -18,18 +18,18 @@ public static class UnlockChanges
     {
         Interlocked.Increment(ref count);
         if (Scene.Current == null) return;
-        var list = waiting.Value;
-        if (list.Count == 0) return;
-        // Each is told once; a watcher that asks again while being told waits for the change after this one.
-        for (int i = list.Count - 1; i >= 0; i--)
-        {
-            if (i >= list.Count) continue;
-            var watcher = list[i];
-            list.RemoveAt(i);
-            watcher.OnUnlockChange();
-        }
+        var list = resting.Value;
+        for (int i = 0; i < list.Count; i++) list[i].updatesPaused = false;
+        list.Clear();
     }
 
-    /// <summary>Tells the watcher of the next change noted in the current scene, once; ask once per wait.</summary>
-    public static void WakeOnChange(IUnlockChangeWatcher watcher) => waiting.Value.Add(watcher);
+    /// <summary>Pauses the component's updates until the next change noted in the current scene.</summary>
+    public static void RestUntilChange(Component component)
+    {
+        component.updatesPaused = true;
+        var list = resting.Value;
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], component)) return;
+        list.Add(component);
+    }
 }
