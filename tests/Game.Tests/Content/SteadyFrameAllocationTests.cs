@@ -18,16 +18,24 @@ public class SteadyFrameAllocationTests
     [InlineData(AssistantsScenario.Name)]
     public void TheLevelLoadBakesTheNavigationGrid(string scenario)
     {
-        using var fixture = new SceneFixture();
-        var world = new GameWorld(fixture, scenario);
-        world.Step(5);
+        // A round can pay the runtime's first-time costs of a code path that no other test has run yet in this
+        // process (they land on whichever thread gets there first); a bake left for play would cost every round.
+        long smallest = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            using var fixture = new SceneFixture();
+            var world = new GameWorld(fixture, scenario);
+            world.Step(5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        int cells = fixture.scene.navigation.walkableCellCount;
-        long bake = GC.GetAllocatedBytesForCurrentThread() - before;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int cells = fixture.scene.navigation.walkableCellCount;
+            long bake = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.True(cells > 0);
-        Assert.Equal(0, bake);
+            Assert.True(cells > 0);
+            Assert.Empty(fixture.Errors());
+            smallest = Math.Min(smallest, bake);
+        }
+        Assert.Equal(0, smallest);
     }
 
     [Theory]
