@@ -21,7 +21,7 @@ public class SteadyFrameAllocationTests
         // A round can pay the runtime's first-time costs of a code path that no other test has run yet in this
         // process (they land on whichever thread gets there first); a bake left for play would cost every round.
         long smallest = long.MaxValue;
-        for (int round = 0; round < 3; round++)
+        for (int round = 0; round < 3 && smallest != 0; round++)
         {
             using var fixture = new SceneFixture();
             var world = new GameWorld(fixture, scenario);
@@ -90,29 +90,35 @@ public class SteadyFrameAllocationTests
     [Fact]
     public void CustomersArriveWithoutAllocating()
     {
-        using var fixture = new SceneFixture();
-        var world = new GameWorld(fixture, LevelScenario.AllOpen);
-        world.setup.save.clock = new ManualClock();
-        // Past the first autosave, which copies the document the level load changed, and past the end of the first
-        // write, which the writer hands back to this thread whenever it is done (later on a loaded machine).
-        world.Step(130);
-        Assert.True(world.setup.save.taskController.WaitForBackground(10000));
-        world.Step(2);
-        var scene = fixture.scene;
-        Assert.Empty(scene.FindAll<CustomerController>());
-
-        long bytes = 0;
-        for (int frame = 0; frame < 10 * 60; frame++)
+        // A fresh game each round, as these are first times; a tier change of the runtime can land in one round.
+        long smallest = long.MaxValue;
+        for (int round = 0; round < 3 && smallest != 0; round++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            world.Step();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+            using var fixture = new SceneFixture();
+            var world = new GameWorld(fixture, LevelScenario.AllOpen);
+            world.setup.save.clock = new ManualClock();
+            // Past the first autosave, which copies the document the level load changed, and past the end of the
+            // first write, which the writer hands back to this thread whenever it is done (later on a loaded machine).
+            world.Step(130);
+            Assert.True(world.setup.save.taskController.WaitForBackground(10000));
+            world.Step(2);
+            var scene = fixture.scene;
+            Assert.Empty(scene.FindAll<CustomerController>());
 
-        var customers = scene.FindAll<CustomerController>();
-        Assert.NotEmpty(customers);
-        Assert.All(customers, c => Assert.True(c.isOnDeliveryPos));
-        Assert.Equal(0, bytes);
+            long bytes = 0;
+            for (int frame = 0; frame < 10 * 60; frame++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                world.Step();
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            var customers = scene.FindAll<CustomerController>();
+            Assert.NotEmpty(customers);
+            Assert.All(customers, c => Assert.True(c.isOnDeliveryPos));
+            smallest = Math.Min(smallest, bytes);
+        }
+        Assert.Equal(0, smallest);
     }
 
     // Frames that create an object pay for it by design; what the others allocate is the fault looked for.
