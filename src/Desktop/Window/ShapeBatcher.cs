@@ -199,7 +199,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         this.viewer = viewer;
         vertexCount = indexCount = runCount = 0;
         BeginRun();
-        for (int i = 0; i < all.Count; i++) Place(all[i], all[i].opaque, all[i].opaqueCount);
+        PlaceOpaqueLargeLast();
         opaqueRuns = EndRun();
         BeginRun();
         for (int i = 0; i < all.Count; i++) Place(all[i], all[i].blended, all[i].blendedCount);
@@ -284,11 +284,13 @@ internal sealed unsafe class ShapeBatcher : IDisposable
     }
 
     /// <summary>Appends the batch's mesh once per placement, corners in world space.</summary>
-    private void Place(Batch b, Matrix4x4[] placements, int count)
+    private void Place(Batch b, Matrix4x4[] placements, int count) => Place(b, placements, 0, count);
+
+    private void Place(Batch b, Matrix4x4[] placements, int start, int count)
     {
         var positions = b.positions;
         var meshIndices = b.indices;
-        for (int n = 0; n < count; n++)
+        for (int n = start; n < start + count; n++)
         {
             if (vertexCount + positions.Length - runs[runCount].firstVertex > ushort.MaxValue + 1)
             {
@@ -323,6 +325,32 @@ internal sealed unsafe class ShapeBatcher : IDisposable
             }
             vertexCount += positions.Length;
             indexCount = kept;
+        }
+    }
+
+    /// <summary>
+    /// Opaque shapes that span more than this (metres along their longest side) are floors, grounds and roads:
+    /// they go out after everything else, so the depth test turns their hidden parts away before they are shaded.
+    /// </summary>
+    private const float LargeShapeSpan = 8f;
+
+    private void PlaceOpaqueLargeLast()
+    {
+        const float large = LargeShapeSpan * LargeShapeSpan;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int b = 0; b < all.Count; b++)
+            {
+                var batch = all[b];
+                var placements = batch.opaque;
+                for (int i = 0; i < batch.opaqueCount; i++)
+                {
+                    ref readonly var m = ref placements[i];
+                    float span = MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+                        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
+                    if ((span >= large) == (pass == 1)) Place(batch, placements, i, 1);
+                }
+            }
         }
     }
 
