@@ -12,24 +12,31 @@ public sealed class WindowMultisamplingTests : IDisposable
 
     private void Store(string text) => File.WriteAllText(Path.Combine(folder, StorageContext.PreferencesFileName), text);
 
+    // The player's stored choice holds either way; unset or damaged, it is on with a graphics card and off
+    // when the window is drawn in software.
     [Theory]
-    [InlineData(null, true)]
-    [InlineData("{\"ints\":{\"smooth_edges\":0}}", false)]
-    [InlineData("{\"ints\":{\"smooth_edges\":1}}", true)]
-    [InlineData("{\"ints\":{\"smooth_edges\":7}}", true)]
-    [InlineData("not json", true)]
-    public void TheWindowFollowsTheStoredSettingAndDefaultsToSmooth(string? preferences, bool expected)
+    [InlineData(null, false, true)]
+    [InlineData(null, true, false)]
+    [InlineData("{\"ints\":{\"smooth_edges\":0}}", false, false)]
+    [InlineData("{\"ints\":{\"smooth_edges\":1}}", false, true)]
+    [InlineData("{\"ints\":{\"smooth_edges\":1}}", true, true)]
+    [InlineData("{\"ints\":{\"smooth_edges\":7}}", false, true)]
+    [InlineData("{\"ints\":{\"smooth_edges\":7}}", true, false)]
+    [InlineData("not json", false, true)]
+    [InlineData("not json", true, false)]
+    public void TheWindowFollowsTheStoredSettingElseTheDefault(string? preferences, bool software, bool expected)
     {
         if (preferences != null) Store(preferences);
-        Assert.Equal(expected, WindowMultisampling.Wanted(Options(), NoVariables));
+        Assert.Equal(expected, WindowMultisampling.Wanted(Options(), NoVariables, software));
     }
 
     [Fact]
     public void AFreshStartTakesTheDefaultAndTheVariableTurnsItOff()
     {
         Store("{\"ints\":{\"smooth_edges\":0}}");
-        Assert.True(WindowMultisampling.Wanted(Options(fresh: true), NoVariables));
+        Assert.True(WindowMultisampling.Wanted(Options(fresh: true), NoVariables, softwareRendering: false));
         Store("{\"ints\":{\"smooth_edges\":1}}");
-        Assert.False(WindowMultisampling.Wanted(Options(), name => name == WindowMultisampling.OffVariable ? "1" : null));
+        Assert.False(WindowMultisampling.Wanted(Options(fresh: true), NoVariables, softwareRendering: true));
+        Assert.False(WindowMultisampling.Wanted(Options(), name => name == WindowMultisampling.OffVariable ? "1" : null, softwareRendering: false));
     }
 }

@@ -20,7 +20,8 @@ internal static class FrameBench
     public static int Run(LaunchOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        bool multisampled = WindowMultisampling.Wanted(options, Environment.GetEnvironmentVariable);
+        bool software = SoftwareRendering.Expected(Environment.GetEnvironmentVariable);
+        bool multisampled = WindowMultisampling.Wanted(options, Environment.GetEnvironmentVariable, software);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | WindowMultisampling.Flags(multisampled));
         // As the game's own window does, so the game's start-up figure is the one a player waits for.
         TextPainter.FindFontsAhead();
@@ -44,7 +45,11 @@ internal static class FrameBench
         try
         {
             session = GameSession.Start(options, input, Environment.GetEnvironmentVariable,
-                s => s.ui.measureText = renderer.text.MeasureBlock);
+                s =>
+                {
+                    s.ui.measureText = renderer.text.MeasureBlock;
+                    s.services.softwareRendering = software;
+                });
         }
         catch (IOException e)
         {

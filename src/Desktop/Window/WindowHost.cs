@@ -32,7 +32,8 @@ internal static class WindowHost
         bool fixedStep = options.mode != LaunchMode.Play;
         var logLevel = Environment.GetEnvironmentVariable("COURIERTOWN_RAYLIB_LOG") == "info" ? TraceLogLevel.Info : TraceLogLevel.Warning;
         Raylib.SetTraceLogLevel(logLevel);
-        var flags = ConfigFlags.ResizableWindow | WindowMultisampling.Flags(WindowMultisampling.Wanted(options, Environment.GetEnvironmentVariable));
+        bool software = SoftwareRendering.Expected(Environment.GetEnvironmentVariable);
+        var flags = ConfigFlags.ResizableWindow | WindowMultisampling.Flags(WindowMultisampling.Wanted(options, Environment.GetEnvironmentVariable, software));
         if (options.mode == LaunchMode.Play) flags |= ConfigFlags.VSyncHint;
         // The font lookups run while the window opens.
         TextPainter.FindFontsAhead();
@@ -71,6 +72,7 @@ internal static class WindowHost
                 session = GameSession.Start(options, input, Environment.GetEnvironmentVariable, s =>
                 {
                     s.ui.measureText = renderer.text.MeasureBlock;
+                    s.services.softwareRendering = software;
                     if (sound != null) s.services.sound = sound;
                 });
             }

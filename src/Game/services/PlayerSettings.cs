@@ -37,8 +37,11 @@ public static class PlayerSettings
 
     public static bool ColourBlindSymbols(Preferences p) => Flag(p, ColourBlindSymbolsKey, false);
 
-    /// <summary>Multisampled edges in the window; the window takes a change when it next opens.</summary>
-    public static bool SmoothEdges(Preferences p) => Flag(p, SmoothEdgesKey, true);
+    /// <summary>
+    /// Multisampled edges in the window; the window takes a change when it next opens. Unset, they are on,
+    /// except where the window is drawn in software, which pays for them on the processor.
+    /// </summary>
+    public static bool SmoothEdges(Preferences p, bool softwareRendering = false) => Flag(p, SmoothEdgesKey, !softwareRendering);
 
     public static void SetFlag(Preferences p, string key, bool value) => p.SetInt(key, value ? 1 : 0);
 

@@ -73,7 +73,7 @@ public static class SettingsPopupBuilder
             f.label = capText;
         });
         Row(general.transform, "Smooth edges (next start)", "SmoothEdges", out var smoothBox);
-        SwitchRow(smoothBox, () => PlayerSettings.SmoothEdges(preferences), v => PlayerSettings.SetFlag(preferences, PlayerSettings.SmoothEdgesKey, v));
+        SwitchRow(smoothBox, () => PlayerSettings.SmoothEdges(preferences, scene.services.softwareRendering), v => PlayerSettings.SetFlag(preferences, PlayerSettings.SmoothEdgesKey, v));
         Row(general.transform, "Colour-blind symbols", "ColourSymbols", out var symbolsBox);
         SwitchRow(symbolsBox, () => PlayerSettings.ColourBlindSymbols(preferences), v =>
         {

@@ -38,6 +38,9 @@ public sealed class ServiceContext
     /// <summary>Sound effects and loops; silent and recording until the desktop host gives its audio.</summary>
     public ISoundService sound { get; set; } = new RecordingSound();
 
+    /// <summary>Set by the host when the window is drawn without a graphics card (settings whose cost depends on it).</summary>
+    public bool softwareRendering { get; set; }
+
     public IPublisherAnalytics publisherAnalytics { get; set; }
 
     public IPlainEventAnalytics plainEventAnalytics { get; set; }

@@ -38,6 +38,22 @@ public sealed class SettingsPopupTests : IDisposable
     }
 
     [Fact]
+    public void SmoothEdgesShowOffUnsetWhereTheWindowIsDrawnInSoftware()
+    {
+        var toggle = Find<SettingSwitch>("General/SmoothEdges");
+        w.settings.Hide();
+        w.StepSeconds(1f);
+        w.scene.services.softwareRendering = true;
+        w.settings.Show();
+        w.Step();
+        Assert.False(toggle.isOn);
+
+        w.Tap(toggle.button!);
+        Assert.True(toggle.isOn);
+        Assert.Equal(1, preferences.GetInt(PlayerSettings.SmoothEdgesKey, -1));
+    }
+
+    [Fact]
     public void ReopenedTheSettingsShowFullscreenAsTheWindowKeyLeftIt()
     {
         var toggle = Find<SettingSwitch>("General/Fullscreen");
