@@ -84,6 +84,7 @@ public sealed class ParticleBurst : Component
     public void Emit(int amount)
     {
         if (amount <= 0 || !isActiveAndEnabled) return;
+        updatesPaused = false;
         if (count + amount > particles.Length) Array.Resize(ref particles, Math.Max(particles.Length * 2, count + amount));
         var origin = transform.position;
         for (int i = 0; i < amount; i++)
@@ -150,6 +151,8 @@ public sealed class ParticleBurst : Component
             particles[write++] = p;
         }
         count = write;
+        // Nothing left to age: the burst rests until the next emit, which wakes it.
+        if (count == 0) updatesPaused = true;
     }
 
     // Deterministic per-object noise keeps tests and replays repeatable.

@@ -146,4 +146,40 @@ public sealed class ParticleBurstTests : IDisposable
         Assert.NotEqual(Velocities(first, 0), Velocities(first, 1));
         fixture.scene.MakeCurrent();
     }
+
+    /// <summary>
+    /// A spent burst leaves the update pass; the next emit, from a play, an enable or a pool taking it out again,
+    /// brings it back, and the new particles age from the next frame exactly as a fresh burst's do.
+    /// </summary>
+    [Theory]
+    [InlineData("play")]
+    [InlineData("emit")]
+    [InlineData("enable")]
+    public void ASpentBurstRestsAndAnEmitWakesIt(string wake)
+    {
+        var burst = Burst(Vector3.Zero, b => { b.lifetime = 0.1f; b.playOnEnable = wake == "enable"; });
+        var twin = Burst(Vector3.Zero, b => b.lifetime = 0.1f);
+        burst.Play();
+        fixture.Step(20, Dt);
+        Assert.Equal(0, burst.particleCount);
+        Assert.True(burst.updatesPaused);
+
+        if (wake == "play") burst.Play();
+        else if (wake == "emit") burst.Emit(burst.burstCount);
+        else
+        {
+            burst.sceneObject.SetActive(false);
+            burst.sceneObject.SetActive(true);
+        }
+        Assert.False(burst.updatesPaused);
+        Assert.Equal(burst.burstCount, burst.particleCount);
+        twin.Emit(twin.burstCount);
+        fixture.Step(3, Dt);
+
+        for (int i = 0; i < burst.particleCount; i++) Assert.Equal(twin.Particles[i].age, burst.Particles[i].age);
+        Assert.Equal(3f * Dt, burst.Particles[0].age, 5);
+        fixture.Step(20, Dt);
+        Assert.Equal(0, burst.particleCount);
+        Assert.True(burst.updatesPaused);
+    }
 }
