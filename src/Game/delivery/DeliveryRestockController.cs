@@ -59,6 +59,9 @@ public class DeliveryRestockController : TimerInteractionController
 
     public override bool TimerEnabled => base.TimerEnabled;
 
+    // Its rests are scheduled calls and its disable hook must run when turned off, so it rests rather than sleeps.
+    protected override bool RestsWhenIdle => true;
+
     /// <summary>Takes the visiting vehicle's stacks and decides whether this visit may deliver.</summary>
     public override void OnInteractionBegin()
     {

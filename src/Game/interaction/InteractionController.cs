@@ -116,10 +116,21 @@ public class InteractionController : Component
     {
         StepInteraction();
         // Only what this controller turned off is turned back on: someone else's "off" is left alone.
-        if (state != InteractionState.None || main != null || !SleepsWhenIdle || isDestroyed) return;
-        asleep = true;
-        enabled = false;
+        if (state != InteractionState.None || main != null || isDestroyed) return;
+        if (SleepsWhenIdle)
+        {
+            asleep = true;
+            enabled = false;
+        }
+        // Setting the state again wakes it (see interactionState).
+        else if (RestsWhenIdle) updatesPaused = true;
     }
+
+    /// <summary>
+    /// True for a kind whose update does nothing while no interaction goes on, though it keeps hooks or calls
+    /// that turning it off would stop: it then leaves the update pass alone until its state is set again.
+    /// </summary>
+    protected virtual bool RestsWhenIdle => false;
 
     /// <summary>
     /// True for a kind that may turn itself off while no interaction goes on: one with no update, enable or

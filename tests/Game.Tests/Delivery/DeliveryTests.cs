@@ -28,6 +28,8 @@ public class DeliveryTests
         var a = world.zones[0].delivery!;
         world.Load(ResourceColor.Blue, ResourceColor.Blue, ResourceColor.Blue);
         var package = world.van.stack[0].items[0];
+        // Zones with no vehicle in them rest; the van's arrival must wake this one.
+        Assert.All(world.zones, z => Assert.True(z.updatesPaused));
         world.Drive();
         Assert.True(a.currentNavRefereceHouse);
         Assert.Same(world.van.sceneObject, world.level.playerCurrentVehicle);
@@ -90,6 +92,7 @@ public class DeliveryTests
         world.StepSeconds(0.3f);
         Assert.False(a.packageReceived);
         Assert.True(a.navigationReferenced);
+        Assert.True(world.zones[0].updatesPaused);
 
         // The next blue package is steered to the next house of the colour.
         world.Steer(Key.D, 0.1f);
