@@ -13,7 +13,31 @@ public static class DeveloperShortcuts
     /// <summary>The on/off of one scene, for a component that asks every frame and keeps it at hand.</summary>
     public sealed class Switch
     {
-        public bool on;
+        private bool onValue;
+        private readonly List<Component> resting = new();
+
+        public bool on
+        {
+            get => onValue;
+            set
+            {
+                onValue = value;
+                if (!value) return;
+                for (int i = 0; i < resting.Count; i++)
+                {
+                    if (!resting[i].isDestroyed) resting[i].updatesPaused = false;
+                }
+                resting.Clear();
+            }
+        }
+
+        /// <summary>Takes a component that only acts on a shortcut out of the update pass until the shortcuts are on.</summary>
+        public void RestUntilOn(Component component)
+        {
+            if (onValue || component.updatesPaused) return;
+            component.updatesPaused = true;
+            resting.Add(component);
+        }
     }
 
     /// <summary>Whether the shortcuts act in the current scene (off by default).</summary>

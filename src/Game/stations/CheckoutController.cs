@@ -38,9 +38,11 @@ public class CheckoutController : Component
     }
 
     // Developer shortcut: holding U hires the cashier (only with the developer keys on, so no player gets one for
-    // free). The scene's switch is kept at hand: every house asks each frame.
+    // free). With the keys off the house has nothing to do each frame and rests until they are turned on.
     protected override void OnUpdate()
     {
-        if ((developerKeys ??= DeveloperShortcuts.CurrentSwitch).on && scene.input.GetKey(Key.U)) UnlockCashier();
+        var keys = developerKeys ??= DeveloperShortcuts.CurrentSwitch;
+        if (!keys.on) keys.RestUntilOn(this);
+        else if (scene.input.GetKey(Key.U)) UnlockCashier();
     }
 }

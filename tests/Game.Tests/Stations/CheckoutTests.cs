@@ -188,9 +188,12 @@ public class CheckoutTests
         using var fixture = new SceneFixture();
         var (world, checkout) = Build(fixture);
         world.Step(3);
-        // Switched on after the houses have run: what they keep at hand follows the switch.
+        // With the keys off a house has nothing to do each frame and leaves the update pass.
+        Assert.True(checkout.checkout.updatesPaused);
+        // Switched on after the houses have run: what they keep at hand follows the switch, and it wakes them.
         DeveloperShortcuts.enabled = developer;
         world.Step(3);
+        Assert.Equal(!developer, checkout.checkout.updatesPaused);
         Assert.False(checkout.checkout.IsOpen);
         fixture.input.SetKey(Key.U, true);
         world.Step();
