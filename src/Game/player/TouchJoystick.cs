@@ -76,6 +76,26 @@ public class TouchJoystick : Component
     protected override void OnUpdate()
     {
         var input = scene.input;
+        if (!down && NothingHeld(input))
+        {
+            // No input: the target is zero whatever the camera, so only the spring's glide back is left, and once
+            // its step gives back what it was handed (a settled stick), the same step would again.
+            delta = Vector2.Zero;
+            rawInput = Vector2.Zero;
+            float dt = time.deltaTime;
+            if (!settled || movement != settledMovement || velocity != settledVelocity || dt != settledDt || smoothing != settledSmoothing)
+            {
+                var from = movement;
+                var fromVelocity = velocity;
+                movement = SmoothDamp(movement, Vector2.Zero, ref velocity, smoothing, dt);
+                settled = movement == from && velocity == fromVelocity;
+                (settledMovement, settledVelocity, settledDt, settledSmoothing) = (movement, velocity, dt, smoothing);
+            }
+            onInput.Invoke(movement);
+            if (joystick != null && !joystick.isDestroyed && joystick.sceneObject.activeSelf) joystick.sceneObject.SetActive(false);
+            return;
+        }
+        settled = false;
         var p = input.pointerPosition;
         if (!down)
         {
@@ -115,6 +135,22 @@ public class TouchJoystick : Component
         if (down) PlaceJoystick();
         if (joystick != null && !joystick.isDestroyed && joystick.sceneObject.activeSelf != down) joystick.sceneObject.SetActive(down);
     }
+
+    /// <summary>No press, no movement key and no gamepad steering: the frame's drag is zero.</summary>
+    private bool NothingHeld(InputState input) =>
+        !input.pointerDown
+        && !input.GetKey(Key.D) && !input.GetKey(Key.Right) && !input.GetKey(Key.A) && !input.GetKey(Key.Left)
+        && !input.GetKey(Key.W) && !input.GetKey(Key.Up) && !input.GetKey(Key.S) && !input.GetKey(Key.Down)
+        && (gamepad ??= GamepadSteering.CurrentHolder)[0] == Vector2.Zero;
+
+    // The scene's gamepad steering, kept at hand: read every frame.
+    private Vector2[]? gamepad;
+    // The spring's last step with no input, when it changed nothing.
+    private bool settled;
+    private Vector2 settledMovement;
+    private Vector2 settledVelocity;
+    private float settledDt;
+    private float settledSmoothing;
 
     /// <summary>A full drag in the direction of the movement keys held, else the gamepad's stick, or none.</summary>
     private Vector2 KeyboardDrag(InputState input)

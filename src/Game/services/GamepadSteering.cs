@@ -9,6 +9,9 @@ public static class GamepadSteering
 {
     private static readonly SceneStatic<Vector2[]> State = new(static () => new Vector2[1]);
 
+    /// <summary>The current scene's holder of <see cref="vector"/> (its first item), the same array for the scene's life.</summary>
+    public static Vector2[] CurrentHolder => State.Value;
+
     public static Vector2 vector
     {
         get => State.Value[0];

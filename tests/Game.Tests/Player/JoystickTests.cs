@@ -1,4 +1,5 @@
 using CourierTown.Game.Player;
+using CourierTown.Game.Services;
 using CourierTown.GameKit.Delivery;
 
 namespace CourierTown.Game.Tests.Player;
@@ -180,5 +181,62 @@ public class JoystickTests
         world.scene.Destroy(first.sceneObject);
         world.Step();
         Assert.Null(TouchJoystick.Instance);
+    }
+    public static TheoryData<string> Wakes => new() { "key", "gamepad", "press" };
+
+    /// <summary>A stick left at rest, new or settled after a glide back, answers the next input at once.</summary>
+    [Theory]
+    [MemberData(nameof(Wakes))]
+    public void AStickAtRestFollowsTheNextInput(string input)
+    {
+        using var world = new DrivingWorld(floor: false);
+        var stick = world.Joystick(radius: 100f);
+        var published = new List<Vector2>();
+        stick.onInput.AddListener(published.Add);
+        world.StepSeconds(2f);
+        Assert.All(published, v => Assert.Equal(Vector2.Zero, v));
+
+        for (int round = 0; round < 2; round++)
+        {
+            Hold(world, input, true);
+            world.Step(3);
+            Assert.True(stick.movement.X > 0f, $"{input}, round {round}");
+            Assert.True(published[^1].X > 0f);
+            Assert.Equal(input == "press", stick.joystick!.sceneObject.activeSelf);
+
+            Hold(world, input, false);
+            // The glide back ends where its step no longer changes it, a hair above zero.
+            world.StepSeconds(90f);
+            var rest = stick.movement;
+            world.Step(5);
+            Assert.Equal(rest, stick.movement);
+            Assert.Equal(rest, published[^1]);
+            Assert.True(rest.Length() < 1e-30f);
+            Assert.False(stick.joystick!.sceneObject.activeSelf);
+        }
+    }
+
+    private static void Hold(DrivingWorld world, string input, bool on)
+    {
+        var centre = new Vector2(640f, 360f);
+        switch (input)
+        {
+            case "key":
+                world.input.SetKey(Key.D, on);
+                break;
+            case "gamepad":
+                GamepadSteering.vector = on ? new Vector2(1f, 0f) : Vector2.Zero;
+                break;
+            default:
+                if (!on)
+                {
+                    world.input.PointerUp();
+                    break;
+                }
+                world.input.PointerDown(centre);
+                world.Step();
+                world.input.PointerMove(centre + new Vector2(100f, 0f));
+                break;
+        }
     }
 }
