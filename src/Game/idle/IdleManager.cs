@@ -41,6 +41,16 @@ public class IdleManager : Component, ISavedEntityListener
         }
     }
 
+    /// <summary>
+    /// The manager kept at hand by a component that asks every frame, looked up again only once it is gone: a
+    /// live manager is never replaced, so this is <see cref="Instance"/> without the scene's table.
+    /// </summary>
+    public static IdleManager? Held(ref IdleManager? kept)
+    {
+        if (kept == null || kept.isDestroyed) kept = Instance;
+        return kept;
+    }
+
     public int CurrentLevel => level;
 
     public int MaxLevel => maxLevel;
@@ -72,7 +82,10 @@ public class IdleManager : Component, ISavedEntityListener
 
     public float CurrentSpeed => fastForward ? fastForwardSpeedMultiplier : GetCurrentSpeedMultiplier();
 
-    private bool IsLive => instance.Value == this && !isDestroyed;
+    private bool IsLive => registered && !isDestroyed;
+
+    // Set when this manager became the scene's one: only a destroyed manager is ever replaced.
+    private bool registered;
 
     protected override void OnCreate()
     {
@@ -83,6 +96,7 @@ public class IdleManager : Component, ISavedEntityListener
             return;
         }
         instance.Value = this;
+        registered = true;
         level = -1;
         xp = -1f;
         SaveManager<SaveData>.AddListener(this);
@@ -104,6 +118,7 @@ public class IdleManager : Component, ISavedEntityListener
     protected override void OnDestroy()
     {
         if (instance.Value == this) instance.Value = null;
+        registered = false;
     }
 
     /// <summary>Base speed times every speed modifier, capped.</summary>

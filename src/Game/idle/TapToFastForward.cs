@@ -15,6 +15,8 @@ public class TapToFastForward : Component
     public float tapTimeout = 0.3f;
     public float tapTime;
 
+    private IdleManager? idle;
+
     protected override void OnUpdate()
     {
         var input = scene.input;
@@ -33,7 +35,7 @@ public class TapToFastForward : Component
             else if (input.pointerDown) downPosition.Value[0] = input.pointerPosition;
             else if (tapTime > 0f) tapTime -= time.deltaTime;
         }
-        var manager = IdleManager.Instance;
+        var manager = IdleManager.Held(ref idle);
         if (manager != null) manager.FastForward = fast;
     }
 }

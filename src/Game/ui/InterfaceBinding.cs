@@ -34,6 +34,7 @@ public sealed class InterfaceBinding : Component
 
     private LevelController? boundLevel;
     private int seenLevel = int.MinValue;
+    private IdleManager? idleManager;
     private readonly List<MoneyStackController> piles = new();
     private readonly List<UnlockableController> layers = new();
     private Action<BaseStackController<ResourceController>, StackChangedEventArgs<ResourceController>>? onPile;
@@ -158,7 +159,7 @@ public sealed class InterfaceBinding : Component
     protected override void OnUpdate()
     {
         // Taking a level raises it without a word; the next level's need follows it here.
-        var idle = IdleManager.Instance;
+        var idle = IdleManager.Held(ref idleManager);
         if (idle != null && idle.level != seenLevel)
         {
             seenLevel = idle.level;

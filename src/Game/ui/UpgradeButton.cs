@@ -22,6 +22,18 @@ public class UpgradeButton : ButtonAction
 
     private int shownLocked = -1;
 
+    // The state the row was last brought to; NaN money (no economy yet) never matches.
+    private IdleManager? idle;
+    private UpgradeController? shownUpgrade;
+    private float shownMoney = float.NaN;
+    private int shownLevel;
+    private int shownMaxLevel;
+    private float shownPrice;
+    private bool shownUnlocked;
+    private bool shownButtonActive;
+    private bool shownInteractable;
+    private bool shownCheckActive;
+
     private Action? updateState;
     // The upgrade whose invalidate event this button is on: never more than one.
     private UpgradeController? listening;
@@ -64,11 +76,35 @@ public class UpgradeButton : ButtonAction
 
     protected override void OnUpdate()
     {
+        // What the row shows follows the money and the upgrade's state alone: while neither moved and what was
+        // written still stands, this frame would write the same again.
+        float money = IdleManager.Held(ref idle)?.MainCurrency is { } currency ? currency.Amount : float.NaN;
+        if (upgrade != null && Unchanged(upgrade, money)) return;
         bool maxed = upgrade == null || upgrade.CurrentLevel == upgrade.maxLevel;
         if (button != null && button.sceneObject.activeSelf == maxed) button.sceneObject.SetActive(!maxed);
         if (check != null && check.activeSelf != maxed) check.SetActive(maxed);
         if (!maxed && button != null) button.interactable = upgrade!.CanUpgrade();
         ShowLocked(!maxed && !upgrade!.Unlocked);
+        if (upgrade != null) Remember(upgrade, money);
+    }
+
+    private bool Unchanged(UpgradeController shown, float money) =>
+        shown == shownUpgrade && money == shownMoney && shown.currentLevel == shownLevel && shown.maxLevel == shownMaxLevel
+        && shown.currentPrice == shownPrice && shown.unlockedInHierarchy == shownUnlocked
+        && (button == null || (button.sceneObject.activeSelf == shownButtonActive && button.interactable == shownInteractable))
+        && (check == null || check.activeSelf == shownCheckActive);
+
+    private void Remember(UpgradeController shown, float money)
+    {
+        shownUpgrade = shown;
+        shownMoney = money;
+        shownLevel = shown.currentLevel;
+        shownMaxLevel = shown.maxLevel;
+        shownPrice = shown.currentPrice;
+        shownUnlocked = shown.unlockedInHierarchy;
+        shownButtonActive = button != null && button.sceneObject.activeSelf;
+        shownInteractable = button != null && button.interactable;
+        shownCheckActive = check != null && check.activeSelf;
     }
 
     // Written only when the state turns, so an open popup costs nothing per frame.

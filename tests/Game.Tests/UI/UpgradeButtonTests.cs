@@ -131,4 +131,52 @@ public class UpgradeButtonTests
         first.Level = 3;
         Assert.Equal("70", row.priceLabel.text);
     }
+
+    public static TheoryData<string, bool, bool> Changes => new()
+    {
+        // change after the row has settled, shown and interactable, maxed
+        { "money falls short", false, false },
+        { "money arrives", true, false },
+        { "the price rises", false, false },
+        { "the upgrade locks", false, false },
+        { "the last level is reached elsewhere", false, true },
+        { "the maximum is raised", true, false },
+        { "someone else greys the button", true, false },
+        { "someone else hides the check", false, true },
+    };
+
+    /// <summary>A row that settled writes nothing each frame; every change it shows must still reach it within a frame.</summary>
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void ASettledRowFollowsEachChangeWithinAFrame(string change, bool buyable, bool maxed)
+    {
+        bool startsMaxed = change is "the maximum is raised" or "someone else hides the check";
+        bool startsShort = change == "money arrives";
+        var (world, row, upgrade) = Row(u =>
+        {
+            u.level = startsMaxed ? 5 : 4;
+            u.maxLevel = 5;
+            u.basePrice = 100f;
+        }, startsShort ? 50f : 150f);
+        using var worldScope = world;
+        world.Step(3);
+
+        switch (change)
+        {
+            case "money falls short": world.money.SetAmount(99f); break;
+            case "money arrives": world.money.AddAmount(50f); break;
+            case "the price rises": upgrade!.BasePrice = 151f; break;
+            case "the upgrade locks": upgrade!.UnlockedSelf = false; break;
+            case "the last level is reached elsewhere": upgrade!.Level = 5; break;
+            case "the maximum is raised": upgrade!.MaxLevel = 6; break;
+            case "someone else greys the button": row.button!.interactable = false; break;
+            case "someone else hides the check": row.check!.SetActive(false); break;
+        }
+        world.Step();
+
+        Assert.Equal(!maxed, row.button!.sceneObject.activeSelf);
+        Assert.Equal(maxed, row.check!.activeSelf);
+        if (!maxed) Assert.Equal(buyable, row.button.interactable);
+        if (change == "the upgrade locks") Assert.True(row.lockIcon == null || row.lockIcon.activeSelf);
+    }
 }
