@@ -45,6 +45,25 @@ public sealed class OnboardingManager : Component
     private Vector2 projectedScreen;
     private bool projectionKnown;
     private List<OnboardingAction>? alwaysOf;
+    // What the compass was last tested and turned from, and the turn it was left with.
+    private bool compassAimed;
+    private SceneObject? aimedTarget;
+    private Vector3 aimedFrom;
+    private Vector3 aimedAt;
+    private Quaternion aimedParent;
+    private bool aimedShown;
+    private float aimedDistance;
+    private Quaternion aimedTurn;
+    // What the screen arrow was last placed from, and where it was put.
+    private bool arrowPlaced;
+    private Vector3 placedWorld;
+    private bool placedHasPlayer;
+    private Vector3 placedPlayer;
+    private float placedScale;
+    private CameraView placedView;
+    private Vector2 placedScreen;
+    private Quaternion placedRotation;
+    private Vector2 placedAt;
     private int alwaysCount = -1;
 
     public OnboardingManager() => onActionDone = OnActionDone;
@@ -193,18 +212,28 @@ public sealed class OnboardingManager : Component
         var t = current.Target;
         if (t != null && arrow != null) PlaceArrow(t.transform.position + current.TargetOffset);
         if (compass == null) return;
-        bool wanted = t != null && Vector3.Distance(compass.transform.position, t.transform.position) >= minCompassDistance;
+        var compassTransform = compass.transform;
+        var compassAt = compassTransform.position;
+        var targetAt = t != null ? t.transform.position : Vector3.Zero;
+        var parentTurn = compassTransform.parent is { } holder ? holder.rotation : Quaternion.Identity;
+        // Neither end moved and the compass was not turned since: the same test and turn would follow.
+        if (compassAimed && t == aimedTarget && compassAt == aimedFrom && targetAt == aimedAt && parentTurn == aimedParent
+            && showCompass == aimedShown && minCompassDistance == aimedDistance && compassTransform.localRotation == aimedTurn)
+            return;
+        bool wanted = t != null && Vector3.Distance(compassAt, targetAt) >= minCompassDistance;
         if (wanted != showCompass)
         {
             showCompass = wanted;
-            compass.transform.TweenScale(wanted ? 1f : 0f, 0.3f);
+            compassTransform.TweenScale(wanted ? 1f : 0f, 0.3f);
         }
         if (t != null)
         {
-            var look = t.transform.position - compass.transform.position;
+            var look = targetAt - compassAt;
             look.Y = 0f;
-            if (look.LengthSquared() > 1e-8f) compass.transform.rotation = Rotation.LookRotation(look, Vector3.UnitY);
+            if (look.LengthSquared() > 1e-8f) compassTransform.rotation = Rotation.LookRotation(look, Vector3.UnitY);
         }
+        (compassAimed, aimedTarget, aimedFrom, aimedAt, aimedParent) = (true, t, compassAt, targetAt, parentTurn);
+        (aimedShown, aimedDistance, aimedTurn) = (showCompass, minCompassDistance, compassTransform.localRotation);
     }
 
     private void StartBobbing()
@@ -228,15 +257,24 @@ public sealed class OnboardingManager : Component
             projection = new ScreenProjection(shot, screen);
             (projectedView, projectedScreen, projectionKnown) = (shot, screen, true);
         }
-        var p = projection.Project(world);
         var player = GameManager.Instance?.Player;
-        var q = player != null ? projection.Project(player.transform.position) : new Vector3(screen * 0.5f, 0f);
+        bool hasPlayer = player != null;
+        var playerAt = hasPlayer ? player!.transform.position : Vector3.Zero;
         float scale = arrowCanvas != null && arrowCanvas.scaleFactor > 0f ? arrowCanvas.scaleFactor : 1f;
+        var arrowTransform = arrow!.transform;
+        // The same target, player, view and screen place the arrow where it is: a standing player costs no projection.
+        if (arrowPlaced && world == placedWorld && hasPlayer == placedHasPlayer && playerAt == placedPlayer && scale == placedScale
+            && shot == placedView && screen == placedScreen && arrowTransform.localRotation == placedRotation
+            && (arrowRect == null || arrowRect.anchoredPosition == placedAt))
+            return;
+        var p = projection.Project(world);
+        var q = hasPlayer ? projection.Project(playerAt) : new Vector3(screen * 0.5f, 0f);
         var placed = OnboardingArrowPlacement.Place(p, new Vector2(q.X, q.Y), screen, arrowClearTop * scale, arrowLength * scale);
-        arrow!.transform.localRotation = Rotation.Euler(0f, 0f, placed.angle);
-        if (arrowRect == null) return;
+        arrowTransform.localRotation = Rotation.Euler(0f, 0f, placed.angle);
         var at = placed.position / scale;
-        if (arrowRect.anchoredPosition != at) arrowRect.anchoredPosition = at;
+        if (arrowRect != null && arrowRect.anchoredPosition != at) arrowRect.anchoredPosition = at;
+        (arrowPlaced, placedWorld, placedHasPlayer, placedPlayer, placedScale) = (true, world, hasPlayer, playerAt, scale);
+        (placedView, placedScreen, placedRotation, placedAt) = (shot, screen, arrowTransform.localRotation, at);
     }
 
     /// <summary>The stored step, or -1 with <see cref="indexUnknown"/> set when there is none worth trusting.</summary>
