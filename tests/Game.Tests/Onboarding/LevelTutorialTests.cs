@@ -1,5 +1,6 @@
 using CourierTown.Game.Content;
 using CourierTown.Game.Delivery;
+using CourierTown.Game.GameFlow;
 using CourierTown.Game.Onboarding;
 using CourierTown.Game.Stacks;
 using CourierTown.Game.UI;
@@ -165,5 +166,40 @@ public sealed class LevelTutorialTests
         SceneSetup.Build(f.scene, new GameOptions { scenario = LevelScenario.AllOpen });
         f.Step(3);
         Assert.False(OnboardingManager.Instance!.Active);
+    }
+
+    /// <summary>
+    /// While nothing moves the arrow and the compass keep their placement; a moved player or target must move them
+    /// again, and everything back in place puts them back where they were.
+    /// </summary>
+    [Theory]
+    [InlineData("player")]
+    [InlineData("target")]
+    public void TheArrowAndCompassFollowAMoveAfterStandingStill(string moved)
+    {
+        using var f = new SceneFixture();
+        SceneSetup.Build(f.scene, new GameOptions { scenario = LevelScenario.New });
+        // Past the new game's opening camera shot.
+        f.StepSeconds(20f);
+        var manager = OnboardingManager.Instance!;
+        var arrow = manager.arrow!.GetComponent<UiRect>()!;
+        var compass = manager.compass!.transform;
+        var what = moved == "player" ? GameManager.Instance!.Player!.transform : manager.CurrentAction!.Target!.transform;
+        var home = what.position;
+        var (arrowAt, arrowTurn, compassTurn) = (arrow.anchoredPosition, manager.arrow.transform.localRotation, compass.rotation);
+        f.Step(5);
+        Assert.Equal(arrowAt, arrow.anchoredPosition);
+
+        what.position = home + new Vector3(6f, 0f, -4f);
+        f.Step(2);
+        Assert.True(arrowAt != arrow.anchoredPosition || arrowTurn != manager.arrow.transform.localRotation,
+            $"the arrow stayed at {arrowAt} for step {manager.CurrentAction!.name}");
+        Assert.True(Quaternion.Dot(compassTurn, compass.rotation) < 0.9999f, "the compass kept its turn");
+
+        what.position = home;
+        f.StepSeconds(4f);
+        Assert.True(Vector2.Distance(arrowAt, arrow.anchoredPosition) < 0.01f, $"the arrow stayed at {arrow.anchoredPosition}, not {arrowAt}");
+        Assert.True(MathF.Abs(Quaternion.Dot(arrowTurn, manager.arrow.transform.localRotation)) > 0.99999f);
+        Assert.True(MathF.Abs(Quaternion.Dot(compassTurn, compass.rotation)) > 0.99999f);
     }
 }
