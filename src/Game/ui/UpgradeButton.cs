@@ -22,8 +22,9 @@ public class UpgradeButton : ButtonAction
 
     private int shownLocked = -1;
 
-    // The state the row was last brought to; NaN money (no economy yet) never matches.
+    // The state the row was last brought to; NaN money (no economy yet) never matches for a row with an upgrade.
     private IdleManager? idle;
+    private bool remembered;
     private UpgradeController? shownUpgrade;
     private float shownMoney = float.NaN;
     private int shownLevel;
@@ -79,29 +80,29 @@ public class UpgradeButton : ButtonAction
         // What the row shows follows the money and the upgrade's state alone: while neither moved and what was
         // written still stands, this frame would write the same again.
         float money = IdleManager.Held(ref idle)?.MainCurrency is { } currency ? currency.Amount : float.NaN;
-        if (upgrade != null && Unchanged(upgrade, money)) return;
+        if (remembered && Unchanged(upgrade, money)) return;
         bool maxed = upgrade == null || upgrade.CurrentLevel == upgrade.maxLevel;
         if (button != null && button.sceneObject.activeSelf == maxed) button.sceneObject.SetActive(!maxed);
         if (check != null && check.activeSelf != maxed) check.SetActive(maxed);
         if (!maxed && button != null) button.interactable = upgrade!.CanUpgrade();
         ShowLocked(!maxed && !upgrade!.Unlocked);
-        if (upgrade != null) Remember(upgrade, money);
+        Remember(upgrade, money);
     }
 
-    private bool Unchanged(UpgradeController shown, float money) =>
-        shown == shownUpgrade && money == shownMoney && shown.currentLevel == shownLevel && shown.maxLevel == shownMaxLevel
-        && shown.currentPrice == shownPrice && shown.unlockedInHierarchy == shownUnlocked
+    // Without an upgrade the row shows the check whatever the money.
+    private bool Unchanged(UpgradeController? shown, float money) =>
+        shown == shownUpgrade
+        && (shown == null || (money == shownMoney && shown.currentLevel == shownLevel && shown.maxLevel == shownMaxLevel
+            && shown.currentPrice == shownPrice && shown.unlockedInHierarchy == shownUnlocked))
         && (button == null || (button.sceneObject.activeSelf == shownButtonActive && button.interactable == shownInteractable))
         && (check == null || check.activeSelf == shownCheckActive);
 
-    private void Remember(UpgradeController shown, float money)
+    private void Remember(UpgradeController? shown, float money)
     {
+        remembered = true;
         shownUpgrade = shown;
         shownMoney = money;
-        shownLevel = shown.currentLevel;
-        shownMaxLevel = shown.maxLevel;
-        shownPrice = shown.currentPrice;
-        shownUnlocked = shown.unlockedInHierarchy;
+        if (shown != null) (shownLevel, shownMaxLevel, shownPrice, shownUnlocked) = (shown.currentLevel, shown.maxLevel, shown.currentPrice, shown.unlockedInHierarchy);
         shownButtonActive = button != null && button.sceneObject.activeSelf;
         shownInteractable = button != null && button.interactable;
         shownCheckActive = check != null && check.activeSelf;
