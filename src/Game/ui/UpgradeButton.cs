@@ -79,7 +79,7 @@ public class UpgradeButton : ButtonAction
     {
         // What the row shows follows the money and the upgrade's state alone: while neither moved and what was
         // written still stands, this frame would write the same again.
-        float money = IdleManager.Held(ref idle)?.MainCurrency is { } currency ? currency.Amount : float.NaN;
+        float money = upgrade != null && IdleManager.Held(ref idle)?.MainCurrency is { } currency ? currency.Amount : float.NaN;
         if (remembered && Unchanged(upgrade, money)) return;
         bool maxed = upgrade == null || upgrade.CurrentLevel == upgrade.maxLevel;
         if (button != null && button.sceneObject.activeSelf == maxed) button.sceneObject.SetActive(!maxed);
