@@ -11,7 +11,7 @@ public sealed partial class Autopilot
     private void Drive(VehicleController van, float dt)
     {
         clock.Tick(dt);
-        var loading = van.GetComponent<VehicleInteractionController>();
+        var loading = LoadingOf(van);
         if (loading == null) return;
         if (van != lastVan)
         {
@@ -47,6 +47,18 @@ public sealed partial class Autopilot
             if (purchase != null && purchase.byVan) return buyFromVan.Begin(van, purchase);
         }
         return driveHome.Begin(van, document!.lot.entranceAt);
+    }
+
+    private VehicleController? loadingVan;
+    private VehicleInteractionController? vanLoading;
+
+    // The driven van's load, kept while the same van is driven (see VanAt).
+    private VehicleInteractionController? LoadingOf(VehicleController van)
+    {
+        if (ReferenceEquals(van, loadingVan) && vanLoading != null && !vanLoading.isDestroyed) return vanLoading;
+        loadingVan = van;
+        vanLoading = van.GetComponent<VehicleInteractionController>();
+        return vanLoading;
     }
 
     private static int Loaded(VehicleInteractionController loading)

@@ -160,9 +160,25 @@ public sealed partial class Autopilot : Component
         var vans = levelController!.vehicles;
         for (int i = 0; i < vans.Count; i++)
         {
-            var van = vans[i] != null ? vans[i].GetComponent<VehicleController>() : null;
+            var van = VanAt(vans, i);
             if (van != null && van.onUse) return van;
         }
         return null;
+    }
+
+    // Each van's controller, kept at hand: the driven van is asked for every frame. A component found stays its
+    // object's first of that type until it is destroyed, as components only ever join after the others.
+    private readonly List<(SceneObject? van, VehicleController? controller)> vanControllers = new();
+
+    private VehicleController? VanAt(List<SceneObject> vans, int i)
+    {
+        var van = vans[i];
+        if (van == null) return null;
+        while (vanControllers.Count <= i) vanControllers.Add(default);
+        var (kept, controller) = vanControllers[i];
+        if (ReferenceEquals(kept, van) && controller != null && !controller.isDestroyed) return controller;
+        controller = van.GetComponent<VehicleController>();
+        vanControllers[i] = (van, controller);
+        return controller;
     }
 }

@@ -13,6 +13,8 @@ internal sealed class SteeringInput
     private bool pressed;
     private Vector2 pressedAt;
     private int pressedFrames;
+    private Vector3 turnedFor = new(float.NaN);
+    private (float a, float b, float c, float d) turn;
 
     // Where a thumb may rest, as shares of the screen, first choice first.
     private static readonly Vector2[] Rests = { new(0.5f, 0.84f), new(0.35f, 0.84f), new(0.65f, 0.84f), new(0.5f, 0.72f), new(0.25f, 0.7f), new(0.75f, 0.7f) };
@@ -95,14 +97,21 @@ internal sealed class SteeringInput
     /// The joystick input (within length 1) whose camera turn gives the wanted direction: the turn maps the input
     /// linearly onto the ground plane, so its 2 x 2 matrix is inverted; the result is scaled to length 1.
     /// </summary>
-    private static Vector2 Untwist(TouchJoystick joystick, Vector2 wanted)
+    private Vector2 Untwist(TouchJoystick joystick, Vector2 wanted)
     {
         var view = joystick.Camera;
         if (view == null) return wanted;
-        var look = Rotation.LookRotation(view.transform.forward, Vector3.UnitY);
-        var ex = Vector3.Transform(Vector3.UnitX, look);
-        var ey = Vector3.Transform(Vector3.UnitY, look);
-        float a = ex.X, b = ey.X, c = ex.Y, d = ey.Y;
+        var forward = view.transform.forward;
+        // The camera mostly keeps its heading: the turn is worked out again only when it changed.
+        if (forward != turnedFor)
+        {
+            var look = Rotation.LookRotation(forward, Vector3.UnitY);
+            var ex = Vector3.Transform(Vector3.UnitX, look);
+            var ey = Vector3.Transform(Vector3.UnitY, look);
+            turn = (ex.X, ey.X, ex.Y, ey.Y);
+            turnedFor = forward;
+        }
+        var (a, b, c, d) = turn;
         float det = a * d - b * c;
         if (MathF.Abs(det) < 1e-4f) return wanted;
         var raw = new Vector2((d * wanted.X - b * wanted.Y) / det, (-c * wanted.X + a * wanted.Y) / det);

@@ -20,6 +20,8 @@ internal sealed class UpgradeErrand : FootErrand
     private bool away;
     private const float PopupFade = PopupController<UpgradePopup>.FadeDuration + 0.2f;
     private List<UpgradeButton> buttons = new();
+    private Scene? buttonsScene;
+    private int buttonsVersion;
 
     public UpgradeErrand(FootWalker walker, SteeringInput steering, TaskClock clock, ScriptedInput input) : base(walker, steering, clock) =>
         this.input = input;
@@ -33,8 +35,15 @@ internal sealed class UpgradeErrand : FootErrand
         waiting = 0f;
         away = false;
         this.zone = zone;
-        // The popups are built once; their buttons are looked up once per errand, not every frame.
-        buttons = bought.scene.FindAll<UpgradeButton>(includeInactive: true);
+        // The popups are built once; their buttons are looked up again only when objects or components came or
+        // went since the last errand, as the search walks every object of the scene.
+        var scene = bought.scene;
+        if (!ReferenceEquals(scene, buttonsScene) || scene.structureVersion != buttonsVersion)
+        {
+            buttons = scene.FindAll<UpgradeButton>(includeInactive: true);
+            buttonsScene = scene;
+            buttonsVersion = scene.structureVersion;
+        }
         SetOut(player, zone, task);
         return this;
     }
