@@ -21,7 +21,7 @@ internal sealed class UpgradeErrand : FootErrand
     private const float PopupFade = PopupController<UpgradePopup>.FadeDuration + 0.2f;
     private List<UpgradeButton> buttons = new();
     private Scene? buttonsScene;
-    private int buttonsVersion;
+    private int buttonsMade;
 
     public UpgradeErrand(FootWalker walker, SteeringInput steering, TaskClock clock, ScriptedInput input) : base(walker, steering, clock) =>
         this.input = input;
@@ -35,14 +35,15 @@ internal sealed class UpgradeErrand : FootErrand
         waiting = 0f;
         away = false;
         this.zone = zone;
-        // The popups are built once; their buttons are looked up again only when objects or components came or
-        // went since the last errand, as the search walks every object of the scene.
+        // The popups are built once; their buttons are looked up again only when a button was made or destroyed
+        // since the last errand, as the search walks every object of the scene.
         var scene = bought.scene;
-        if (!ReferenceEquals(scene, buttonsScene) || scene.structureVersion != buttonsVersion)
+        int made = UpgradeButton.made;
+        if (!ReferenceEquals(scene, buttonsScene) || made != buttonsMade || AnyDestroyed(buttons))
         {
             buttons = scene.FindAll<UpgradeButton>(includeInactive: true);
             buttonsScene = scene;
-            buttonsVersion = scene.structureVersion;
+            buttonsMade = made;
         }
         SetOut(player, zone, task);
         return this;
@@ -120,6 +121,15 @@ internal sealed class UpgradeErrand : FootErrand
         var coffee = CoffeeUpgradePopup.Instance;
         if (coffee != null && coffee.IsShown && coffee.closeButton != null) return coffee.closeButton.GetComponent<UiRect>();
         return null;
+    }
+
+    private static bool AnyDestroyed(List<UpgradeButton> found)
+    {
+        for (int i = 0; i < found.Count; i++)
+        {
+            if (found[i].isDestroyed || found[i].sceneObject.isDestroyed) return true;
+        }
+        return false;
     }
 
     /// <summary>The shown, tappable button of the upgrade in an open popup, or null.</summary>

@@ -35,6 +35,16 @@ public class UpgradeButton : ButtonAction
     private bool shownInteractable;
     private bool shownCheckActive;
 
+    private static int madeCount;
+
+    /// <summary>
+    /// How many upgrade buttons were ever made, in any scene: a list of a scene's buttons stays whole while this
+    /// stands and none of them is destroyed.
+    /// </summary>
+    public static int made => Volatile.Read(ref madeCount);
+
+    public UpgradeButton() => Interlocked.Increment(ref madeCount);
+
     private Action? updateState;
     // The upgrade whose invalidate event this button is on: never more than one.
     private UpgradeController? listening;
