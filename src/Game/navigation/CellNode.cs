@@ -38,8 +38,24 @@ public class CellNode : Component
     public void ReportToCenterNode(bool value)
     {
         playerColliding = value;
-        var grid = GetComponentInParent<GridCreation>();
+        var grid = Grid();
         if (grid != null) grid.playerCurrentCell = value ? sceneObject : null;
+    }
+
+    // The grid above, looked up again only when objects or components came or went: a vehicle reports to its cell
+    // at every physics step.
+    private GridCreation? grid;
+    private int gridVersion = -1;
+
+    private GridCreation? Grid()
+    {
+        int version = scene.structureVersion;
+        if (version != gridVersion)
+        {
+            grid = GetComponentInParent<GridCreation>();
+            gridVersion = version;
+        }
+        return grid;
     }
 
     public bool GetCenterNode() => centerNode;

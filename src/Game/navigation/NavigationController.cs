@@ -99,7 +99,7 @@ public class NavigationController : Singleton<NavigationController>
             _ => 3,
         };
         if (Path != null && k < lineMaterials.Count) Path.color = lineMaterials[k];
-        if (k < arrowMaterials.Count) Paint(warehouseArrow, arrowMaterials[k]);
+        if (k < arrowMaterials.Count) PaintArrow(arrowMaterials[k]);
         var level = Level();
         if (level == null) return WarehousePosition();
         level.ResetAvailableColorHouses(color, "player");
@@ -259,6 +259,29 @@ public class NavigationController : Singleton<NavigationController>
     private void SetArrow(bool shown)
     {
         if (warehouseArrow != null && !warehouseArrow.isDestroyed && warehouseArrow.activeSelf != shown) warehouseArrow.SetActive(shown);
+    }
+
+    // The arrow's shapes, looked up again only when objects or components came or went: the arrow is painted every
+    // frame the van is steered.
+    private SceneObject? paintedArrow;
+    private int paintedVersion;
+    private ShapeRenderer? arrowShape;
+    private FlatShape? arrowFlat;
+
+    private void PaintArrow(Color color)
+    {
+        var target = warehouseArrow;
+        if (target == null || target.isDestroyed) return;
+        int version = target.scene.structureVersion;
+        if (!ReferenceEquals(target, paintedArrow) || version != paintedVersion)
+        {
+            paintedArrow = target;
+            paintedVersion = version;
+            arrowShape = target.GetComponentInChildren<ShapeRenderer>(true);
+            arrowFlat = target.GetComponentInChildren<FlatShape>(true);
+        }
+        if (arrowShape != null) arrowShape.color = color;
+        if (arrowFlat != null) arrowFlat.color = color;
     }
 
     private static void Paint(SceneObject? target, Color color)
