@@ -105,4 +105,54 @@ public sealed class AutopilotErrandTests
         Assert.Null(UpgradeErrand.CloseButton());
         Assert.True(elapsed < 10f, $"the purchase took {elapsed} s");
     }
+
+    [Theory]
+    // The same popup: the buttons found for the first purchase serve the second.
+    [InlineData(false)]
+    // The upgrade's row was built anew between the two: the second purchase taps the new row's button.
+    [InlineData(true)]
+    public void AShopBegunAgainTapsTheButtonThePopupHasNow(bool rowBuiltAnew)
+    {
+        using var f = new SceneFixture();
+        var game = SceneSetup.Build(f.scene, new GameOptions { scenario = LevelScenario.AllOpen });
+        f.StepSeconds(1f);
+        var zone = game.currentLevel!.transform.Find("Upgrades/Training Zone")!;
+        Assert.True(IdleManager.Instance!.TryGetUpgrade(InterfaceBinding.PlayerSpeedId, out var walk));
+        var centre = zone.position;
+        game.playerController.transform.position = new Vector3(centre.X + 1f, game.playerController.transform.position.Y, centre.Z);
+        var steering = new SteeringInput(f.input);
+        var clock = new TaskClock();
+        var walker = new FootWalker(new TileRoute(game.level.lot), (_, _) => true, steering);
+        var errand = new UpgradeErrand(walker, steering, clock, f.input);
+        int level = walk.CurrentLevel;
+
+        void Buy(int wanted, string task)
+        {
+            game.money.SetAmount(walk.CurrentPrice + 10f);
+            errand.Begin(game.playerController, new Vector2(centre.X, centre.Z), walk, wanted, task);
+            for (float elapsed = 0f; !errand.Over() && elapsed < 40f; elapsed += SceneFixture.DefaultDelta)
+            {
+                errand.Step(SceneFixture.DefaultDelta);
+                f.Step();
+                clock.Tick(SceneFixture.DefaultDelta);
+            }
+        }
+
+        Buy(level + 1, "buying the walking speed");
+        Assert.Equal(level + 1, walk.CurrentLevel);
+        if (rowBuiltAnew)
+        {
+            var old = f.scene.FindAll<UpgradeButton>(includeInactive: true).Single(b => b.upgrade == walk && b.GetComponentInParent<CustomerUpgradePopup>() != null);
+            var form = old.transform.parent!;
+            var buyCard = form.Find(old.sceneObject.name + "Buy")!;
+            f.scene.DestroyImmediate(old.sceneObject);
+            f.scene.DestroyImmediate(buyCard.sceneObject);
+            UpgradeRowBuilder.Build(form, "Walk again", new UpgradeRowEntry("Walk", "", UiIcons.Coin, Color.White, walk));
+            f.Step();
+        }
+        Buy(level + 2, "buying the walking speed again");
+
+        Assert.Equal(level + 2, walk.CurrentLevel);
+        Assert.Null(errand.GivenUp);
+    }
 }

@@ -134,4 +134,24 @@ public class RoadGridTests
         Assert.Null(grid.playerCurrentCell);
         Assert.Null(detector.currentStreet);
     }
+
+    [Fact]
+    public void ACellMovedToAnotherPieceReportsToThatPiece()
+    {
+        using var f = new SceneFixture();
+        var first = Piece(f, GridCreation.RoadType.Hor, Vector3.Zero);
+        var second = Piece(f, GridCreation.RoadType.Hor, new Vector3(0f, 0f, 40f));
+        f.Step();
+        var centre = At(first, 3, 2);
+        centre.ReportToCenterNode(true);
+        Assert.Same(centre.sceneObject, first.playerCurrentCell);
+
+        centre.transform.SetParent(second.transform, true);
+        centre.ReportToCenterNode(true);
+        Assert.Same(centre.sceneObject, second.playerCurrentCell);
+        centre.ReportToCenterNode(false);
+        Assert.Null(second.playerCurrentCell);
+        Assert.Same(centre.sceneObject, first.playerCurrentCell);
+    }
 }
+
