@@ -16,7 +16,19 @@ public sealed partial class Autopilot
         }
         if (errand != null && errand.Over()) EndErrand();
         if (errand is not UpgradeErrand && CloseShop()) return;
-        errand ??= PlanOnFoot();
+        if (errand == null)
+        {
+            // The plan asks for many ways from where the player stands, and no tile opens while it chooses.
+            walker.ShareSearches(true);
+            try
+            {
+                errand = PlanOnFoot();
+            }
+            finally
+            {
+                walker.ShareSearches(false);
+            }
+        }
         if (errand == null)
         {
             steering!.Hold();

@@ -26,7 +26,18 @@ public sealed partial class Autopilot
             return;
         }
         if (errand != null && errand.Over()) EndErrand();
-        errand ??= PlanInVan(van, loading);
+        if (errand == null)
+        {
+            walker.ShareSearches(true);
+            try
+            {
+                errand = PlanInVan(van, loading);
+            }
+            finally
+            {
+                walker.ShareSearches(false);
+            }
+        }
         errand.Step(dt);
     }
 

@@ -31,6 +31,9 @@ internal sealed class FootWalker
     /// </summary>
     public bool CanReach(Vector2 from, Vector2 goal) => route.Find(from, goal, tileOpen, waypoints);
 
+    /// <summary>While on, the ways looked up share their searches (see <see cref="TileRoute.ShareSearches"/>).</summary>
+    public void ShareSearches(bool on) => route.ShareSearches(on);
+
     /// <summary>
     /// A box on the ground (x, z) to walk past on its open side (toward +z), such as a shelf's pick zone: walking
     /// through one picks up what it gives. Only a goal inside it leads in.

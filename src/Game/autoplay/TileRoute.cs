@@ -12,6 +12,19 @@ internal sealed class TileRoute
     private readonly int[] previous;
     private readonly Queue<int> frontier = new();
     private readonly List<int> cells = new();
+    private bool sharing;
+    private int searchedFrom = -1;
+    private Func<int, int, bool>? searchedWith;
+
+    /// <summary>
+    /// While on, the ways from one tile over one test of open tiles come from one search: for a plan that asks for
+    /// many ways from where the player stands while no tile opens.
+    /// </summary>
+    public void ShareSearches(bool on)
+    {
+        sharing = on;
+        searchedFrom = -1;
+    }
 
     public TileRoute(LotLayout lot)
     {
@@ -30,19 +43,26 @@ internal sealed class TileRoute
         var (fc, fr) = Clamp(lot.CellAt(from));
         var (gc, gr) = Clamp(lot.CellAt(goal));
         int start = fr * lot.columns + fc, end = gr * lot.columns + gc;
-        Array.Fill(previous, -2);
-        frontier.Clear();
-        previous[start] = -1;
-        frontier.Enqueue(start);
-        while (frontier.Count > 0)
+        if (!sharing || start != searchedFrom || !ReferenceEquals(isOpen, searchedWith))
         {
-            int cell = frontier.Dequeue();
-            if (cell == end) break;
-            int c = cell % lot.columns, r = cell / lot.columns;
-            TryStep(c + 1, r, cell, isOpen);
-            TryStep(c - 1, r, cell, isOpen);
-            TryStep(c, r + 1, cell, isOpen);
-            TryStep(c, r - 1, cell, isOpen);
+            Array.Fill(previous, -2);
+            frontier.Clear();
+            previous[start] = -1;
+            frontier.Enqueue(start);
+            searchedFrom = sharing ? start : -1;
+            searchedWith = isOpen;
+            while (frontier.Count > 0)
+            {
+                int cell = frontier.Dequeue();
+                // A shared search goes on over the whole lot: the way to a tile is the same as when the search stops
+                // on reaching it, as a tile keeps the step it was first reached by.
+                if (cell == end && !sharing) break;
+                int c = cell % lot.columns, r = cell / lot.columns;
+                TryStep(c + 1, r, cell, isOpen);
+                TryStep(c - 1, r, cell, isOpen);
+                TryStep(c, r + 1, cell, isOpen);
+                TryStep(c, r - 1, cell, isOpen);
+            }
         }
         if (previous[end] == -2) return false;
         cells.Clear();
@@ -66,6 +86,7 @@ internal sealed class TileRoute
         var (fc, fr) = Clamp(lot.CellAt(from));
         var (gc, gr) = Clamp(lot.CellAt(goal));
         int start = fr * lot.columns + fc, end = gr * lot.columns + gc;
+        searchedFrom = -1;
         var cost = new int[previous.Length];
         Array.Fill(cost, int.MaxValue);
         Array.Fill(previous, -2);

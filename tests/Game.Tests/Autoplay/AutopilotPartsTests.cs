@@ -130,6 +130,34 @@ public sealed class AutopilotPartsTests
     }
 
     [Fact]
+    public void SharedSearchesFindTheWaysSingleSearchesFind()
+    {
+        var lot = new LotLayout { origin = Vector2.Zero, columns = 5, rows = 4, tileSize = 6f };
+        // A wall with a gap at the top, and a locked tile in the lower right corner.
+        bool Open(int c, int r) => (c != 2 || r == 3) && (c, r) != (4, 0);
+        Func<int, int, bool> open = Open, allOpen = (_, _) => true;
+        var single = new TileRoute(lot);
+        var shared = new TileRoute(lot);
+        var expected = new List<Vector2>();
+        var found = new List<Vector2>();
+        shared.ShareSearches(true);
+        for (int from = 0; from < lot.columns * lot.rows; from++)
+        {
+            var here = lot.TileCentre(from % lot.columns, from / lot.columns);
+            for (int to = 0; to < lot.columns * lot.rows; to++)
+            {
+                var goal = lot.TileCentre(to % lot.columns, to / lot.columns) + new Vector2(0.5f, 0f);
+                // Another test of open tiles, and the search for locked tiles, come between the ways asked for.
+                var test = to % 3 == 0 ? allOpen : open;
+                if (to % 4 == 0) shared.LockedOnTheWay(here, goal, open, new HashSet<(int, int)>());
+                bool reached = single.Find(here, goal, test, expected);
+                Assert.Equal(reached, shared.Find(here, goal, test, found));
+                Assert.Equal(expected, found);
+            }
+        }
+    }
+
+    [Fact]
     public void TheNewPresetDiscardsAnEarlierGame()
     {
         using var f = new SceneFixture();
