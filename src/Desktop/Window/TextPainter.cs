@@ -52,8 +52,11 @@ internal sealed unsafe class TextPainter : IDisposable
         FindFontsAhead();
         fontPath = regularLookup!.GetAwaiter().GetResult();
         boldFontPath = boldLookup!.GetAwaiter().GetResult();
-        var plain = Bake(fontPath, codepoints);
-        var heavy = Bake(boldFontPath, codepoints);
+        // All eight sizes bake at once on pool threads; only the shared texture needs this thread's GL context.
+        var plainBaking = StartBaking(fontPath, codepoints);
+        var heavyBaking = StartBaking(boldFontPath, codepoints);
+        var plain = Baked(plainBaking);
+        var heavy = Baked(heavyBaking);
         if (plain.Length == 0) fontPath = null;
         if (heavy.Length == 0) boldFontPath = null;
         if (plain.Length == 0 && heavy.Length == 0) plain = heavy = new[] { Build(Raylib.GetFontDefault(), owned: false) };
@@ -250,29 +253,88 @@ internal sealed unsafe class TextPainter : IDisposable
 
     private static int Glyph(Atlas atlas, char c) => c < atlas.lookup.Length && atlas.lookup[c] >= 0 ? atlas.lookup[c] : atlas.fallback;
 
-    private static Atlas[] Bake(string? path, int[] codepoints)
+    /// <summary>The padding raylib leaves round each glyph of a TrueType atlas (its default for loaded fonts).</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>Starts baking each size of a font on a pool thread; none when there is no font file or it cannot be read.</summary>
+    private static Task<Atlas?>[] StartBaking(string? path, int[] codepoints)
     {
-        var list = new List<Atlas>();
-        if (path == null) return list.ToArray();
-        foreach (int size in AtlasSizes)
+        if (path == null) return Array.Empty<Task<Atlas?>>();
+        byte[] file;
+        try
         {
-            var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-            if (font.GlyphCount <= 0 || font.Texture.Id == 0) continue;
-            var atlas = Build(font, owned: true);
-            if (ReadCoverage(font.Texture, out atlas.coverage))
-            {
-                atlas.width = font.Texture.Width;
-                atlas.height = font.Texture.Height;
-                atlas.rimCoverage = GrowGlyphs(atlas.coverage, atlas.width, atlas.height, font.BaseSize, font.GlyphPadding);
-                atlas.hasRim = true;
-            }
-            // The glyph table is copied and the pixels go into the shared texture: raylib's copy can go.
-            Raylib.UnloadFont(font);
-            atlas.font = default;
-            if (!atlas.hasRim) continue;
-            list.Add(atlas);
+            file = File.ReadAllBytes(path);
+        }
+        catch (IOException)
+        {
+            return Array.Empty<Task<Atlas?>>();
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return Array.Empty<Task<Atlas?>>();
+        }
+        var baking = new Task<Atlas?>[AtlasSizes.Length];
+        for (int i = 0; i < baking.Length; i++)
+        {
+            int size = AtlasSizes[i];
+            baking[i] = Task.Run(() => BakeSize(file, size, codepoints));
+        }
+        return baking;
+    }
+
+    /// <summary>The sizes that baked, smallest first.</summary>
+    private static Atlas[] Baked(Task<Atlas?>[] baking)
+    {
+        var list = new List<Atlas>(baking.Length);
+        foreach (var task in baking)
+        {
+            if (task.GetAwaiter().GetResult() is { } atlas) list.Add(atlas);
         }
         return list.ToArray();
+    }
+
+    /// <summary>
+    /// One size of a font, its glyph table, coverage and rim, made as raylib's own font loading makes them (the glyphs
+    /// rendered, then packed into an atlas) but without a texture of its own, so any thread can do it.
+    /// </summary>
+    private static Atlas? BakeSize(byte[] file, int size, int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, file.Length, size, points, codepoints.Length, FontType.Default);
+        }
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        try
+        {
+            if (image.Data == null || recs == null) return null;
+            var font = new Font
+            {
+                BaseSize = size,
+                GlyphCount = codepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Glyphs = glyphs,
+                Recs = recs,
+            };
+            var atlas = Build(font, owned: true);
+            // The glyph table is copied and the pixels go into the shared texture: raylib's copy goes below.
+            atlas.font = default;
+            atlas.width = image.Width;
+            atlas.height = image.Height;
+            atlas.coverage = ReadCoverage(image);
+            atlas.rimCoverage = GrowGlyphs(atlas.coverage, atlas.width, atlas.height, size, GlyphPadding);
+            atlas.hasRim = true;
+            return atlas;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            if (recs != null) Raylib.MemFree(recs);
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+        }
     }
 
     private static Atlas Build(Font font, bool owned)
@@ -304,29 +366,24 @@ internal sealed unsafe class TextPainter : IDisposable
         return atlas;
     }
 
-    /// <summary>The coverage (alpha) of each texel of a font's atlas texture.</summary>
-    private static bool ReadCoverage(Texture2D texture, out byte[] coverage)
+    /// <summary>The coverage (alpha) of each texel of a font's atlas.</summary>
+    private static byte[] ReadCoverage(Image atlas)
     {
-        coverage = Array.Empty<byte>();
-        var atlas = Raylib.LoadImageFromTexture(texture);
-        if (atlas.Data == null) return false;
         int w = atlas.Width, h = atlas.Height;
-        coverage = new byte[w * h];
+        var coverage = new byte[w * h];
         // Font atlases are grey and alpha: the coverage is read straight from them, as raylib's general format
         // conversion (through floats) was most of the time spent here.
         if (atlas.Format == PixelFormat.UncompressedGrayAlpha)
         {
-            var texels = new ReadOnlySpan<byte>(atlas.Data, w * h * 2);
-            for (int i = 0; i < w * h; i++) coverage[i] = texels[i * 2 + 1];
+            GreyAlphaTexels.ReadAlpha(new ReadOnlySpan<byte>(atlas.Data, w * h * 2), coverage);
+            return coverage;
         }
-        else
-        {
-            Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
-            var texels = new ReadOnlySpan<byte>(atlas.Data, w * h * 4);
-            for (int i = 0; i < w * h; i++) coverage[i] = texels[i * 4 + 3];
-        }
-        Raylib.UnloadImage(atlas);
-        return true;
+        var copy = Raylib.ImageCopy(atlas);
+        Raylib.ImageFormat(ref copy, PixelFormat.UncompressedR8G8B8A8);
+        var texels = new ReadOnlySpan<byte>(copy.Data, w * h * 4);
+        for (int i = 0; i < w * h; i++) coverage[i] = texels[i * 4 + 3];
+        Raylib.UnloadImage(copy);
+        return coverage;
     }
 
     /// <summary>
@@ -388,8 +445,8 @@ internal sealed unsafe class TextPainter : IDisposable
         foreach (var (w, _) in sizes) widest = Math.Max(widest, w);
         var spots = AtlasShelves.Place(sizes, 2 * widest + PackGap, PackGap, out int width, out int height);
         // Grey and alpha, the grey white throughout (as raylib bakes its fonts), so filtering never darkens an edge.
-        var texels = new byte[width * height * 2];
-        for (int i = 0; i < texels.Length; i += 2) texels[i] = 255;
+        var texels = GC.AllocateUninitializedArray<byte>(width * height * 2);
+        GreyAlphaTexels.FillClearWhite(texels);
         var white = Vector2.Zero;
         for (int i = 0; i < pieces.Count; i++)
         {
@@ -403,10 +460,7 @@ internal sealed unsafe class TextPainter : IDisposable
             }
             var coverage = rim ? atlas.rimCoverage : atlas.coverage;
             for (int r = 0; r < h; r++)
-            {
-                int row = ((py + r) * width + px) * 2 + 1;
-                for (int c = 0; c < w; c++) texels[row + c * 2] = coverage[r * w + c];
-            }
+                GreyAlphaTexels.WriteWhite(coverage.AsSpan(r * w, w), texels.AsSpan(((py + r) * width + px) * 2, w * 2));
             if (rim) atlas.rimPlaced = new Vector2(px, py);
             else atlas.placed = new Vector2(px, py);
         }
