@@ -40,24 +40,28 @@ internal static class FrameBench
 
         var loading = Stopwatch.StartNew();
         var input = new RaylibInput();
-        var renderer = new Renderer();
+        // As in the game's window: the fonts bake while the session is built.
+        var fonts = TextPainter.StartBaking();
+        Renderer? made = null;
+        Renderer RendererReady() => made ??= new Renderer(fonts);
         GameSession session;
         try
         {
             session = GameSession.Start(options, input, Environment.GetEnvironmentVariable,
                 s =>
                 {
-                    s.ui.measureText = renderer.text.MeasureBlock;
+                    s.ui.measureText = (text, size) => RendererReady().text.MeasureBlock(text, size);
                     s.services.softwareRendering = software;
                 });
         }
         catch (IOException e)
         {
             Console.Error.WriteLine($"CourierTown: {e.Message}");
-            renderer.Dispose();
+            made?.Dispose();
             Raylib.CloseWindow();
             return 1;
         }
+        var renderer = RendererReady();
         var parts = new FrameParts();
         void GameFrame()
         {

@@ -64,9 +64,16 @@ internal sealed unsafe class Renderer : IDisposable
 
     private readonly InterfacePainter ui;
 
-    public Renderer() => ui = new InterfacePainter(text);
+    public Renderer() : this(TextPainter.StartBaking()) { }
 
-    public TextPainter text { get; } = new();
+    /// <summary>A renderer drawing with fonts that were set baking earlier (see <see cref="TextPainter.StartBaking"/>).</summary>
+    public Renderer(TextPainter.FontBake fonts)
+    {
+        text = new TextPainter(fonts);
+        ui = new InterfacePainter(text);
+    }
+
+    public TextPainter text { get; }
 
     /// <summary>Interface items drawn in the last frame.</summary>
     public int interfaceItemsDrawn => ui.itemsDrawn;

@@ -18,7 +18,7 @@ internal sealed unsafe class TextPainter : IDisposable
     private static readonly int[] AtlasSizes = { 16, 28, 48, 80 };
 
     /// <summary>One baked size of a font with its glyph table, placed in the shared texture.</summary>
-    private sealed class Atlas
+    internal sealed class Atlas
     {
         public Font font;
         public bool owned;
@@ -46,17 +46,40 @@ internal sealed unsafe class TextPainter : IDisposable
     private readonly bool sharedOwned;
     private readonly Vector2 texel;
 
-    public TextPainter()
+    /// <summary>The two fonts' lookups and their sizes baking on pool threads, for a painter made later.</summary>
+    internal sealed class FontBake(string? regularPath, string? boldPath, Task<Atlas?>[] regular, Task<Atlas?>[] bold)
+    {
+        public string? regularPath { get; } = regularPath;
+
+        public string? boldPath { get; } = boldPath;
+
+        public Task<Atlas?>[] regular { get; } = regular;
+
+        public Task<Atlas?>[] bold { get; } = bold;
+    }
+
+    /// <summary>
+    /// Finds the fonts (asked ahead, see <see cref="FindFontsAhead"/>) and starts baking all eight sizes at once on pool
+    /// threads; only the shared texture needs the GL context, and the painter made from this builds it.
+    /// </summary>
+    public static FontBake StartBaking()
     {
         var codepoints = Codepoints();
         FindFontsAhead();
-        fontPath = regularLookup!.GetAwaiter().GetResult();
-        boldFontPath = boldLookup!.GetAwaiter().GetResult();
-        // All eight sizes bake at once on pool threads; only the shared texture needs this thread's GL context.
-        var plainBaking = StartBaking(fontPath, codepoints);
-        var heavyBaking = StartBaking(boldFontPath, codepoints);
-        var plain = Baked(plainBaking);
-        var heavy = Baked(heavyBaking);
+        var regularPath = regularLookup!.GetAwaiter().GetResult();
+        var boldPath = boldLookup!.GetAwaiter().GetResult();
+        return new FontBake(regularPath, boldPath, StartBakingSizes(regularPath, codepoints), StartBakingSizes(boldPath, codepoints));
+    }
+
+    public TextPainter() : this(StartBaking()) { }
+
+    /// <summary>Waits for what is left of the baking and builds the shared texture; on the thread that draws.</summary>
+    public TextPainter(FontBake fonts)
+    {
+        fontPath = fonts.regularPath;
+        boldFontPath = fonts.boldPath;
+        var plain = Baked(fonts.regular);
+        var heavy = Baked(fonts.bold);
         if (plain.Length == 0) fontPath = null;
         if (heavy.Length == 0) boldFontPath = null;
         if (plain.Length == 0 && heavy.Length == 0) plain = heavy = new[] { Build(Raylib.GetFontDefault(), owned: false) };
@@ -257,7 +280,7 @@ internal sealed unsafe class TextPainter : IDisposable
     private const int GlyphPadding = 4;
 
     /// <summary>Starts baking each size of a font on a pool thread; none when there is no font file or it cannot be read.</summary>
-    private static Task<Atlas?>[] StartBaking(string? path, int[] codepoints)
+    private static Task<Atlas?>[] StartBakingSizes(string? path, int[] codepoints)
     {
         if (path == null) return Array.Empty<Task<Atlas?>>();
         byte[] file;

@@ -54,14 +54,18 @@ internal static class WindowHost
 
         var input = new RaylibInput();
         var gamepad = new RaylibGamepad();
-        var renderer = new Renderer();
+        // The fonts bake on pool threads while the session is built; the renderer is made when the interface first
+        // measures text, or once the session stands.
+        var fonts = TextPainter.StartBaking();
+        Renderer? made = null;
+        Renderer RendererReady() => made ??= new Renderer(fonts);
         GameSession? session = null;
         Scene scene;
         if (options.mode == LaunchMode.BenchDraw)
         {
             scene = new Scene();
             scene.input.source = input;
-            scene.ui.measureText = renderer.text.MeasureBlock;
+            scene.ui.measureText = RendererReady().text.MeasureBlock;
             BenchScene.Build(scene);
         }
         else
@@ -71,7 +75,7 @@ internal static class WindowHost
                 // The interface measures text with the font it is drawn in from the first layout on.
                 session = GameSession.Start(options, input, Environment.GetEnvironmentVariable, s =>
                 {
-                    s.ui.measureText = renderer.text.MeasureBlock;
+                    s.ui.measureText = (text, size) => RendererReady().text.MeasureBlock(text, size);
                     s.services.softwareRendering = software;
                     if (sound != null) s.services.sound = sound;
                 });
@@ -79,15 +83,17 @@ internal static class WindowHost
             catch (IOException e)
             {
                 Console.Error.WriteLine($"CourierTown: {e.Message}");
-                renderer.Dispose();
+                made?.Dispose();
                 sound?.Dispose();
                 Raylib.CloseWindow();
                 return 1;
             }
             scene = session.scene;
             Console.WriteLine($"Data folder: {session.dataFolder}");
-            SettleHeap();
         }
+        // Before the heap is settled: the fonts' baking leaves large buffers behind.
+        var renderer = RendererReady();
+        if (session != null) SettleHeap();
         Console.WriteLine($"Font: {renderer.text.description}");
 
         var timings = new FrameTimings();
