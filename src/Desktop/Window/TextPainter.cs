@@ -46,21 +46,32 @@ internal sealed unsafe class TextPainter : IDisposable
     private readonly bool sharedOwned;
     private readonly Vector2 texel;
 
-    /// <summary>The two fonts' lookups and their sizes baking on pool threads, for a painter made later.</summary>
-    internal sealed class FontBake(string? regularPath, string? boldPath, Task<Atlas?>[] regular, Task<Atlas?>[] bold)
+    /// <summary>The two fonts' lookups and their sizes baking and packing on pool threads, for a painter made later.</summary>
+    internal sealed class FontBake(string? regularPath, string? boldPath, Task<Packed> packing)
     {
         public string? regularPath { get; } = regularPath;
 
         public string? boldPath { get; } = boldPath;
 
-        public Task<Atlas?>[] regular { get; } = regular;
+        public Task<Packed> packing { get; } = packing;
+    }
 
-        public Task<Atlas?>[] bold { get; } = bold;
+    /// <summary>The baked sizes of both fonts and, when there are any, the texels of the shared texture they go into.</summary>
+    internal sealed class Packed
+    {
+        public Atlas[] regular = Array.Empty<Atlas>();
+        public Atlas[] bold = Array.Empty<Atlas>();
+        public bool regularBaked, boldBaked;
+        public byte[] texels = Array.Empty<byte>();
+        public int width, height;
+        /// <summary>The centre of the white block, in texels.</summary>
+        public Vector2 white;
     }
 
     /// <summary>
     /// Finds the fonts (asked ahead, see <see cref="FindFontsAhead"/>) and starts baking all eight sizes at once on pool
-    /// threads; only the shared texture needs the GL context, and the painter made from this builds it.
+    /// threads, then packing them into one texture's texels; only the upload needs the GL context, and the painter made
+    /// from this does it.
     /// </summary>
     public static FontBake StartBaking()
     {
@@ -68,39 +79,50 @@ internal sealed unsafe class TextPainter : IDisposable
         FindFontsAhead();
         var regularPath = regularLookup!.GetAwaiter().GetResult();
         var boldPath = boldLookup!.GetAwaiter().GetResult();
-        return new FontBake(regularPath, boldPath, StartBakingSizes(regularPath, codepoints), StartBakingSizes(boldPath, codepoints));
+        var regular = StartBakingSizes(regularPath, codepoints);
+        var bold = StartBakingSizes(boldPath, codepoints);
+        var packing = Task.WhenAll(regular.Concat(bold)).ContinueWith(_ => PackBaked(Baked(regular), Baked(bold)), TaskScheduler.Default);
+        return new FontBake(regularPath, boldPath, packing);
+    }
+
+    /// <summary>One font stands in for the other when only one baked; the texels are laid out when any did.</summary>
+    private static Packed PackBaked(Atlas[] plain, Atlas[] heavy)
+    {
+        var packed = new Packed { regular = plain, bold = heavy, regularBaked = plain.Length > 0, boldBaked = heavy.Length > 0 };
+        if (plain.Length == 0 && heavy.Length == 0) return packed;
+        if (plain.Length == 0) packed.regular = heavy;
+        else if (heavy.Length == 0) packed.bold = plain;
+        for (int i = 0; i < packed.regular.Length; i++) packed.regular[i].id = i;
+        if (!ReferenceEquals(packed.bold, packed.regular)) for (int i = 0; i < packed.bold.Length; i++) packed.bold[i].id = packed.regular.Length + i;
+        (packed.texels, packed.width, packed.height, packed.white) = Pack(packed.regular, packed.bold);
+        return packed;
     }
 
     public TextPainter() : this(StartBaking()) { }
 
-    /// <summary>Waits for what is left of the baking and builds the shared texture; on the thread that draws.</summary>
+    /// <summary>Waits for what is left of the baking and uploads the shared texture; on the thread that draws.</summary>
     public TextPainter(FontBake fonts)
     {
-        fontPath = fonts.regularPath;
-        boldFontPath = fonts.boldPath;
-        var plain = Baked(fonts.regular);
-        var heavy = Baked(fonts.bold);
-        if (plain.Length == 0) fontPath = null;
-        if (heavy.Length == 0) boldFontPath = null;
-        if (plain.Length == 0 && heavy.Length == 0) plain = heavy = new[] { Build(Raylib.GetFontDefault(), owned: false) };
-        else if (plain.Length == 0) plain = heavy;
-        else if (heavy.Length == 0) heavy = plain;
-        regular = plain;
-        bold = heavy;
-        for (int i = 0; i < regular.Length; i++) regular[i].id = i;
-        if (!ReferenceEquals(bold, regular)) for (int i = 0; i < bold.Length; i++) bold[i].id = regular.Length + i;
+        var packed = fonts.packing.GetAwaiter().GetResult();
+        fontPath = packed.regularBaked ? fonts.regularPath : null;
+        boldFontPath = packed.boldBaked ? fonts.boldPath : null;
         Vector2 white;
-        if (regular[0].owned)
+        if (packed.regular.Length == 0)
         {
-            (shared, white) = Pack(regular, bold);
-            sharedOwned = true;
-        }
-        else
-        {
+            regular = bold = new[] { Build(Raylib.GetFontDefault(), owned: false) };
             // The built-in font's texture has a white block (raylib's own shapes use it).
             shared = regular[0].font.Texture;
             var block = regular[0].font.Recs[95];
             white = new Vector2(block.X + block.Width * 0.5f, block.Y + block.Height * 0.5f);
+        }
+        else
+        {
+            regular = packed.regular;
+            bold = packed.bold;
+            shared = Upload(packed.texels, packed.width, packed.height);
+            sharedOwned = true;
+            white = packed.white;
+            packed.texels = Array.Empty<byte>();
         }
         texel = new Vector2(1f / shared.Width, 1f / shared.Height);
         batch = new ScreenBatch(shared, white * texel);
@@ -443,11 +465,12 @@ internal sealed unsafe class TextPainter : IDisposable
     private const int PackGap = 2;
 
     /// <summary>
-    /// Lays every baked atlas and its rim side by side in rows in one white texture (the coverage as its
-    /// alpha), with a white opaque block for plain shapes, so text of any size and the shapes round it share
-    /// one texture and go out in one draw call. Returns the texture and the block's centre in texels.
+    /// Lays every baked atlas and its rim side by side in rows in the texels of one white texture (the coverage as its
+    /// alpha), with a white opaque block for plain shapes, so text of any size and the shapes round it share one
+    /// texture and go out in one draw call. Returns the texels, their size and the block's centre in texels; any
+    /// thread may do this.
     /// </summary>
-    private static (Texture2D texture, Vector2 white) Pack(Atlas[] plain, Atlas[] heavy)
+    private static (byte[] texels, int width, int height, Vector2 white) Pack(Atlas[] plain, Atlas[] heavy)
     {
         var sets = ReferenceEquals(plain, heavy) ? new[] { plain } : new[] { plain, heavy };
         var pieces = new List<(Atlas atlas, bool rim, int w, int h)>();
@@ -493,6 +516,12 @@ internal sealed unsafe class TextPainter : IDisposable
             p.atlas.coverage = Array.Empty<byte>();
             p.atlas.rimCoverage = Array.Empty<byte>();
         }
+        return (texels, width, height, white);
+    }
+
+    /// <summary>The shared texture made from packed grey-and-alpha texels, filtered; on the GL thread.</summary>
+    private static Texture2D Upload(byte[] texels, int width, int height)
+    {
         Texture2D texture;
         fixed (byte* data = texels)
         {
@@ -500,7 +529,7 @@ internal sealed unsafe class TextPainter : IDisposable
             texture = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return (texture, white);
+        return texture;
     }
 
     // target[i] = max(target[i], source[i]) for every i.
