@@ -20,7 +20,6 @@ public sealed class FadeUnderPlayer : Component
     // What the last answer to "is the player behind it" was worked out from: while the player's box and the
     // sign's own placement stay as they were, so does the answer. Most signs stand still and so does the
     // camera between moves; a frame then costs a few compares of fields near at hand.
-    private PlayerScreenBox? player;
     private int seenPlayer = -1;
     private Canvas? signCanvas;
     private Transform? signTransform;
@@ -50,11 +49,33 @@ public sealed class FadeUnderPlayer : Component
         overPlayer = false;
         seenPlayer = -1;
         Apply();
+        if (begun) Join();
     }
 
-    protected override void OnLateUpdate()
+    // The signs' one walk takes each sign from its first start on, while it is live, as a hook of its own would.
+    protected override void OnStart()
     {
-        var box = (player ??= PlayerScreenBox.Of(scene)).ThisFrame(scene);
+        begun = true;
+        Join();
+    }
+
+    protected override void OnDisable() => walk?.Leave(this);
+
+    private void Join()
+    {
+        walk ??= SignFades.Instance;
+        walk?.Join(this);
+    }
+
+    private SignFades? walk;
+    private bool begun;
+
+    /// <summary>The place this sign holds in its walk's list, or -1 while it is out of it.</summary>
+    internal int slot = -1;
+
+    /// <summary>This frame's answer and one step of the fade toward it, against the player's box of this frame.</summary>
+    internal void Follow(PlayerScreenBox box)
+    {
         bool placed = PlacementChanged();
         if (placed) outlineKnown = false;
         if (placed || box.version != seenPlayer)

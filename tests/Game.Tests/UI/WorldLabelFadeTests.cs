@@ -1,6 +1,7 @@
 using CourierTown.Game.Content;
 using CourierTown.Game.GameFlow;
 using CourierTown.Game.UI;
+using CourierTown.GameKit.Content;
 
 namespace CourierTown.Game.Tests.UI;
 
@@ -164,6 +165,49 @@ public sealed class WorldLabelFadeTests
         var own = new Rect2D(left + w * 0.06f, top + h * 0.06f, w * 0.88f, h * 0.88f);
         var b = box.box;
         return box.known && own.xMin < b.xMax && b.xMin < own.xMax && own.yMin < b.yMax && b.yMin < own.yMax;
+    }
+
+    // The label's exact answer: a box as wide as its letters, centred on its point.
+    private static bool ExactlyOverText(WorldText text, PlayerScreenBox box)
+    {
+        if (!text.isActiveAndEnabled || text.text.Length == 0) return false;
+        var p = box.Project(text.worldPosition);
+        if (p.Z <= 0f) return false;
+        float height = text.size * box.pixelsPerUnit / p.Z;
+        float width = height * 0.55f * text.text.Length;
+        var b = box.box;
+        return box.known && p.X - width * 0.5f < b.xMax && b.xMin < p.X + width * 0.5f && p.Y - height * 0.5f < b.yMax && b.yMin < p.Y + height * 0.5f;
+    }
+
+    // All the town's signs go through one walk that keeps each answer while nothing it depends on moved: in every
+    // frame of the autopilot's play (the player walking and driving under signs, signs appearing as things are
+    // bought), each live sign gives the exact answer.
+    [Theory]
+    [InlineData("new")]
+    [InlineData("all-open")]
+    public void EverySignOfAPlayedTownGivesTheExactAnswerInEveryFrame(string scenario)
+    {
+        using var f = new SceneFixture();
+        var world = new GameWorld(f, scenario, autoplay: true);
+        var live = new HashSet<FadeUnderPlayer>();
+        int over = 0, checkedSigns = 0;
+        for (int frame = 0; frame < 150 * 60; frame++)
+        {
+            world.Step();
+            var box = PlayerScreenBox.Of(f.scene);
+            var signs = f.scene.FindAll<FadeUnderPlayer>();
+            foreach (var sign in signs)
+            {
+                // A sign that has just come up is taken from its first start, in the next frame.
+                if (!sign.isActiveAndEnabled) { live.Remove(sign); continue; }
+                if (live.Add(sign)) continue;
+                bool exact = sign.canvas != null ? ExactlyOver(sign, box) : ExactlyOverText(sign.text!, box);
+                Assert.True(exact == sign.overPlayer, $"frame {frame}, {sign.sceneObject.name}: exact {exact}, faded {sign.overPlayer}");
+                checkedSigns++;
+                if (exact) over++;
+            }
+        }
+        Assert.True(over > 100 && checkedSigns > 100000, $"over the player {over} of {checkedSigns}");
     }
 
     // The quick "far off the player" look may only skip work: for many cameras and board turns, the player
