@@ -1,5 +1,6 @@
 using CourierTown.Game.Content;
 using CourierTown.Game.GameFlow;
+using CourierTown.Game.Stacks;
 using CourierTown.Game.Stations;
 using IdleFramework;
 
@@ -31,23 +32,49 @@ public sealed class MoneyWaitingMarkers : Component
     private readonly List<float> totals = new();
     private LevelController? watched;
 
+    // Which piles hold money, kept from their stacks' changes: a pile with none is never marked, so a frame
+    // in which no pile holds any and no marker shows has nothing to do. Each pile's stack is the one it was
+    // built with.
+    private readonly List<MoneyStackController?> listened = new();
+    private bool[] holding = Array.Empty<bool>();
+    // Each pile's sum, worked out again only after its stack changed (a bill's worth is fixed when it is made).
+    private float[] pileTotals = Array.Empty<float>();
+    private bool[] totalKnown = Array.Empty<bool>();
+    private int holdingCount;
+    private Action<BaseStackController<ResourceController>, StackChangedEventArgs<ResourceController>>? onChanged;
+
+    // What the markers shown were worked out from, besides the piles' money: while it all stays the same, so do
+    // they. Only piles holding money count; each one's placement is watched through its stack's version.
+    private bool changed = true;
+    private int seenView = -1;
+    private (float scale, float inset, float top, float bottom, float reach, float merge, int markers) seenSettings;
+    private readonly List<(bool gone, bool active, int version)> seenPiles = new();
+
     /// <summary>How many markers show now.</summary>
     public int shownCount { get; private set; }
 
     /// <summary>For each shown marker, in order, one pile it stands for.</summary>
     public readonly List<CheckoutController> shownPiles = new();
 
+    protected override void OnDestroy() => Watch(null);
+
     protected override void OnLateUpdate()
     {
         var level = LevelManager.Instance?.CurrentLevel;
-        if (level != watched)
-        {
-            watched = level;
-            piles.Clear();
-            if (level != null) piles.AddRange(level.GetComponentsInChildren<CheckoutController>(includeInactive: true));
-        }
+        if (level != watched) Watch(level);
+        if (holdingCount == 0 && shownCount == 0 && !changed) return;
         var view = PlayerScreenBox.Of(scene);
         float scale = canvas != null && canvas.scaleFactor > 0f ? canvas.scaleFactor : 1f;
+        var settings = (scale, inset, topInset, bottomInset, pointerReach, mergeDistance, markers.Count);
+        if (!changed && view.version == seenView && settings == seenSettings && PilesStill()) return;
+        changed = false;
+        seenView = view.version;
+        seenSettings = settings;
+        Place(view, scale);
+    }
+
+    private void Place(PlayerScreenBox view, float scale)
+    {
         var screen = view.screen;
         var from = view.known ? view.box.center : screen * 0.5f;
         int used = 0;
@@ -55,12 +82,19 @@ public sealed class MoneyWaitingMarkers : Component
         totals.Clear();
         for (int i = 0; i < piles.Count; i++)
         {
+            if (!holding[i]) continue;
             var pile = piles[i];
-            if (pile == null || pile.isDestroyed || !pile.sceneObject.activeInHierarchy || pile.stack == null || pile.stack.Count == 0) continue;
+            var seen = (pile.isDestroyed, pile.sceneObject.activeInHierarchy, 0);
+            if (seen.isDestroyed || !seen.activeInHierarchy || pile.stack == null || pile.stack.Count == 0)
+            {
+                seenPiles[i] = seen;
+                continue;
+            }
             var p = view.Project(pile.stack.transform.position + Vector3.UnitY);
+            seenPiles[i] = (false, true, pile.stack.transform.version);
             var placed = EdgeMarkerPlacement.Place(p, from, screen, inset * scale, topInset * scale, bottomInset * scale);
             if (!placed.shown) continue;
-            float total = MoneyPileLabel.Total(pile.stack);
+            float total = PileTotal(i, pile.stack);
             var at = placed.position / scale;
             int near = Near(at, used);
             if (near >= 0)
@@ -80,6 +114,78 @@ public sealed class MoneyWaitingMarkers : Component
             if (markers[i].sceneObject.activeSelf) markers[i].sceneObject.SetActive(false);
         }
         shownCount = used;
+    }
+
+    private float PileTotal(int index, MoneyStackController stack)
+    {
+        // A stack other than the one listened to has no change to tell of.
+        if (totalKnown[index] && ReferenceEquals(stack, listened[index])) return pileTotals[index];
+        pileTotals[index] = MoneyPileLabel.Total(stack);
+        totalKnown[index] = true;
+        return pileTotals[index];
+    }
+
+    // Whether every pile holding money stands as it stood when the markers were placed.
+    private bool PilesStill()
+    {
+        for (int i = 0; i < piles.Count; i++)
+        {
+            if (!holding[i]) continue;
+            var pile = piles[i];
+            var seen = seenPiles[i];
+            if (pile.isDestroyed != seen.gone) return false;
+            if (seen.gone) continue;
+            bool active = pile.sceneObject.activeInHierarchy;
+            if (active != seen.active) return false;
+            if (active && pile.stack != null && pile.stack.transform.version != seen.version) return false;
+        }
+        return true;
+    }
+
+    private void Watch(LevelController? level)
+    {
+        onChanged ??= PileChanged;
+        for (int i = 0; i < listened.Count; i++)
+        {
+            var stack = listened[i];
+            if (stack != null) stack.OnStackChanged.RemoveListener(onChanged);
+        }
+        listened.Clear();
+        piles.Clear();
+        seenPiles.Clear();
+        watched = level;
+        if (level != null) piles.AddRange(level.GetComponentsInChildren<CheckoutController>(includeInactive: true));
+        if (holding.Length < piles.Count)
+        {
+            holding = new bool[piles.Count];
+            pileTotals = new float[piles.Count];
+            totalKnown = new bool[piles.Count];
+        }
+        holdingCount = 0;
+        for (int i = 0; i < piles.Count; i++)
+        {
+            var stack = piles[i].stack;
+            listened.Add(stack);
+            stack?.OnStackChanged.AddListener(onChanged);
+            holding[i] = stack != null && stack.Count > 0;
+            if (holding[i]) holdingCount++;
+            totalKnown[i] = false;
+            seenPiles.Add(default);
+        }
+        changed = true;
+    }
+
+    private void PileChanged(BaseStackController<ResourceController> stack, StackChangedEventArgs<ResourceController> change)
+    {
+        changed = true;
+        for (int i = 0; i < listened.Count; i++)
+        {
+            if (!ReferenceEquals(listened[i], stack)) continue;
+            totalKnown[i] = false;
+            bool now = stack.Count > 0;
+            if (now != holding[i]) holdingCount += now ? 1 : -1;
+            holding[i] = now;
+        }
     }
 
     private int Near(Vector2 at, int used)

@@ -93,4 +93,69 @@ public sealed class MoneyMarkerTests
             world.Run(2.0);
         }
     }
+
+    // The markers keep their places between changes of the piles, the view and the piles' houses. Each frame of
+    // assistants delivering while the autopilot drives about, and of the houses hidden, shown and moved, they
+    // must stand where a fresh set, working everything out at once, puts its own.
+    [Fact]
+    public void MarkersThatFollowChangesStandWhereFreshMarkersWorkedOutFromScratchStand()
+    {
+        using var f = new SceneFixture();
+        var world = new GameWorld(f, AssistantsScenario.Name, autoplay: true);
+        world.Run(30.0);
+        var markers = f.scene.FindAll<MoneyWaitingMarkers>()[0];
+        var houses = f.scene.FindAll<CheckoutController>();
+        int compared = 0, shown = 0;
+        void Compare(string when)
+        {
+            var fresh = MoneyMarkersBuilder.Build(f.scene);
+            world.Step();
+            Assert.True(fresh.shownCount == markers.shownCount, $"{when}: {markers.shownCount} markers, fresh {fresh.shownCount}");
+            for (int i = 0; i < markers.shownCount; i++)
+            {
+                Assert.Same(fresh.shownPiles[i], markers.shownPiles[i]);
+                Assert.Equal(fresh.markers[i].anchoredPosition, markers.markers[i].anchoredPosition);
+                Assert.Equal(fresh.pointers[i].anchoredPosition, markers.pointers[i].anchoredPosition);
+                Assert.Equal(fresh.amounts[i].text, markers.amounts[i].text);
+            }
+            for (int i = 0; i < markers.markers.Count; i++)
+                Assert.Equal(i < markers.shownCount, markers.markers[i].sceneObject.activeSelf);
+            compared++;
+            shown += markers.shownCount;
+            f.scene.DestroyImmediate(fresh.canvas!.sceneObject);
+        }
+        for (int k = 0; k < 240; k++)
+        {
+            Compare($"frame {k}");
+            world.Step(k % 7);
+        }
+        // The autopilot stopped; houses holding money hidden, moved and shown again under a still view.
+        var input = f.scene.FindAll<CourierTown.Game.Autoplay.Autopilot>();
+        foreach (var pilot in input) pilot.enabled = false;
+        world.Run(10.0);
+        int view = PlayerScreenBox.Of(f.scene).version;
+        world.Step(3);
+        Assert.Equal(view, PlayerScreenBox.Of(f.scene).version);
+        var full = houses.FindAll(h => h.stack != null && h.stack.Count > 0);
+        Assert.NotEmpty(full);
+        int moved = 0;
+        foreach (var house in full)
+        {
+            house.sceneObject.SetActive(false);
+            Compare($"{house.name} hidden");
+            house.sceneObject.SetActive(true);
+            Compare($"{house.name} shown");
+            for (int k = 0; k < 6; k++)
+            {
+                var before = markers.markers[0].anchoredPosition;
+                house.transform.position += new Vector3(k % 2 == 0 ? 35f : -35f, 0f, k < 3 ? 20f : -20f);
+                Compare($"{house.name} moved {k}");
+                if (markers.markers[0].anchoredPosition != before) moved++;
+            }
+            house.stack!.Push(f.scene.Instantiate(house.moneyPrefab!));
+            Compare($"{house.name} paid once more");
+        }
+        Assert.True(moved > 0, "no marker moved with its house");
+        Assert.True(shown > 100, $"markers shown {shown} times in {compared} frames");
+    }
 }
