@@ -12,6 +12,7 @@ public abstract class Component
 {
     private bool enabledValue = true;
     private bool updatesPausedValue;
+    private bool lateUpdatesPausedValue;
     internal bool created;
     internal bool started;
     internal bool live;
@@ -71,6 +72,22 @@ public abstract class Component
         {
             if (updatesPausedValue == value) return;
             updatesPausedValue = value;
+            sceneObject?.scene.RefreshDispatch(this);
+        }
+    }
+
+    /// <summary>
+    /// Like <see cref="updatesPaused"/>, for <see cref="OnLateUpdate"/> alone: while true the scene skips this
+    /// component's late updates and nothing else, it keeps its place in the late order when woken, and it costs
+    /// nothing per frame while paused.
+    /// </summary>
+    public bool lateUpdatesPaused
+    {
+        get => lateUpdatesPausedValue;
+        set
+        {
+            if (lateUpdatesPausedValue == value) return;
+            lateUpdatesPausedValue = value;
             sceneObject?.scene.RefreshDispatch(this);
         }
     }

@@ -500,7 +500,7 @@ public sealed partial class Scene
         bool runs = c.live && c.started && !c.isDestroyed;
         updateList.Set(c, runs && !c.updatesPaused);
         fixedList.Set(c, runs);
-        lateList.Set(c, runs);
+        lateList.Set(c, runs && !c.lateUpdatesPaused);
     }
 
     private void RunPendingDestroys()

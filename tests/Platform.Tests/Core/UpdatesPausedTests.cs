@@ -2,7 +2,10 @@ using System.Collections;
 
 namespace CourierTown.Platform.Tests.Core;
 
-/// <summary>A component with paused updates is left out of the update pass and nothing else, and keeps its place when woken.</summary>
+/// <summary>
+/// A component with paused updates (or late updates) is left out of that pass and nothing else, and keeps its place
+/// when woken.
+/// </summary>
 public sealed class UpdatesPausedTests : IDisposable
 {
     private readonly SceneFixture fixture = new();
@@ -12,26 +15,34 @@ public sealed class UpdatesPausedTests : IDisposable
 
     public void Dispose() => fixture.Dispose();
 
-    [Fact]
-    public void APausedComponentMissesOnlyItsUpdates()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APausedComponentMissesOnlyThePausedHook(bool late)
     {
-        var probe = HookProbe.Add(scene.CreateObject("p"), log, "p", p => p.updatesPaused = true);
+        var probe = HookProbe.Add(scene.CreateObject("p"), log, "p", p => Pause(p, late, true));
         probe.StartRoutine(Ticks(probe, 3));
         probe.Invoke("Ping", 0.07f);
         log.Clear();
         // 0.05 s frames: two or three fixed steps each, so every kind of hook has its turn.
         for (int i = 0; i < 3; i++) log.Frame(scene, 0.05f);
 
-        Assert.DoesNotContain("p.OnUpdate", log.entries);
+        Assert.Equal(!late, log.entries.Contains("p.OnLateUpdate"));
+        Assert.Equal(late, log.entries.Contains("p.OnUpdate"));
         Assert.DoesNotContain("p.OnDisable", log.entries);
         Assert.Contains("p.OnStart", log.entries);
         Assert.Contains("p.OnFixedUpdate", log.entries);
-        Assert.Contains("p.OnLateUpdate", log.entries);
         Assert.Contains("p.Ping@2", log.entries);
         Assert.Contains("p.tick:2", log.entries);
         Assert.True(probe.enabled);
         Assert.True(probe.isActiveAndEnabled);
-        Assert.Equal(0, probe.updates);
+        Assert.Equal(late ? 3 : 0, probe.updates);
+    }
+
+    private static void Pause(HookProbe probe, bool late, bool paused)
+    {
+        if (late) probe.lateUpdatesPaused = paused;
+        else probe.updatesPaused = paused;
     }
 
     private static IEnumerator Ticks(HookProbe probe, int count)
@@ -45,29 +56,39 @@ public sealed class UpdatesPausedTests : IDisposable
 
     [Theory]
     // Woken by a component updated before it: updated in the same pass, in its own place.
-    [InlineData("a", new[] { "a.OnUpdate", "b.OnUpdate", "c.OnUpdate" })]
+    [InlineData("a", false, new[] { "a.OnUpdate", "b.OnUpdate", "c.OnUpdate" })]
     // Woken by one updated after it: its place is passed, so it waits for the next frame.
-    [InlineData("c", new[] { "a.OnUpdate", "c.OnUpdate" })]
-    public void AWokenComponentKeepsItsPlaceInTheOrder(string waker, string[] wakingFrame)
+    [InlineData("c", false, new[] { "a.OnUpdate", "c.OnUpdate" })]
+    // The same for late updates.
+    [InlineData("a", true, new[] { "a.OnLateUpdate", "b.OnLateUpdate", "c.OnLateUpdate" })]
+    [InlineData("c", true, new[] { "a.OnLateUpdate", "c.OnLateUpdate" })]
+    public void AWokenComponentKeepsItsPlaceInTheOrder(string waker, bool late, string[] wakingFrame)
     {
         HookProbe? b = null;
         Action<HookProbe> wake = self =>
         {
-            if (self.time.frameCount == 3) b!.updatesPaused = false;
+            if (self.time.frameCount == 3) Pause(b!, late, false);
         };
-        HookProbe.Add(scene.CreateObject("a"), log, "a", p => p.onUpdate = waker == "a" ? wake : null);
+        void Waker(HookProbe p, bool mine)
+        {
+            if (!mine) return;
+            if (late) p.onLateUpdate = wake;
+            else p.onUpdate = wake;
+        }
+        HookProbe.Add(scene.CreateObject("a"), log, "a", p => Waker(p, waker == "a"));
         b = HookProbe.Add(scene.CreateObject("b"), log, "b");
-        HookProbe.Add(scene.CreateObject("c"), log, "c", p => p.onUpdate = waker == "c" ? wake : null);
+        HookProbe.Add(scene.CreateObject("c"), log, "c", p => Waker(p, waker == "c"));
         fixture.Step();
-        b.updatesPaused = true;
+        Pause(b, late, true);
         fixture.Step();
         log.Clear();
         fixture.Step();
-        Assert.Equal(wakingFrame, Updates());
+        Assert.Equal(wakingFrame, Hooks(late));
 
         log.Clear();
         fixture.Step();
-        Assert.Equal(new[] { "a.OnUpdate", "b.OnUpdate", "c.OnUpdate" }, Updates());
+        Assert.Equal(late ? new[] { "a.OnLateUpdate", "b.OnLateUpdate", "c.OnLateUpdate" } : new[] { "a.OnUpdate", "b.OnUpdate", "c.OnUpdate" },
+            Hooks(late));
     }
 
     [Fact]
@@ -89,5 +110,6 @@ public sealed class UpdatesPausedTests : IDisposable
         Assert.Equal(2, probe.updates);
     }
 
-    private List<string> Updates() => log.entries.Where(e => e.EndsWith(".OnUpdate", StringComparison.Ordinal)).ToList();
+    private List<string> Hooks(bool late) =>
+        log.entries.Where(e => e.EndsWith(late ? ".OnLateUpdate" : ".OnUpdate", StringComparison.Ordinal)).ToList();
 }
