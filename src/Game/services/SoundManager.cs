@@ -61,6 +61,7 @@ public class SoundManager : Singleton<SoundManager>
         if (manager == null) return;
         manager.engineReported = true;
         if (speed > manager.engineSpeed) manager.engineSpeed = speed;
+        manager.lateUpdatesPaused = false;
     }
 
     public void PlayEffect(string name, float pitch)
@@ -103,6 +104,9 @@ public class SoundManager : Singleton<SoundManager>
         scene.services.sound.SetLoop(SoundNames.Engine, running, running ? soundVolume * (0.25f + 0.35f * share) : 0f, 0.7f + 0.6f * share);
         engineReported = false;
         engineSpeed = 0f;
+        // Once the loop is told to stop, telling it again changes nothing: the late update rests until an engine
+        // reports.
+        if (!running) lateUpdatesPaused = true;
     }
 
     protected override void OnDestroy()

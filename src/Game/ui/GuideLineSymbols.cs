@@ -70,6 +70,8 @@ public class GuideLineSymbols : Component
         }
         shownColour = colour;
         shownCount = used;
+        // With the symbols off and none showing, nothing changes until they are switched on.
+        if (colour < 0 && !ColourSymbols.shown) ColourSymbols.RestUntilChange(this);
     }
 
     private int ColourIndex(Color c)
