@@ -44,11 +44,15 @@ public sealed class MoneyWaitingMarkers : Component
     private Action<BaseStackController<ResourceController>, StackChangedEventArgs<ResourceController>>? onChanged;
 
     // What the markers shown were worked out from, besides the piles' money: while it all stays the same, so do
-    // they. Only piles holding money count; each one's placement is watched through its stack's version.
+    // they. Only piles holding money count: their houses tell when they are shown or hidden, and each one's
+    // placement is watched through its stack's version (a house's pile stays with its house).
     private bool changed = true;
     private int seenView = -1;
     private (float scale, float inset, float top, float bottom, float reach, float merge, int markers) seenSettings;
-    private readonly List<(bool gone, bool active, int version)> seenPiles = new();
+    private Transform?[] placedAt = Array.Empty<Transform?>();
+    private int[] placedVersion = Array.Empty<int>();
+    private readonly List<ActivityWatch> houses = new();
+    private Action? onShownOrHidden;
 
     /// <summary>How many markers show now.</summary>
     public int shownCount { get; private set; }
@@ -84,14 +88,12 @@ public sealed class MoneyWaitingMarkers : Component
         {
             if (!holding[i]) continue;
             var pile = piles[i];
-            var seen = (pile.isDestroyed, pile.sceneObject.activeInHierarchy, 0);
-            if (seen.isDestroyed || !seen.activeInHierarchy || pile.stack == null || pile.stack.Count == 0)
-            {
-                seenPiles[i] = seen;
-                continue;
-            }
-            var p = view.Project(pile.stack.transform.position + Vector3.UnitY);
-            seenPiles[i] = (false, true, pile.stack.transform.version);
+            placedAt[i] = null;
+            if (pile.isDestroyed || !pile.sceneObject.activeInHierarchy || pile.stack == null || pile.stack.Count == 0) continue;
+            var pileAt = pile.stack.transform;
+            var p = view.Project(pileAt.position + Vector3.UnitY);
+            placedAt[i] = pileAt;
+            placedVersion[i] = pileAt.version;
             var placed = EdgeMarkerPlacement.Place(p, from, screen, inset * scale, topInset * scale, bottomInset * scale);
             if (!placed.shown) continue;
             float total = PileTotal(i, pile.stack);
@@ -125,19 +127,13 @@ public sealed class MoneyWaitingMarkers : Component
         return pileTotals[index];
     }
 
-    // Whether every pile holding money stands as it stood when the markers were placed.
+    // Whether every pile holding money that was placed stands where it stood then.
     private bool PilesStill()
     {
         for (int i = 0; i < piles.Count; i++)
         {
-            if (!holding[i]) continue;
-            var pile = piles[i];
-            var seen = seenPiles[i];
-            if (pile.isDestroyed != seen.gone) return false;
-            if (seen.gone) continue;
-            bool active = pile.sceneObject.activeInHierarchy;
-            if (active != seen.active) return false;
-            if (active && pile.stack != null && pile.stack.transform.version != seen.version) return false;
+            var at = placedAt[i];
+            if (at != null && holding[i] && at.version != placedVersion[i]) return false;
         }
         return true;
     }
@@ -145,14 +141,16 @@ public sealed class MoneyWaitingMarkers : Component
     private void Watch(LevelController? level)
     {
         onChanged ??= PileChanged;
+        onShownOrHidden ??= () => changed = true;
         for (int i = 0; i < listened.Count; i++)
         {
             var stack = listened[i];
             if (stack != null) stack.OnStackChanged.RemoveListener(onChanged);
         }
         listened.Clear();
+        for (int i = 0; i < houses.Count; i++) houses[i].Changed -= onShownOrHidden;
+        houses.Clear();
         piles.Clear();
-        seenPiles.Clear();
         watched = level;
         if (level != null) piles.AddRange(level.GetComponentsInChildren<CheckoutController>(includeInactive: true));
         if (holding.Length < piles.Count)
@@ -160,6 +158,8 @@ public sealed class MoneyWaitingMarkers : Component
             holding = new bool[piles.Count];
             pileTotals = new float[piles.Count];
             totalKnown = new bool[piles.Count];
+            placedAt = new Transform?[piles.Count];
+            placedVersion = new int[piles.Count];
         }
         holdingCount = 0;
         for (int i = 0; i < piles.Count; i++)
@@ -170,7 +170,10 @@ public sealed class MoneyWaitingMarkers : Component
             holding[i] = stack != null && stack.Count > 0;
             if (holding[i]) holdingCount++;
             totalKnown[i] = false;
-            seenPiles.Add(default);
+            placedAt[i] = null;
+            var house = ActivityWatch.On(piles[i].sceneObject);
+            house.Changed += onShownOrHidden;
+            houses.Add(house);
         }
         changed = true;
     }
