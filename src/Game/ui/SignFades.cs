@@ -41,8 +41,25 @@ public sealed class SignFades : Singleton<SignFades>
         if (count == 0) return;
         var box = PlayerScreenBox.Of(scene);
         // Signs that join during the walk are reached in it, as a hook added after the one running would be.
-        for (int i = 0; i < count; i++) signs[i]?.Follow(box);
+        for (int i = 0; i < count; i++)
+        {
+            var sign = signs[i];
+            if (sign != null) Follow(sign, box);
+        }
         if (holes) CloseHoles();
+    }
+
+    // A sign that fails is reported and the walk goes on, as each sign's own hook was guarded alone.
+    private void Follow(FadeUnderPlayer sign, PlayerScreenBox box)
+    {
+        try
+        {
+            sign.Follow(box);
+        }
+        catch (Exception e) when (scene.exceptionPolicy != ExceptionPolicy.Rethrow)
+        {
+            Log.Error($"{sign}: {e}");
+        }
     }
 
     private void CloseHoles()
