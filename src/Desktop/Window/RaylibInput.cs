@@ -63,6 +63,13 @@ public sealed class RaylibInput : IInputSource
 
     public bool IsKeyHeld(Key key) => (int)key > 0 && (int)key < held.Length && held[(int)key];
 
+    public void ReadHeldKeys(Span<bool> into)
+    {
+        int count = Math.Min(into.Length, held.Length);
+        if (count > 1) held.AsSpan(1, count - 1).CopyTo(into[1..]);
+        if (into.Length > count) into[Math.Max(1, count)..].Clear();
+    }
+
     public bool IsButtonHeld(string name) => name switch
     {
         "Submit" => held[(int)Key.Enter] || held[(int)Key.Space],

@@ -25,6 +25,16 @@ public interface IInputSource
     /// <summary>True while the key is held.</summary>
     bool IsKeyHeld(Key key);
 
+    /// <summary>
+    /// Writes <see cref="IsKeyHeld"/> of every key into <paramref name="into"/>, indexed by key; the first slot
+    /// (<see cref="Key.None"/>) is left alone. The scene reads the keys this way once a frame: a source that
+    /// keeps its keys in a table fills it in one call instead of one per key.
+    /// </summary>
+    void ReadHeldKeys(Span<bool> into)
+    {
+        for (int i = 1; i < into.Length; i++) into[i] = IsKeyHeld((Key)i);
+    }
+
     /// <summary>True while the named button is held ("Submit", "Cancel", ...).</summary>
     bool IsButtonHeld(string name);
 

@@ -68,7 +68,7 @@ public sealed class InputState
         pointerWasHeld = pointerHeld;
         pointerHeld = NextPointerHeld(src.pointerHeld, src.ReadPointerTapped());
         Array.Copy(held, previous, KeyCount);
-        for (int i = 1; i < KeyCount; i++) held[i] = src.IsKeyHeld((Key)i);
+        src.ReadHeldKeys(held);
         for (int i = 0; i < watchedButtons.Count; i++)
         {
             var name = watchedButtons[i];

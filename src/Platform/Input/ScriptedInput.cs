@@ -17,6 +17,16 @@ public sealed class ScriptedInput : IInputSource
     // The scene asks for every key every frame; most frames nothing is held.
     public bool IsKeyHeld(Key key) => keys.Count != 0 && keys.Contains(key);
 
+    public void ReadHeldKeys(Span<bool> into)
+    {
+        into[1..].Clear();
+        if (keys.Count == 0) return;
+        foreach (var key in keys)
+        {
+            if ((int)key > 0 && (int)key < into.Length) into[(int)key] = true;
+        }
+    }
+
     public bool IsButtonHeld(string name) => buttons.Contains(name);
 
     public string ReadTypedText()

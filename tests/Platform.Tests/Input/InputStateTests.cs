@@ -85,4 +85,61 @@ public sealed class InputStateTests
         Assert.True(input.GetKeyUp(Key.Backspace));
         Assert.False(input.GetKey(Key.Backspace));
     }
+
+    // The scripted source fills the key table in one call; a source that answers only key by key must show the
+    // same held keys and the same edges, frame by frame, for every key. Each step lists the keys held in it.
+    [Theory]
+    [InlineData("A|A,Space|Space|-|Z,Escape,BackQuote|-")]
+    [InlineData("-|Up,Down,Left,Right|Up|Up,Enter|-|Enter")]
+    public void Keys_read_in_one_call_match_keys_read_one_by_one(string script)
+    {
+        using var scripted = new SceneFixture();
+        using var byKey = new SceneFixture();
+        var oneByOne = new KeyByKeySource();
+        byKey.scene.input.source = oneByOne;
+        var keys = Enum.GetValues<Key>();
+        foreach (var step in script.Split('|'))
+        {
+            var held = step == "-" ? Array.Empty<Key>() : Array.ConvertAll(step.Split(','), Enum.Parse<Key>);
+            foreach (var key in keys)
+            {
+                bool on = Array.IndexOf(held, key) >= 0;
+                scripted.input.SetKey(key, on);
+                oneByOne.SetKey(key, on);
+            }
+            scripted.Step();
+            byKey.Step();
+            foreach (var key in keys)
+            {
+                var a = scripted.scene.input;
+                var b = byKey.scene.input;
+                Assert.True((a.GetKey(key), a.GetKeyDown(key), a.GetKeyUp(key)) == (b.GetKey(key), b.GetKeyDown(key), b.GetKeyUp(key)),
+                    $"{key} after \"{step}\"");
+                Assert.Equal(key != Key.None && Array.IndexOf(held, key) >= 0, a.GetKey(key));
+            }
+        }
+    }
+
+    // Implements only the per-key question, so the scene reads it through the interface's own key loop.
+    private sealed class KeyByKeySource : IInputSource
+    {
+        private readonly HashSet<Key> keys = new();
+
+        public Vector2 screenSize => new(1280f, 720f);
+
+        public Vector2 pointerPosition => Vector2.Zero;
+
+        public bool pointerHeld => false;
+
+        public void SetKey(Key key, bool held)
+        {
+            if (held) keys.Add(key); else keys.Remove(key);
+        }
+
+        public bool IsKeyHeld(Key key) => keys.Contains(key);
+
+        public bool IsButtonHeld(string name) => false;
+
+        public string ReadTypedText() => "";
+    }
 }
