@@ -156,11 +156,22 @@ public sealed class Canvas : Component
         var reference = referenceResolution;
         if (screen.X <= 0f || screen.Y <= 0f || reference.X <= 0f || reference.Y <= 0f) return;
         float match = GameMath.Clamp01(matchWidthOrHeight);
-        float logWidth = MathF.Log(screen.X / reference.X);
-        float logHeight = MathF.Log(screen.Y / reference.Y);
-        float factor = MathF.Exp(logWidth + (logHeight - logWidth) * match);
+        // Every frame asks with the same screen: two logarithms and an exponential give the same factor again.
+        if (screen != scaledScreen || reference != scaledReference || match != scaledMatch)
+        {
+            float logWidth = MathF.Log(screen.X / reference.X);
+            float logHeight = MathF.Log(screen.Y / reference.Y);
+            scaledFactor = MathF.Exp(logWidth + (logHeight - logWidth) * match);
+            scaledScreen = screen;
+            scaledReference = reference;
+            scaledMatch = match;
+        }
+        float factor = scaledFactor;
         if (float.IsFinite(factor) && factor > 0f) scaleFactorValue = factor;
     }
+
+    private Vector2 scaledScreen = new(float.NaN), scaledReference = new(float.NaN);
+    private float scaledMatch = float.NaN, scaledFactor;
 
     /// <summary>Projects a rectangle of canvas units through the camera hook; false when a corner is not visible.</summary>
     internal bool ProjectCorners(Rect2D r, Span<Vector2> corners)
