@@ -60,6 +60,8 @@ public sealed partial class PhysicsWorld
         {
             var k = scratch[i];
             if (k == m || !Watched(m, k)) continue;
+            // Most neighbours in the grid's cells are not even near: their boxes apart, no pair can begin.
+            if (!m.shape.BoundsOverlap(k.shape)) continue;
             // A pair that exists was looked at above; the exact shape test is the dear part, so it comes last.
             long key = PairKey(m, k);
             if (pairs.ContainsKey(key) || !PhysicsGeometry.Overlap(m.shape, k.shape)) continue;
