@@ -84,6 +84,7 @@ public sealed partial class Scene
     partial void ComponentWentLive(Component c)
     {
         if (IsDrawn(c)) drawnVersion++;
+        if (c is UiGraphic) ui.targetsVersion++;
         if (c.sceneObject.interfaceParts != 0) ui.MarkGatherDirty(c.sceneObject);
         if ((c.hooks & HookFlags.TriggerStay) == 0) return;
         c.sceneObject.stayHandlers++;
@@ -93,6 +94,7 @@ public sealed partial class Scene
     partial void ComponentWentDormant(Component c)
     {
         if (IsDrawn(c)) drawnVersion++;
+        if (c is UiGraphic) ui.targetsVersion++;
         if (c.sceneObject.interfaceParts != 0) ui.MarkGatherDirty(c.sceneObject);
         if ((c.hooks & HookFlags.TriggerStay) == 0) return;
         c.sceneObject.stayHandlers--;

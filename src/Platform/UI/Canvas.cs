@@ -41,6 +41,12 @@ public sealed class Canvas : Component
     internal bool gatherNeeded;
     internal bool layoutNeeded;
     internal bool inOrder;
+    // Grows whenever a rect of this canvas is resolved or its elements are gathered again.
+    internal int rectsVersion;
+    // The hit test's box around the elements that may be hit, as of rectsVersion and the interface's targetsVersion.
+    internal int boxRectsVersion = -1, boxTargetsVersion = -1;
+    internal Rect2D hitBox;
+    internal bool hitBoxUsable, hitBoxEmpty;
     // The hit test's last projection of its box around the elements, kept while neither the view nor the canvas moves.
     private readonly Vector2[] projectedBox = new Vector2[4];
     private bool projectedBoxSeen;

@@ -14,7 +14,18 @@ public abstract class UiGraphic : Component
     public Color color { get; set; } = Color.White;
 
     /// <summary>Whether the hit test sees this graphic (true by default).</summary>
-    public bool raycastTarget { get; set; } = true;
+    public bool raycastTarget
+    {
+        get => raycastTargetValue;
+        set
+        {
+            if (raycastTargetValue == value) return;
+            raycastTargetValue = value;
+            if (sceneObject != null) scene.ui.targetsVersion++;
+        }
+    }
+
+    private bool raycastTargetValue = true;
 
     /// <summary>The rectangle of this object (found or added when the graphic is created).</summary>
     public UiRect rectTransform { get; private set; } = null!;

@@ -37,6 +37,8 @@ public sealed class UiSystem
     private bool orderNeeded;
     private readonly List<UiRect> movedNodes = new();
     private readonly List<UiGroup> fadedGroups = new();
+    // Grows when an element's hit flag or liveness changes: the world canvases' hit boxes are made again.
+    internal int targetsVersion;
     private Func<string, float, Vector2> measure = ApproximateMeasure;
 
     internal UiSystem(Scene owner) => scene = owner;
@@ -323,6 +325,7 @@ public sealed class UiSystem
         {
             if (graphics[i].rectTransform.groupBlocksRaycasts) blocking.Add(i);
         }
+        canvas.rectsVersion++;
     }
 
     /// <summary>Marks for a gather each canvas whose scale factor is not the one its last gather resolved it with.</summary>
@@ -655,9 +658,12 @@ public sealed class UiSystem
             var canvas = ordered[c];
             if (canvas.isDestroyed || !canvas.isActiveAndEnabled) continue;
             bool overlay = canvas.renderMode == UiRenderMode.ScreenOverlay;
-            if (!overlay && project == null) continue;
-            if (!overlay && PointMissesCanvas(canvas, point, layerMask, corners, stamp)) continue;
             float factor = canvas.scaleFactor;
+            if (overlay)
+            {
+                if (PointMissesOverlay(canvas, point, factor)) continue;
+            }
+            else if (project == null || PointMissesCanvas(canvas, point, corners, stamp)) continue;
             var graphics = canvas.graphics;
             var blocking = canvas.blockingGraphics;
             for (int j = blocking.Count - 1; j >= 0; j--)
@@ -698,29 +704,66 @@ public sealed class UiSystem
     /// the projected box around them all (grown a little) holds each of them. Projecting four corners per canvas
     /// instead of four per element keeps the hit test cheap in a town full of signs.
     /// </summary>
-    private static bool PointMissesCanvas(Canvas canvas, Vector2 point, int layerMask, Span<Vector2> corners, int stamp)
+    private bool PointMissesCanvas(Canvas canvas, Vector2 point, Span<Vector2> corners, int stamp)
     {
-        var graphics = canvas.graphics;
-        var blocking = canvas.blockingGraphics;
-        var low = new Vector2(float.MaxValue);
-        var high = new Vector2(float.MinValue);
-        bool any = false;
-        for (int j = 0; j < blocking.Count; j++)
-        {
-            var g = graphics[blocking[j]];
-            if (!Hittable(g, layerMask, canvas.gatherStamp)) continue;
-            var r = g.rectTransform.canvasRectValue;
-            if (!r.isFinite) return false;
-            low = Vector2.Min(low, r.min);
-            high = Vector2.Max(high, r.max);
-            any = true;
-        }
-        if (!any) return true;
-        var margin = new Vector2(1f);
-        var box = Rect2D.FromCorners(low - margin, high + margin);
+        if (!HitBox(canvas, out var box, out bool empty)) return false;
+        if (empty) return true;
         // A corner behind the camera: the box says nothing, so every element is tested on its own.
         bool seen = stamp >= 0 ? canvas.ProjectBox(box, stamp, corners) : canvas.ProjectCorners(box, corners);
         return seen && !InsideQuad(point, corners);
+    }
+
+    /// <summary>True when the point is outside the scaled box around every element of a screen canvas that may be hit.</summary>
+    private bool PointMissesOverlay(Canvas canvas, Vector2 point, float factor)
+    {
+        if (!HitBox(canvas, out var box, out bool empty)) return false;
+        if (empty) return true;
+        // The box's margin of a canvas unit outweighs the rounding of the elements' own scaled edges only while
+        // the numbers stay of screen size.
+        const float far = 1e5f;
+        if (!(factor > 0f) || !float.IsFinite(factor) || MathF.Abs(box.xMin) > far || MathF.Abs(box.yMin) > far ||
+            MathF.Abs(box.xMax) > far || MathF.Abs(box.yMax) > far) return false;
+        return !box.Scaled(factor).Contains(point);
+    }
+
+    /// <summary>
+    /// The box (grown a little) around the elements that may be hit, of any layer; false when one of them has no finite
+    /// rect. It is made again only after a rect of the canvas is resolved, the canvas is gathered, or an element's
+    /// hit flag or liveness changes, so a frame in which the town's signs stand still looks at none of their elements.
+    /// </summary>
+    private bool HitBox(Canvas canvas, out Rect2D box, out bool empty)
+    {
+        if (canvas.boxRectsVersion != canvas.rectsVersion || canvas.boxTargetsVersion != targetsVersion)
+        {
+            canvas.boxRectsVersion = canvas.rectsVersion;
+            canvas.boxTargetsVersion = targetsVersion;
+            var graphics = canvas.graphics;
+            var blocking = canvas.blockingGraphics;
+            var low = new Vector2(float.MaxValue);
+            var high = new Vector2(float.MinValue);
+            bool any = false, usable = true;
+            for (int j = 0; j < blocking.Count; j++)
+            {
+                var g = graphics[blocking[j]];
+                if (!Hittable(g, ~0, canvas.gatherStamp)) continue;
+                var r = g.rectTransform.canvasRectValue;
+                if (!r.isFinite)
+                {
+                    usable = false;
+                    break;
+                }
+                low = Vector2.Min(low, r.min);
+                high = Vector2.Max(high, r.max);
+                any = true;
+            }
+            var margin = new Vector2(1f);
+            canvas.hitBoxUsable = usable;
+            canvas.hitBoxEmpty = !any;
+            canvas.hitBox = usable && any ? Rect2D.FromCorners(low - margin, high + margin) : default;
+        }
+        box = canvas.hitBox;
+        empty = canvas.hitBoxEmpty;
+        return canvas.hitBoxUsable;
     }
 
     private static bool InsideQuad(Vector2 p, ReadOnlySpan<Vector2> q)
@@ -915,6 +958,7 @@ public sealed class UiSystem
         var low = node.canvasOffset + node.canvasScale * (-pivot * size);
         var high = node.canvasOffset + node.canvasScale * ((Vector2.One - pivot) * size);
         node.canvasRectValue = Rect2D.FromCorners(low, high);
+        canvas.rectsVersion++;
     }
 
     private static void ResolveRange(Canvas canvas, int start, int end)

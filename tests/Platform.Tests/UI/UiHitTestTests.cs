@@ -29,6 +29,45 @@ public sealed class UiHitTestTests
         Assert.Equal(new[] { "low", "tieB", "tieA", "high" }, CanvasNames(f.scene.ui));
     }
 
+    // A screen canvas whose one hit target lies far from the other: each change must reach the next hit test, and a
+    // point between the two hits nothing.
+    [Theory]
+    [InlineData("moves")]
+    [InlineData("takes hits again")]
+    [InlineData("shown again")]
+    [InlineData("added")]
+    public void A_screen_canvas_element_is_hit_after_it_changes_outside_the_others(string change)
+    {
+        using var f = new SceneFixture();
+        var canvas = f.AddCanvas();
+        UiBuilder.AddImage(canvas.transform, "panel", 0, 0, 100, 100);
+        var badge = UiBuilder.AddImage(canvas.transform, "badge", 600, 400, 50, 50);
+        if (change == "takes hits again") badge.raycastTarget = false;
+        if (change == "shown again") badge.enabled = false;
+        if (change == "added") badge.sceneObject.SetActive(false);
+        f.Step();
+        var there = new Vector2(620, 420);
+        Assert.Equal(change == "moves" ? new[] { "badge" } : Array.Empty<string>(), f.scene.ui.HitNames(there));
+        Assert.Empty(f.scene.ui.HitNames(new Vector2(300, 300)));
+
+        switch (change)
+        {
+            case "moves":
+                badge.rectTransform.anchoredPosition += new Vector2(400f, 200f);
+                there += new Vector2(400f, 200f);
+                break;
+            case "takes hits again": badge.raycastTarget = true; break;
+            case "shown again": badge.enabled = true; break;
+            default: badge.sceneObject.SetActive(true); break;
+        }
+        // The hit flag counts at once, before any layout pass.
+        if (change == "takes hits again") Assert.Equal(new[] { "badge" }, f.scene.ui.HitNames(there));
+        f.Step();
+        Assert.Equal(new[] { "badge" }, f.scene.ui.HitNames(there));
+        Assert.Equal(new[] { "panel" }, f.scene.ui.HitNames(Middle));
+        Assert.Empty(f.scene.ui.HitNames(new Vector2(300, 300)));
+    }
+
     [Fact]
     public void Only_live_raycast_targets_on_active_objects_are_hit()
     {
@@ -173,6 +212,10 @@ public sealed class UiHitTestTests
     [InlineData("camera turns")]
     [InlineData("units grow")]
     [InlineData("sign grows")]
+    [InlineData("badge moves out")]
+    [InlineData("badge added")]
+    [InlineData("badge takes hits again")]
+    [InlineData("badge shown again")]
     public void A_world_canvas_is_hit_where_it_appears_after_it_or_the_view_moves(string change)
     {
         using var f = new SceneFixture();
@@ -185,7 +228,10 @@ public sealed class UiHitTestTests
         sign.worldUnitsPerPixel = 0.01f;
         sign.transform.localPosition = new Vector3(0f, 0f, 6f);
         UiBuilder.AddImage(sign.transform, "panel", 20, 20, 120, 80);
-        UiBuilder.AddImage(sign.transform, "badge", 200, 120, 60, 60);
+        var badge = UiBuilder.AddImage(sign.transform, "badge", 200, 120, 60, 60);
+        // The badge lies outside the panel's box: while it takes no hits the hit test's box is the panel's alone.
+        if (change == "badge takes hits again") badge.raycastTarget = false;
+        if (change == "badge shown again") badge.enabled = false;
         f.Step(2);
         Assert.True(AssertHitsWhereElementsAppear(f) > 20);
 
@@ -195,6 +241,11 @@ public sealed class UiHitTestTests
             case "holder moves": holder.transform.position = new Vector3(-2f, 1.5f, 1f); break;
             case "camera turns": camera.transform.rotation = Rotation.Euler(0f, 15f, 0f); break;
             case "units grow": sign.worldUnitsPerPixel = 0.02f; break;
+            // Past the box the hit test kept around the elements: it must be made again.
+            case "badge moves out": badge.rectTransform.anchoredPosition += new Vector2(250f, 150f); break;
+            case "badge added": UiBuilder.AddImage(sign.transform, "late badge", 320, -90, 50, 50); break;
+            case "badge takes hits again": badge.raycastTarget = true; break;
+            case "badge shown again": badge.enabled = true; break;
             default: sign.rectTransform.sizeDelta = new Vector2(600, 400); break;
         }
         f.Step(2);
@@ -216,7 +267,7 @@ public sealed class UiHitTestTests
                 var expected = new List<string>();
                 foreach (var image in elements)
                 {
-                    if (!image.rectTransform.GetScreenCorners(q)) continue;
+                    if (!image.raycastTarget || !image.isActiveAndEnabled || !image.rectTransform.GetScreenCorners(q)) continue;
                     bool positive = false, negative = false;
                     for (int i = 0; i < 4; i++)
                     {
