@@ -112,11 +112,30 @@ internal sealed class SpatialGrid
         p.state = 0;
     }
 
-    /// <summary>Adds the colliders listed in cells touched by [min, max] and not yet stamped to results.</summary>
+    /// <summary>
+    /// Adds the colliders listed in cells touched by [min, max] and not yet stamped to results; of the oversize ones,
+    /// only those whose box is not apart from [min, max] (all of them for a box that is not finite).
+    /// </summary>
     public void Query(Vector3 min, Vector3 max, int stamp, List<Collider> results)
     {
-        for (int i = 0; i < oversize.Count; i++) Take(oversize[i], stamp, results);
-        if (!float.IsFinite(min.X) || !float.IsFinite(min.Z) || !float.IsFinite(max.X) || !float.IsFinite(max.Z)) return;
+        bool flat = float.IsFinite(min.X) && float.IsFinite(min.Z) && float.IsFinite(max.X) && float.IsFinite(max.Z);
+        if (!flat || !float.IsFinite(min.Y) || !float.IsFinite(max.Y))
+        {
+            for (int i = 0; i < oversize.Count; i++) Take(oversize[i], stamp, results);
+            if (!flat) return;
+        }
+        else
+        {
+            // Every caller drops a collider whose box lies apart from the query's; the big ones are checked here,
+            // where most of them are far away, instead of being handed to each caller first.
+            for (int i = 0; i < oversize.Count; i++)
+            {
+                var c = oversize[i];
+                ref readonly var b = ref c.shape;
+                if (b.max.X < min.X || b.min.X > max.X || b.max.Y < min.Y || b.min.Y > max.Y || b.max.Z < min.Z || b.min.Z > max.Z) continue;
+                Take(c, stamp, results);
+            }
+        }
         int x0 = Math.Max(Cell(min.X), usedMinX), z0 = Math.Max(Cell(min.Z), usedMinZ);
         int x1 = Math.Min(Cell(max.X), usedMaxX), z1 = Math.Min(Cell(max.Z), usedMaxZ);
         for (int x = x0; x <= x1; x++)

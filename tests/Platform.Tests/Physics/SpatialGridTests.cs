@@ -47,4 +47,39 @@ public sealed class SpatialGridTests : IDisposable
         Assert.Equal(new Collider[] { b }, At(bWas));
         Assert.Equal(new Collider[] { a }, At(new Vector3(2f, 0f, 2f)));
     }
+
+    // Colliders too big for cells (a 200 m floor, a 120 m zone) are checked against each query's box in the grid
+    // itself: a query finds exactly those the shape test overlaps, on their faces and edges too, and none apart.
+    [Theory]
+    [InlineData(0f, 0.05f, 0f)]
+    [InlineData(0f, 0.1f, 0f)]
+    [InlineData(0f, 0.1001f, 0f)]
+    [InlineData(0f, 0.6f, 0f)]
+    [InlineData(99.9f, 0.05f, 5f)]
+    [InlineData(100.1f, 0.05f, 5f)]
+    [InlineData(100.2f, 0.05f, 5f)]
+    [InlineData(-60.05f, 3f, 0f)]
+    [InlineData(-60.2f, 3f, 0f)]
+    [InlineData(30f, -1.1f, -99.95f)]
+    public void Big_colliders_are_found_exactly_where_a_query_touches_them(float x, float y, float z)
+    {
+        var floor = f.Floor();
+        var zone = f.Place("zone", new Vector3(0f, 3f, 0f)).AddBox(new Vector3(120f, 4f, 120f), trigger: true);
+        f.Step();
+        var point = new Vector3(x, y, z);
+        var query = ShapeData.Box(point, Quaternion.Identity, new Vector3(0.1f));
+        f.scene.physics.OverlapBox(point, new Vector3(0.1f), Quaternion.Identity, found);
+        // The query brought the shapes up to date.
+        var expected = new List<Collider>();
+        foreach (var k in new Collider[] { floor, zone }) if (PhysicsGeometry.Overlap(query, k.shape)) expected.Add(k);
+        Assert.Equal(expected.Select(k => k.name).OrderBy(n => n), found.Select(k => k.name).OrderBy(n => n));
+
+        // A mover set down there lands on the floor where it is under it, and enters the zone where it reaches in.
+        var mover = f.Mover(new Vector3(x, 2f, z));
+        var log = mover.sceneObject.AddComponent<TriggerLog>();
+        f.FixedSteps(60, _ => mover.Move(new Vector3(0f, -0.2f, 0f)));
+        bool overFloor = MathF.Abs(x) < 100f + mover.radius && MathF.Abs(z) < 100f + mover.radius;
+        Assert.Equal(overFloor, mover.isGrounded);
+        Assert.Equal(MathF.Abs(x) < 60f + mover.radius && MathF.Abs(z) < 60f, log.events.Contains("enter zone"));
+    }
 }
