@@ -41,7 +41,7 @@ public sealed class Canvas : Component
     internal bool gatherNeeded;
     internal bool layoutNeeded;
     internal bool inOrder;
-    // Grows whenever a rect of this canvas is resolved or its elements are gathered again.
+    // Grows whenever the canvas is gathered again or a rect of it is resolved that its hit box cannot take in.
     internal int rectsVersion;
     // The hit test's box around the elements that may be hit, as of rectsVersion and the interface's targetsVersion.
     internal int boxRectsVersion = -1, boxTargetsVersion = -1;

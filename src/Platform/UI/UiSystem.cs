@@ -309,6 +309,8 @@ public sealed class UiSystem
 
     private void GatherCanvas(Canvas canvas)
     {
+        // The hit box is made anew after the gather, not widened by each rect of it.
+        canvas.rectsVersion++;
         canvas.gatherNeeded = false;
         canvas.gatherStamp = layoutStamp;
         canvas.gatheredScale = canvas.scaleFactor;
@@ -728,8 +730,8 @@ public sealed class UiSystem
 
     /// <summary>
     /// The box (grown a little) around the elements that may be hit, of any layer; false when one of them has no finite
-    /// rect. It is made again only after a rect of the canvas is resolved, the canvas is gathered, or an element's
-    /// hit flag or liveness changes, so a frame in which the town's signs stand still looks at none of their elements.
+    /// rect. It is made again only after the canvas is gathered or an element's hit flag or liveness changes (a rect
+    /// resolved in between widens it), so most frames the hit test looks at none of a canvas's elements.
     /// </summary>
     private bool HitBox(Canvas canvas, out Rect2D box, out bool empty)
     {
@@ -958,7 +960,29 @@ public sealed class UiSystem
         var low = node.canvasOffset + node.canvasScale * (-pivot * size);
         var high = node.canvasOffset + node.canvasScale * ((Vector2.One - pivot) * size);
         node.canvasRectValue = Rect2D.FromCorners(low, high);
-        canvas.rectsVersion++;
+        WidenHitBox(canvas, node.canvasRectValue);
+    }
+
+    /// <summary>
+    /// Takes a rect just resolved into the canvas's hit box, if one is kept: the box only has to hold every element
+    /// that may be hit, so growing it is enough, and an element pulsing or gliding about leaves it as it is once it
+    /// holds the element's whole way. A gather makes it anew.
+    /// </summary>
+    private static void WidenHitBox(Canvas canvas, Rect2D r)
+    {
+        // Nothing that may be hit stays so: which elements may be hit changes only with a gather or a target's flags.
+        if (canvas.boxRectsVersion != canvas.rectsVersion || (canvas.hitBoxUsable && canvas.hitBoxEmpty)) return;
+        if (!r.isFinite || !canvas.hitBoxUsable)
+        {
+            canvas.rectsVersion++;
+            return;
+        }
+        var margin = new Vector2(1f);
+        var low = r.min - margin;
+        var high = r.max + margin;
+        var box = canvas.hitBox;
+        if (box.xMin <= low.X && box.yMin <= low.Y && box.xMax >= high.X && box.yMax >= high.Y) return;
+        canvas.hitBox = Rect2D.FromCorners(Vector2.Min(low, box.min), Vector2.Max(high, box.max));
     }
 
     private static void ResolveRange(Canvas canvas, int start, int end)
