@@ -155,8 +155,21 @@ public sealed class FadeUnderPlayer : Component
     {
         box = default;
         if (canvas != null && !canvas.isDestroyed) return CanvasBox(player, canvas, out box);
-        if (text != null && !text.isDestroyed && text.isActiveAndEnabled && text.text.Length > 0) return TextBox(player, text, out box);
+        if (text != null && !text.isDestroyed && text.isActiveAndEnabled && text.text.Length > 0)
+        {
+            // The label's box, its point's distance away, lies within the circle of the ball round its point (a
+            // world unit spans as many pixels across as up there): a ball clear of the player's box clears it.
+            if (player.squarePixels && seenTextSize > 0f && player.SurelyClear(seenTextAt, LabelRadius(seenTextSize, text.text.Length))) return false;
+            return TextBox(player, text, out box);
+        }
         return false;
+    }
+
+    // Half the diagonal of a label's box in world units, a hundredth over against rounding.
+    private static float LabelRadius(float size, int letters)
+    {
+        float halfWidth = size * 0.275f * letters, halfHeight = size * 0.5f;
+        return MathF.Sqrt(halfWidth * halfWidth + halfHeight * halfHeight) * 1.01f;
     }
 
     private bool CanvasBox(PlayerScreenBox player, Canvas canvas, out Rect2D box)

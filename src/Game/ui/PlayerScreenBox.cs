@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CourierTown.Game.GameFlow;
 
 namespace CourierTown.Game.UI;
@@ -22,9 +23,9 @@ public sealed class PlayerScreenBox
     private Vector2 screenSize;
     // The box's four sides a pixel out, and the camera's near side, as world planes through the eye: a point
     // below 0 on a side's plane shows beyond that side (when in front of the camera). Each plane's normal
-    // length comes with it, for spheres.
-    private readonly Vector4[] sides = new Vector4[4];
-    private readonly float[] sideLengths = new float[4];
+    // length comes with it, for spheres. Plain fields, not arrays: every sign asks in every frame the player moves.
+    private Vector4 side0, side1, side2, side3;
+    private float length0, length1, length2, length3;
     private Vector4 ahead;
     private float aheadLength;
     private bool sidesKnown;
@@ -74,18 +75,23 @@ public sealed class PlayerScreenBox
     /// True when every point of the sphere surely shows off the box, more than a pixel beyond one of its sides,
     /// in front of the camera; false says nothing. A cheap first look before projecting a thing's outline.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool SurelyClear(Vector3 centre, float radius)
     {
-        if (!known || !sidesKnown) return false;
+        if (!sidesKnown) return false;
         var c = new Vector4(centre, 1f);
-        for (int i = 0; i < 4; i++)
-        {
-            if (Vector4.Dot(sides[i], c) + radius * sideLengths[i] >= 0f) continue;
-            // Far enough ahead everywhere that the projection's guard against a zero distance never applies.
-            return Vector4.Dot(ahead, c) - radius * aheadLength > 2f * GameMath.Epsilon;
-        }
-        return false;
+        if (Vector4.Dot(side0, c) + radius * length0 >= 0f && Vector4.Dot(side1, c) + radius * length1 >= 0f &&
+            Vector4.Dot(side2, c) + radius * length2 >= 0f && Vector4.Dot(side3, c) + radius * length3 >= 0f)
+            return false;
+        // Far enough ahead everywhere that the projection's guard against a zero distance never applies.
+        return Vector4.Dot(ahead, c) - radius * aheadLength > 2f * GameMath.Epsilon;
     }
+
+    /// <summary>
+    /// True while a world unit spans as many pixels across as up at the same distance (<see cref="pixelsPerUnit"/>
+    /// both ways), so that a ball's outline on the screen holds the circle of its radius round its centre.
+    /// </summary>
+    public bool squarePixels { get; private set; }
 
     private void Refresh(Scene scene)
     {
@@ -103,6 +109,7 @@ public sealed class PlayerScreenBox
         pixelsPerUnit = screenSize.Y / (2f * MathF.Tan(Math.Clamp(view.fieldOfView, 1f, 179f) * GameMath.Deg2Rad * 0.5f));
         known = false;
         sidesKnown = false;
+        squarePixels = false;
         var manager = GameManager.Instance;
         if (manager == null || manager.isDestroyed) return;
         var follow = manager.playerCamera != null && !manager.playerCamera.isDestroyed ? manager.playerCamera.follow : null;
@@ -131,13 +138,20 @@ public sealed class PlayerScreenBox
         float sw = screenSize.X, sh = screenSize.Y;
         float left = 2f * (box.xMin - 1f) / sw - 1f, right = 2f * (box.xMax + 1f) / sw - 1f;
         float top = 1f - 2f * (box.yMin - 1f) / sh, bottom = 1f - 2f * (box.yMax + 1f) / sh;
-        sides[0] = x - left * w;
-        sides[1] = right * w - x;
-        sides[2] = top * w - y;
-        sides[3] = y - bottom * w;
-        for (int i = 0; i < 4; i++) sideLengths[i] = new Vector3(sides[i].X, sides[i].Y, sides[i].Z).Length();
+        side0 = x - left * w;
+        side1 = right * w - x;
+        side2 = top * w - y;
+        side3 = y - bottom * w;
+        length0 = Length(side0);
+        length1 = Length(side1);
+        length2 = Length(side2);
+        length3 = Length(side3);
         ahead = w;
-        aheadLength = new Vector3(w.X, w.Y, w.Z).Length();
+        aheadLength = Length(w);
         sidesKnown = true;
+        // The projection's aspect has a floor: below it, and on a screen under a pixel tall, columns are spaced apart.
+        squarePixels = sh >= 1f && sw / sh >= 0.01f;
     }
+
+    private static float Length(Vector4 plane) => new Vector3(plane.X, plane.Y, plane.Z).Length();
 }

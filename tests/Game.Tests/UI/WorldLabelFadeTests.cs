@@ -210,13 +210,15 @@ public sealed class WorldLabelFadeTests
         Assert.True(over > 100 && checkedSigns > 100000, $"over the player {over} of {checkedSigns}");
     }
 
-    // The quick "far off the player" look may only skip work: for many cameras and board turns, the player
-    // walks from behind the board out past its edge in small steps (so many frames fall near the edge on the
-    // screen, where a wrong quick answer would show), and the answer is the exact one in every frame.
-    [Fact]
-    public void TheQuickLookAgreesWithTheExactAnswerEverywhere()
+    // The quick "far off the player" look may only skip work: for many cameras and board turns (or label
+    // places), the player walks from behind the sign out past its edge in small steps (so many frames fall near
+    // the edge on the screen, where a wrong quick answer would show), and the answer is the exact one in every frame.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheQuickLookAgreesWithTheExactAnswerEverywhere(bool text)
     {
-        using var s = new Stage(false);
+        using var s = new Stage(text);
         var camera = s.f.Create<Camera>("Camera");
         var random = new Random(17);
         float R(float range) => (float)(random.NextDouble() * 2.0 - 1.0) * range;
@@ -226,8 +228,8 @@ public sealed class WorldLabelFadeTests
             var eye = new Vector3(R(12f), 4f + R(8f), -14f + R(10f));
             var look = new Vector3(R(2f), 2f + R(1f), R(2f));
             camera.transform.SetPositionAndRotation(eye, Rotation.LookRotation(GameMath.SafeNormalize(look - eye), Vector3.UnitY));
-            s.carrier.SetPositionAndRotation(new Vector3(R(1f), 0f, R(1f)), Rotation.Euler(0f, R(60f), 0f));
-            var sign = s.fade.canvas!.transform.position;
+            s.carrier.SetPositionAndRotation(new Vector3(R(1f), text ? 2f : 0f, R(1f)), Rotation.Euler(0f, R(60f), 0f));
+            var sign = text ? s.fade.text!.worldPosition : s.fade.canvas!.transform.position;
             float far = 1.2f + (float)random.NextDouble() * 1.5f;
             var start = eye + (sign - eye) * far - new Vector3(0f, PlayerScreenBox.Height * 0.5f, 0f);
             var step = GameMath.SafeNormalize(new Vector3(R(1f), R(0.5f), R(1f))) * 0.04f;
@@ -236,7 +238,7 @@ public sealed class WorldLabelFadeTests
                 s.player.position = start + step * k;
                 s.f.Step();
                 var box = PlayerScreenBox.Of(s.f.scene);
-                bool exact = ExactlyOver(s.fade, box);
+                bool exact = text ? ExactlyOverText(s.fade.text!, box) : ExactlyOver(s.fade, box);
                 Assert.True(exact == s.fade.overPlayer, $"case {n}, step {k}: exact {exact}, faded {s.fade.overPlayer}");
                 if (exact) over++;
                 else clear++;
