@@ -109,8 +109,10 @@ public sealed class FadeUnderPlayer : Component
     private bool PlacementChanged()
     {
         bool changed = false;
+        int kind = 0;
         if (canvas != null && !canvas.isDestroyed)
         {
+            kind = 1;
             if (!ReferenceEquals(signCanvas, canvas))
             {
                 signCanvas = canvas;
@@ -130,6 +132,7 @@ public sealed class FadeUnderPlayer : Component
         }
         else if (text != null && !text.isDestroyed)
         {
+            kind = 2;
             Same(ref seenTextAt, text.worldPosition, ref changed);
             Same(ref seenTextSize, text.size, ref changed);
             Same(ref seenTextShown, text.isActiveAndEnabled, ref changed);
@@ -139,7 +142,6 @@ public sealed class FadeUnderPlayer : Component
                 changed = true;
             }
         }
-        int kind = canvas != null && !canvas.isDestroyed ? 1 : text != null && !text.isDestroyed ? 2 : 0;
         Same(ref seenKind, kind, ref changed);
         return changed;
     }

@@ -41,25 +41,27 @@ public sealed class SignFades : Singleton<SignFades>
         if (count == 0) return;
         var box = PlayerScreenBox.Of(scene);
         // Signs that join during the walk are reached in it, as a hook added after the one running would be.
-        for (int i = 0; i < count; i++)
+        // One guard round the whole walk keeps the loop tight; a sign that fails is reported and the walk goes
+        // on after it, as each sign's own hook was guarded alone.
+        int i = 0;
+        while (i < count)
         {
-            var sign = signs[i];
-            if (sign != null) Follow(sign, box);
+            FadeUnderPlayer? sign = null;
+            try
+            {
+                for (; i < count; i++)
+                {
+                    sign = signs[i];
+                    sign?.Follow(box);
+                }
+            }
+            catch (Exception e) when (scene.exceptionPolicy != ExceptionPolicy.Rethrow)
+            {
+                Log.Error($"{sign}: {e}");
+                i++;
+            }
         }
         if (holes) CloseHoles();
-    }
-
-    // A sign that fails is reported and the walk goes on, as each sign's own hook was guarded alone.
-    private void Follow(FadeUnderPlayer sign, PlayerScreenBox box)
-    {
-        try
-        {
-            sign.Follow(box);
-        }
-        catch (Exception e) when (scene.exceptionPolicy != ExceptionPolicy.Rethrow)
-        {
-            Log.Error($"{sign}: {e}");
-        }
     }
 
     private void CloseHoles()

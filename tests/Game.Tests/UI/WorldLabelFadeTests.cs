@@ -148,6 +148,31 @@ public sealed class WorldLabelFadeTests
         Assert.Equal(1f, s.shown, 3);
     }
 
+    // The signs share one walk: one that fails (a label left without text) is reported, and those before and
+    // after it in the walk still fade as they would alone.
+    [Fact]
+    public void ASignThatFailsIsReportedAndTheOtherSignsStillFade()
+    {
+        using var s = new Stage(false);
+        s.f.scene.exceptionPolicy = ExceptionPolicy.Log;
+        WorldSigns.Fading(s.f.Create<WorldText>("Broken Label")).text = null!;
+        var after = WorldSigns.Fading(s.f.Create<WorldText>("Later Label"));
+        after.text = "SHOP";
+        after.size = 0.7f;
+        after.transform.position = new Vector3(0f, 2f, 0f);
+        var later = after.sceneObject.GetComponent<FadeUnderPlayer>()!;
+        // The player sways a little, so that every frame asks every sign again and the broken one fails each time.
+        for (int k = 0; k < 40; k++)
+        {
+            s.player.position = s.behind + new Vector3(0.01f * (k % 2), 0f, 0f);
+            s.f.Step();
+        }
+        Assert.True(s.fade.overPlayer && later.overPlayer);
+        Assert.Equal(s.fade.fadedAlpha, s.fade.alpha, 3);
+        Assert.Equal(later.fadedAlpha, later.alpha, 3);
+        Assert.Contains(s.f.Errors(), e => e.StartsWith("Broken Label(FadeUnderPlayer)", StringComparison.Ordinal));
+    }
+
     // The board's exact answer, worked out here from its projected corners as the game defines it.
     private static bool ExactlyOver(FadeUnderPlayer fade, PlayerScreenBox box)
     {
