@@ -132,6 +132,10 @@ internal static class PhysicsGeometry
         // only at a distance that an end point already attains).
         var low = Vector3.Min(a, b);
         var high = Vector3.Max(a, b);
+        // Every edge lies on two of the box's face planes: when the segment's box is far from the planes of
+        // every pair, no edge can come near enough to win, and the twelve tests below are skipped at once.
+        // That is the usual case of a mover standing on a big floor.
+        if (EdgeGapBound(low, high, h) > best * 1.001f + 1e-6f) return best;
         for (int axis = 0; axis < 3; axis++)
         {
             for (int corner = 0; corner < 4; corner++)
@@ -174,6 +178,20 @@ internal static class PhysicsGeometry
                 e1 = new Vector3(e0.X, e0.Y, h.Z);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A lower bound of the squared gap between the box low..high and any edge of the box of half extents h:
+    /// an edge sits at plus or minus h on two axes, so its gap is at least the two smallest per-axis gaps to
+    /// the nearer face plane of each axis.
+    /// </summary>
+    private static float EdgeGapBound(Vector3 low, Vector3 high, Vector3 h)
+    {
+        var toHigh = Vector3.Max(Vector3.Zero, Vector3.Max(h - high, low - h));
+        var toLow = Vector3.Max(Vector3.Zero, Vector3.Max(-h - high, low + h));
+        var g = Vector3.Min(toHigh, toLow);
+        g *= g;
+        return g.X + g.Y + g.Z - MathF.Max(g.X, MathF.Max(g.Y, g.Z));
     }
 
     /// <summary>The squared distance between two axis-aligned boxes (zero when they touch or overlap).</summary>
