@@ -1,3 +1,4 @@
+using CourierTown.Game.GameFlow;
 namespace CourierTown.Game.Services;
 
 /// <summary>
@@ -14,7 +15,7 @@ public static class DeveloperShortcuts
     public sealed class Switch
     {
         private bool onValue;
-        private readonly List<Component> resting = new();
+        private readonly RestingComponents resting = new();
 
         public bool on
         {
@@ -22,21 +23,16 @@ public static class DeveloperShortcuts
             set
             {
                 onValue = value;
-                if (!value) return;
-                for (int i = 0; i < resting.Count; i++)
-                {
-                    if (!resting[i].isDestroyed) resting[i].updatesPaused = false;
-                }
-                resting.Clear();
+                if (value) resting.WakeAll();
             }
         }
 
         /// <summary>Takes a component that only acts on a shortcut out of the update pass until the shortcuts are on.</summary>
         public void RestUntilOn(Component component)
         {
+            // One paused by something else is left to whoever paused it.
             if (onValue || component.updatesPaused) return;
-            component.updatesPaused = true;
-            resting.Add(component);
+            resting.Rest(component);
         }
     }
 

@@ -1,3 +1,4 @@
+using CourierTown.Game.GameFlow;
 using CourierTown.Game.Stacks;
 
 namespace CourierTown.Game.UI;
@@ -26,21 +27,14 @@ public static class ColourSymbols
             Shown.Value[0] = value;
             var live = Live.Value;
             for (int i = 0; i < live.Count; i++) live[i].Follow();
-            var resting = Resting.Value;
-            for (int i = 0; i < resting.Count; i++) resting[i].lateUpdatesPaused = false;
-            resting.Clear();
+            Resting.Value.WakeAll();
         }
     }
 
-    private static readonly SceneStatic<List<Component>> Resting = new(static () => new List<Component>());
+    private static readonly SceneStatic<RestingComponents> Resting = new(static () => new RestingComponents(late: true));
 
     /// <summary>Pauses the component's late updates until the setting next changes in the current scene.</summary>
-    public static void RestUntilChange(Component component)
-    {
-        component.lateUpdatesPaused = true;
-        var resting = Resting.Value;
-        if (!resting.Contains(component)) resting.Add(component);
-    }
+    public static void RestUntilChange(Component component) => Resting.Value.Rest(component);
 
     // The enabled symbols, so a change of the setting reaches them without any of them checking every frame.
     internal static void Register(ColourSymbol symbol) => Live.Value.Add(symbol);

@@ -1,3 +1,4 @@
+using CourierTown.Game.GameFlow;
 namespace CourierTown.Game.Unlocking;
 
 /// <summary>
@@ -10,7 +11,7 @@ namespace CourierTown.Game.Unlocking;
 public static class UnlockChanges
 {
     private static int count;
-    private static readonly SceneStatic<List<Component>> resting = new(static () => new List<Component>());
+    private static readonly SceneStatic<RestingComponents> resting = new(static () => new RestingComponents());
 
     public static int current => Volatile.Read(ref count);
 
@@ -18,18 +19,9 @@ public static class UnlockChanges
     {
         Interlocked.Increment(ref count);
         if (Scene.Current == null) return;
-        var list = resting.Value;
-        for (int i = 0; i < list.Count; i++) list[i].updatesPaused = false;
-        list.Clear();
+        resting.Value.WakeAll();
     }
 
     /// <summary>Pauses the component's updates until the next change noted in the current scene.</summary>
-    public static void RestUntilChange(Component component)
-    {
-        component.updatesPaused = true;
-        var list = resting.Value;
-        for (int i = 0; i < list.Count; i++)
-            if (ReferenceEquals(list[i], component)) return;
-        list.Add(component);
-    }
+    public static void RestUntilChange(Component component) => resting.Value.Rest(component);
 }
