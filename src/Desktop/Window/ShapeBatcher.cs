@@ -69,6 +69,9 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         public ushort[] indices = Array.Empty<ushort>();
         public Matrix4x4[] opaque = new Matrix4x4[16];
         public int opaqueCount;
+        // Opaque floors, grounds and roads (see LargeShapeSpan), drawn after the rest.
+        public Matrix4x4[] large = new Matrix4x4[4];
+        public int largeCount;
         public Matrix4x4[] blended = new Matrix4x4[4];
         public int blendedCount;
     }
@@ -189,6 +192,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         m.M34 = color.b;
         m.M44 = alpha + (unlit ? 2f : 0f);
         if (alpha < 0.995f) Append(ref batch.blended, ref batch.blendedCount, m);
+        else if (IsLarge(world)) Append(ref batch.large, ref batch.largeCount, m);
         else Append(ref batch.opaque, ref batch.opaqueCount, m);
         instanceCount++;
     }
@@ -199,7 +203,8 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         this.viewer = viewer;
         vertexCount = indexCount = runCount = 0;
         BeginRun();
-        PlaceOpaqueLargeLast();
+        for (int i = 0; i < all.Count; i++) Place(all[i], all[i].opaque, all[i].opaqueCount);
+        for (int i = 0; i < all.Count; i++) Place(all[i], all[i].large, all[i].largeCount);
         opaqueRuns = EndRun();
         BeginRun();
         for (int i = 0; i < all.Count; i++) Place(all[i], all[i].blended, all[i].blendedCount);
@@ -238,6 +243,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         for (int i = 0; i < all.Count; i++)
         {
             all[i].opaqueCount = 0;
+            all[i].largeCount = 0;
             all[i].blendedCount = 0;
         }
         instanceCount = 0;
@@ -284,13 +290,11 @@ internal sealed unsafe class ShapeBatcher : IDisposable
     }
 
     /// <summary>Appends the batch's mesh once per placement, corners in world space.</summary>
-    private void Place(Batch b, Matrix4x4[] placements, int count) => Place(b, placements, 0, count);
-
-    private void Place(Batch b, Matrix4x4[] placements, int start, int count)
+    private void Place(Batch b, Matrix4x4[] placements, int count)
     {
         var positions = b.positions;
         var meshIndices = b.indices;
-        for (int n = start; n < start + count; n++)
+        for (int n = 0; n < count; n++)
         {
             if (vertexCount + positions.Length - runs[runCount].firstVertex > ushort.MaxValue + 1)
             {
@@ -334,24 +338,11 @@ internal sealed unsafe class ShapeBatcher : IDisposable
     /// </summary>
     private const float LargeShapeSpan = 8f;
 
-    private void PlaceOpaqueLargeLast()
+    private static bool IsLarge(in Matrix4x4 m)
     {
         const float large = LargeShapeSpan * LargeShapeSpan;
-        for (int pass = 0; pass < 2; pass++)
-        {
-            for (int b = 0; b < all.Count; b++)
-            {
-                var batch = all[b];
-                var placements = batch.opaque;
-                for (int i = 0; i < batch.opaqueCount; i++)
-                {
-                    ref readonly var m = ref placements[i];
-                    float span = MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
-                        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
-                    if ((span >= large) == (pass == 1)) Place(batch, placements, i, 1);
-                }
-            }
-        }
+        return new Vector3(m.M11, m.M12, m.M13).LengthSquared() >= large || new Vector3(m.M21, m.M22, m.M23).LengthSquared() >= large ||
+            new Vector3(m.M31, m.M32, m.M33).LengthSquared() >= large;
     }
 
     private static void Append(ref Matrix4x4[] array, ref int count, in Matrix4x4 m)
