@@ -78,10 +78,11 @@ public class AssistantLoopTests
 
         // A busy machine can leave a method on the runtime's first, unoptimised tier well into the run, and
         // the tier change itself then shows up as a one-off allocation; a real per-round allocation shows
-        // up in every two-minute stretch, so one clean stretch out of three is the measure.
+        // up in every two-minute stretch, so one clean stretch out of five is the measure (three were once
+        // not enough on a machine busy building).
         long bytes = -1;
         int delivered = 0;
-        for (int stretch = 0; stretch < 3 && bytes != 0; stretch++) (bytes, delivered) = MeasureStretch(world, 120f);
+        for (int stretch = 0; stretch < 5 && bytes != 0; stretch++) (bytes, delivered) = MeasureStretch(world, 120f);
 
         Assert.True(delivered >= 4, $"{delivered} deliveries in two minutes");
         Assert.Equal(0, bytes);
